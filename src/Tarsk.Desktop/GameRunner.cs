@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Tarsk.Content;
+using Tarsk.Engine;
+using Tarsk.Game;
+
+namespace Tarsk.Desktop;
+
+/// <summary>Starts the game from the command line: checks the options, sets up logging and the store, runs.</summary>
+public static class GameRunner
+{
+    public const string LogFileName = "tarsk.log";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            stderr.WriteLine($"tarsk: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var catalog = GameContent.CreateCatalog();
+        string sceneName = options.Scene ?? GameContent.StartScene;
+        if (catalog.Find(sceneName) == null)
+        {
+            stderr.WriteLine($"tarsk: unknown scene '{sceneName}' (scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))})");
+            return 2;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? PreferencesStore.DefaultFolder());
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex)
+        {
+            stderr.WriteLine($"tarsk: cannot use the data folder: {ex.Message}");
+            return 2;
+        }
+
+        var console = new ConsoleLogSink { MinimumLevel = LogLevel.Warning };
+        Log.AddSink(console);
+        FileLogSink? file = null;
+        try { file = new FileLogSink(Path.Combine(dataDir, LogFileName)); Log.AddSink(file); }
+        catch (Exception ex) { Log.Warning($"no log file: {ex.Message}"); }
+
+        try
+        {
+            if (options.Seed is int seed) GameRandom.Seed(seed);
+            var prefs = new PreferencesStore(dataDir);
+            var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
+            int errorsBefore = Log.ErrorCount;
+            var stats = new FrameStats();
+
+            if (!options.Headless)
+                Log.Warning("no window host is available in this build; running headless");
+            RunHeadless(catalog, prefs, sceneName, launch, options, stats);
+
+            if (options.Stats)
+                stdout.WriteLine(stats.ToJson(sceneName, Log.ErrorCount - errorsBefore, RunOutcome.Value));
+            return 0;
+        }
+        finally
+        {
+            if (file != null) { Log.RemoveSink(file); file.Dispose(); }
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static void RunHeadless(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, CommandLine options, FrameStats stats)
+    {
+        using var host = new HeadlessHost(catalog, prefs);
+        GameContent.Prepare(host.Engine, launch);
+        host.LoadScene(sceneName);
+        var watch = new Stopwatch();
+        long limit = options.Frames ?? long.MaxValue;
+        for (long frame = 0; frame < limit && !host.QuitRequested; frame++)
+        {
+            watch.Restart();
+            host.Step();
+            stats.Record(watch.Elapsed.TotalMilliseconds, 0);
+        }
+        host.Engine.Shutdown();
+    }
+}

@@ -1,0 +1,118 @@
+namespace Tarsk.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One logged line.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>Where log lines go: the console, a file, a capture for tests.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>Plain log lines for diagnostics. Thread-safe; the game itself only logs from the game thread.</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+    private static int errorCount;
+
+    /// <summary>Error lines logged since the process started (the stats line reports it).</summary>
+    public static int ErrorCount => Volatile.Read(ref errorCount);
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) Interlocked.Increment(ref errorCount);
+        var entry = new LogEntry(level, message);
+        var current = Volatile.Read(ref sinks);
+        foreach (var sink in current)
+        {
+            try { sink.Write(entry); }
+            catch (Exception) { /* a broken sink must never take the game down */ }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+}
+
+/// <summary>Writes lines to standard error (info lines plain, others with their level).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel) return;
+        Console.Error.WriteLine(LogFormat.Line(entry));
+    }
+}
+
+/// <summary>Appends lines to a log file; opened once, flushed per line so a crash keeps the tail.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly object gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (gate) writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {LogFormat.Line(entry)}");
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer.Dispose();
+    }
+}
+
+/// <summary>Keeps every line in memory so a test can read what was logged.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly List<LogEntry> entries = new();
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (entries) return entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
+    public IEnumerable<LogEntry> Errors => Entries.Where(e => e.Level == LogLevel.Error);
+
+    public void Write(in LogEntry entry)
+    {
+        lock (entries) entries.Add(entry);
+    }
+
+    public void Clear()
+    {
+        lock (entries) entries.Clear();
+    }
+}
+
+internal static class LogFormat
+{
+    public static string Line(in LogEntry e) => e.Level switch
+    {
+        LogLevel.Info => e.Message,
+        LogLevel.Warning => "warning: " + e.Message,
+        _ => "error: " + e.Message,
+    };
+}

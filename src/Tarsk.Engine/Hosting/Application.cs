@@ -1,0 +1,25 @@
+namespace Tarsk.Engine;
+
+/// <summary>Application-level requests of the game: quit and open a link.</summary>
+public static class Application
+{
+    /// <summary>Closes the game at the end of this frame, after the quit hooks and a flush of the preferences.</summary>
+    public static void Quit() => Engine.Current?.RequestQuit();
+
+    /// <summary>Opens an http or https link; anything else is refused with a log line.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"refused to open '{url}': only http and https links are opened");
+            return false;
+        }
+        var host = Engine.Current?.Host;
+        if (host == null) return false;
+        try { host.OpenUrl(uri); return true; }
+        catch (Exception ex) { Log.Error($"could not open '{uri}': {ex.Message}"); return false; }
+    }
+
+    public static int ScreenWidth => Engine.Current?.Host.ScreenSize.Width ?? 1280;
+    public static int ScreenHeight => Engine.Current?.Host.ScreenSize.Height ?? 720;
+}

@@ -1,0 +1,225 @@
+namespace Tarsk.Engine;
+
+/// <summary>
+/// The running game: clock, scenes, delayed calls, sequences, preferences and systems, and the frame loop.
+/// One engine is current at a time; behaviours reach it through <see cref="Current"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private List<Behaviour> pendingStart = new();
+    private List<Behaviour> startSwap = new();
+    private readonly List<object> destroyNow = new();
+    private readonly List<(double Due, object Target)> destroyLater = new();
+    private double fixedTime;
+    private bool quitRequested;
+    private bool quitHooksRan;
+
+    public Engine(SceneCatalog catalog, IHost host, PreferencesStore prefs)
+    {
+        Host = host;
+        Prefs = prefs;
+        Clock = new Clock();
+        Scheduler = new Scheduler(Clock);
+        Sequences = new SequenceRunner(Clock);
+        Current = this;
+        Scenes = new SceneManager(this, catalog);
+    }
+
+    /// <summary>The engine the game thread is running.</summary>
+    public static Engine? Current { get; private set; }
+
+    public Clock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public SequenceRunner Sequences { get; }
+    public SceneManager Scenes { get; }
+    public PreferencesStore Prefs { get; }
+    public IHost Host { get; }
+
+    public bool QuitRequested => quitRequested;
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>The system of that type, created on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T { Engine = this };
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Installs a system built elsewhere (the host's devices).</summary>
+    public void AddSystem(EngineSystem system)
+    {
+        system.Engine = this;
+        systemsByType[system.GetType()] = system;
+        systems.Add(system);
+        // Stable: equal orders keep creation order.
+        var sorted = systems.OrderBy(x => x.Order).ToList();
+        systems.Clear();
+        systems.AddRange(sorted);
+    }
+
+    /// <summary>One whole frame with no drawing (the headless host).</summary>
+    public void RunFrame(double realDelta)
+    {
+        Tick(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Frame phases 1 to 7; the host draws after this and then calls <see cref="EndFrame"/>.</summary>
+    public void Tick(double realDelta)
+    {
+        Current = this;
+        Clock.BeginFrame(realDelta);
+        var scene = Scenes.ActiveScene;
+
+        for (int i = 0; i < systems.Count; i++) systems[i].PollInput();
+
+        RunStarts();
+
+        while (fixedTime + Clock.FixedStep <= Clock.Time + 1e-9)
+        {
+            fixedTime += Clock.FixedStep;
+            Clock.InFixedStep = true;
+            Clock.FixedTime = fixedTime;
+            Clock.DeltaTime = Clock.FixedStep;
+            RunHook(scene, Hook.FixedUpdate);
+            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(Clock.FixedStep);
+            Clock.InFixedStep = false;
+        }
+        Clock.FixedTime = Clock.Time;
+        Clock.RestoreFrameDelta();
+
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeUpdate();
+        RunHook(scene, Hook.Update);
+
+        Scheduler.RunDue();
+        Sequences.Resume();
+
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterSequences(Clock.DeltaTime);
+
+        RunHook(scene, Hook.LateUpdate);
+    }
+
+    /// <summary>Frame phase 8: destroy what was destroyed, activate a scene load, write preferences.</summary>
+    public void EndFrame()
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+
+        if (destroyLater.Count > 0)
+        {
+            for (int i = destroyLater.Count - 1; i >= 0; i--)
+            {
+                if (destroyLater[i].Due > Clock.Time) continue;
+                destroyNow.Add(destroyLater[i].Target);
+                destroyLater.RemoveAt(i);
+            }
+        }
+        if (destroyNow.Count > 0)
+        {
+            // Objects destroyed by hooks of this pass are handled in the same pass.
+            for (int i = 0; i < destroyNow.Count; i++)
+            {
+                switch (destroyNow[i])
+                {
+                    case SceneObject o: o.DestroyNow(); break;
+                    case Component c: Lifecycle.DestroyComponentNow(c); break;
+                }
+            }
+            destroyNow.Clear();
+        }
+
+        Scenes.ProcessLoads();
+        Scenes.ActiveScene.Compact();
+        Prefs.Tick(Clock.RealTime);
+
+        if (quitRequested && !quitHooksRan)
+        {
+            Shutdown();
+            Host.OnQuitRequested();
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        (pendingStart, startSwap) = (startSwap, pendingStart);
+        for (int i = 0; i < startSwap.Count; i++)
+        {
+            var b = startSwap[i];
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) continue; // queued again when it is next enabled
+            b.Started = true;
+            if (b.Hooks.Start) Lifecycle.Call(b, Hook.Start);
+        }
+        startSwap.Clear();
+    }
+
+    private static void RunHook(Scene scene, Hook hook)
+    {
+        var list = scene.Behaviours;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.Started) continue;
+            var h = b.Hooks;
+            bool wanted = hook switch
+            {
+                Hook.FixedUpdate => h.FixedUpdate,
+                Hook.Update => h.Update,
+                _ => h.LateUpdate,
+            };
+            if (!wanted || !b.IsActiveAndEnabled) continue;
+            Lifecycle.Call(b, hook);
+        }
+    }
+
+    internal void QueueStart(Behaviour b) => pendingStart.Add(b);
+
+    internal void ScheduleDestroy(object target, float delay)
+    {
+        if (target is SceneObject o) o.DestroyPending = true;
+        if (delay > 0f && float.IsFinite(delay)) destroyLater.Add((Clock.Time + delay, target));
+        else destroyNow.Add(target);
+    }
+
+    internal void NotifySceneUnloading(Scene scene)
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(scene);
+    }
+
+    internal void NotifySceneActivated(Scene scene)
+    {
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneActivated(scene);
+    }
+
+    /// <summary>Asks the game to close at the end of this frame.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs the quit hooks of the active scene once and writes the preferences.</summary>
+    public void Shutdown()
+    {
+        if (quitHooksRan) return;
+        quitHooksRan = true;
+        quitRequested = true;
+        var list = Scenes.ActiveScene.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b is { Hooks.Quit: true } && b.IsActiveAndEnabled) Lifecycle.Call(b, Hook.OnApplicationQuit);
+        }
+        Prefs.Flush();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}

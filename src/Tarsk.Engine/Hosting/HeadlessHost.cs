@@ -1,0 +1,71 @@
+namespace Tarsk.Engine;
+
+/// <summary>
+/// Runs the engine with no window and no real time: every frame advances the clock by a fixed step
+/// (60 Hz unless told otherwise), so a run is the same every time.
+/// </summary>
+public sealed class HeadlessHost : IHost, IDisposable
+{
+    public HeadlessHost(SceneCatalog catalog, PreferencesStore? prefs = null, double frameSeconds = 1.0 / 60.0)
+    {
+        FrameSeconds = frameSeconds;
+        Engine = new Engine(catalog, this, prefs ?? new PreferencesStore());
+    }
+
+    public Engine Engine { get; }
+    public double FrameSeconds { get; set; }
+    public bool QuitRequested { get; private set; }
+    public List<Uri> OpenedUrls { get; } = new();
+    public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
+
+    /// <summary>Called between the frame's hooks and its end, where a window would draw.</summary>
+    public Action? Draw { get; set; }
+
+    public void OnQuitRequested() => QuitRequested = true;
+    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
+
+    public void Step()
+    {
+        Engine.Tick(FrameSeconds);
+        Draw?.Invoke();
+        Engine.EndFrame();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Step();
+    }
+
+    /// <summary>Runs until the game clock has advanced this far; false if the frame limit came first (frozen game).</summary>
+    public bool RunSeconds(float gameSeconds, int maxFrames = 100_000)
+    {
+        double until = Engine.Clock.Time + gameSeconds - 1e-9;
+        for (int i = 0; i < maxFrames && !QuitRequested; i++)
+        {
+            if (Engine.Clock.Time >= until) return true;
+            Step();
+        }
+        return Engine.Clock.Time >= until;
+    }
+
+    /// <summary>Runs frames until the condition holds (checked after each frame); false if the limit came first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        if (condition()) return true;
+        for (int i = 0; i < maxFrames && !QuitRequested; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    public bool LoadScene(string name)
+    {
+        if (!Engine.Scenes.LoadScene(name)) return false;
+        Engine.EndFrame();
+        return Engine.Scenes.ActiveSceneName == name;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

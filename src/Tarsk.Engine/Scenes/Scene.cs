@@ -1,0 +1,152 @@
+namespace Tarsk.Engine;
+
+/// <summary>
+/// A loaded scene: its objects in creation order. Only the active scene is live (its hooks run);
+/// a scene being built by a loader holds objects that wake when it becomes active.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject?> objects = new();
+    private readonly List<Component?> components = new();
+    private readonly List<Behaviour?> behaviours = new();
+    private bool needsCompaction;
+    private int nextCreationIndex;
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public bool IsLive { get; internal set; }
+    public bool IsUnloaded { get; internal set; }
+
+    /// <summary>Behaviours in creation order; destroyed slots are null until the end of the frame.</summary>
+    internal List<Behaviour?> Behaviours => behaviours;
+
+    internal void AddObject(SceneObject obj)
+    {
+        obj.CreationIndex = nextCreationIndex++;
+        objects.Add(obj);
+    }
+
+    internal void RemoveObject(SceneObject obj)
+    {
+        int i = objects.IndexOf(obj);
+        if (i >= 0) { objects[i] = null; needsCompaction = true; }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.RegistrationIndex = components.Count;
+        components.Add(c);
+        if (c is Behaviour b) behaviours.Add(b);
+    }
+
+    internal void UnregisterComponent(Component c)
+    {
+        int i = c.RegistrationIndex;
+        if (i >= 0 && i < components.Count && ReferenceEquals(components[i], c)) components[i] = null;
+        else { i = components.IndexOf(c); if (i >= 0) components[i] = null; }
+        if (c is Behaviour b)
+        {
+            int j = behaviours.IndexOf(b);
+            if (j >= 0) behaviours[j] = null;
+        }
+        needsCompaction = true;
+    }
+
+    /// <summary>Drops destroyed slots; only called between the loop's passes.</summary>
+    internal void Compact()
+    {
+        if (!needsCompaction) return;
+        needsCompaction = false;
+        objects.RemoveAll(o => o == null);
+        behaviours.RemoveAll(b => b == null);
+        components.RemoveAll(c => c == null);
+        for (int i = 0; i < components.Count; i++) components[i]!.RegistrationIndex = i;
+    }
+
+    /// <summary>Objects at the top of the hierarchy, in creation order.</summary>
+    public List<SceneObject> RootObjects()
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+            if (o is { IsDestroyed: false } && o.Transform.Parent == null) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Every object, active or not, in creation order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { IsDestroyed: false } o) yield return o;
+    }
+
+    /// <summary>The first active object with this tag, in creation order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o is { IsDestroyed: false } && o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+            if (o is { IsDestroyed: false } && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first active object of that name, or, with a path "A/B", the object B under root A.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash > 0)
+        {
+            var root = Find(nameOrPath[..slash]);
+            var t = root?.Transform.Find(nameOrPath[(slash + 1)..]);
+            return t is { } found && found.SceneObject.ActiveInHierarchy ? found.SceneObject : null;
+        }
+        foreach (var o in objects)
+            if (o is { IsDestroyed: false } && o.Name == nameOrPath && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first enabled component of that type on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Wakes every object active in the hierarchy, roots in creation order.</summary>
+    internal void Awaken()
+    {
+        foreach (var root in RootObjects())
+            if (root.ActiveInHierarchy && !root.IsDestroyed)
+                Lifecycle.HierarchyActivationChanged(root, true);
+    }
+
+    internal void Unload()
+    {
+        foreach (var root in RootObjects()) root.DestroyNow();
+        IsLive = false;
+        IsUnloaded = true;
+        Compact();
+    }
+
+    public override string ToString() => $"{Name} ({BuildIndex})";
+}

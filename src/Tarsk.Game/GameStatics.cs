@@ -1,0 +1,22 @@
+namespace Tarsk.Game;
+
+/// <summary>
+/// The one place that knows every game-wide static. Tests share a process, so each test starts by
+/// putting them back to their first values; every class that adds a static registers its reset here.
+/// </summary>
+public static class GameStatics
+{
+    private static readonly List<Action> Resets = new();
+
+    /// <summary>Puts every game-wide variable back to its initial value.</summary>
+    public static void ResetAll()
+    {
+        foreach (var reset in Resets) reset();
+    }
+
+    static GameStatics()
+    {
+        // Each game-wide variable's owner adds its reset in this list.
+        Resets.Add(RunOutcome.Reset);
+    }
+}
