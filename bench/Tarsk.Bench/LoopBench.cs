@@ -35,6 +35,7 @@ public static class LoopBench
         }
     }
 
+    [Bench("loop")]
     public static string Run()
     {
         var catalog = new SceneCatalog().Add("Bench", scene =>

@@ -38,6 +38,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnContactEnter(Contact contact) { }
 
+    /// <summary>The immediate-mode GUI pass: runs after the scene is drawn, each frame, also while frozen.</summary>
+    protected internal virtual void OnGui() { }
+
     // --- Delayed calls ---
 
     /// <summary>Calls this behaviour's method of that name after a delay in game seconds.</summary>

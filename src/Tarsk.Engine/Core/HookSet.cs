@@ -8,7 +8,7 @@ internal sealed class HookSet
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public bool Start, Update, FixedUpdate, LateUpdate, Quit, TriggerEnter, TriggerStay, TriggerExit, ContactEnter;
+    public bool Start, Update, FixedUpdate, LateUpdate, Quit, Gui, TriggerEnter, TriggerStay, TriggerExit, ContactEnter;
 
     public bool AnyPhysics => TriggerEnter || TriggerStay || TriggerExit || ContactEnter;
 
@@ -30,6 +30,7 @@ internal sealed class HookSet
             FixedUpdate = Overrides(nameof(Behaviour.FixedUpdate)),
             LateUpdate = Overrides(nameof(Behaviour.LateUpdate)),
             Quit = Overrides(nameof(Behaviour.OnApplicationQuit)),
+            Gui = Overrides(nameof(Behaviour.OnGui)),
             TriggerEnter = Overrides(nameof(Behaviour.OnTriggerEnter)),
             TriggerStay = Overrides(nameof(Behaviour.OnTriggerStay)),
             TriggerExit = Overrides(nameof(Behaviour.OnTriggerExit)),

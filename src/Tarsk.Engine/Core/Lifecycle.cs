@@ -5,7 +5,7 @@ namespace Tarsk.Engine;
 /// <summary>The hooks the engine calls, so faults can be reported by name.</summary>
 internal enum Hook
 {
-    Awake, OnEnable, OnDisable, OnDestroy, Start, Update, FixedUpdate, LateUpdate, OnApplicationQuit,
+    Awake, OnEnable, OnDisable, OnDestroy, Start, Update, FixedUpdate, LateUpdate, OnApplicationQuit, OnGui,
     OnTriggerEnter, OnTriggerStay, OnTriggerExit, OnContactEnter, DelayedCall, Sequence,
 }
 
@@ -97,6 +97,7 @@ internal static class Lifecycle
                 case Hook.FixedUpdate: ((Behaviour)c).FixedUpdate(); break;
                 case Hook.LateUpdate: ((Behaviour)c).LateUpdate(); break;
                 case Hook.OnApplicationQuit: ((Behaviour)c).OnApplicationQuit(); break;
+                case Hook.OnGui: ((Behaviour)c).OnGui(); break;
             }
         }
         catch (Exception ex)

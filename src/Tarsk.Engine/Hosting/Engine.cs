@@ -180,6 +180,18 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Runs every started behaviour's GUI hook; the host calls it after drawing the scene.</summary>
+    public void RunGuiPass()
+    {
+        var list = Scenes.ActiveScene.Behaviours;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is { Started: true, Hooks.Gui: true } && b.IsActiveAndEnabled) Lifecycle.Call(b, Hook.OnGui);
+        }
+    }
+
     internal void QueueStart(Behaviour b) => pendingStart.Add(b);
 
     internal void ScheduleDestroy(object target, float delay)

@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IHost, IDisposable
     {
         Engine.Tick(FrameSeconds);
         Draw?.Invoke();
+        Engine.RunGuiPass();
         Engine.EndFrame();
     }
 

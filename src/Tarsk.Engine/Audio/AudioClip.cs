@@ -1,0 +1,42 @@
+namespace Tarsk.Engine.Audio;
+
+/// <summary>
+/// A sound: mono samples in -1..1 at a sample rate, made on demand by a generator the first time they
+/// are needed (the game's sounds are synthesized, not loaded).
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly Func<float[]>? generator;
+    private float[]? samples;
+
+    public AudioClip(string name, int sampleRate, float lengthSeconds, Func<float[]> generator)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        Length = lengthSeconds;
+        this.generator = generator;
+    }
+
+    public AudioClip(string name, int sampleRate, float[] samples)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        this.samples = samples;
+        Length = samples.Length / (float)sampleRate;
+    }
+
+    public string Name { get; }
+    public int SampleRate { get; }
+    /// <summary>Length in seconds.</summary>
+    public float Length { get; }
+
+    public bool SamplesReady => samples != null;
+
+    /// <summary>The samples, generated the first time they are asked for.</summary>
+    public float[] Samples => samples ??= generator?.Invoke() ?? Array.Empty<float>();
+
+    /// <summary>Free slot for the host's uploaded copy.</summary>
+    public object? HostData { get; set; }
+
+    public override string ToString() => Name;
+}

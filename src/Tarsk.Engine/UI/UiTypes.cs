@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Engine.UI;
+
+public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }
+
+/// <summary>A screen rectangle in pixels, origin top-left.</summary>
+public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
+}
+
+public enum UiDrawKind { Rect, Image, Text, Icon }
+
+/// <summary>
+/// One primitive of the user interface for the host to draw, in back-to-front order.
+/// The UI system produces these; the host only draws them.
+/// </summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+    public ScreenRect Rect;
+    public Color Color;
+    /// <summary>For images: how much is filled (0..1) and how.</summary>
+    public float Fill;
+    public FillMethod FillMethod;
+    /// <summary>For text: the plain text (markup already applied), size in pixels, alignment, wrapping.</summary>
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool Wrap;
+    /// <summary>For icons and shaped images: a named procedural shape ("circle", "arrow", "lock", ...).</summary>
+    public string? Shape;
+    /// <summary>Corner radius in pixels for rounded panels and buttons.</summary>
+    public float CornerRadius;
+    /// <summary>Rotation in degrees about the rect centre (pointers, arrows).</summary>
+    public float Rotation;
+}
