@@ -65,7 +65,7 @@ public sealed class NavMeshQueryTests : GameTest
         Wall(5, 8, 0.5f, 7);
         Wall(11, 8, 0.5f, 7);
         var path = new NavMeshPath();
-        Assert.True(NavMesh.CalculatePath(new Vector3(-10, 0, 8), new Vector3(8, 0, 8), path));
+        Assert.True(NavMesh.CalculatePath(new Vector3(-10, 0, 8), new Vector3(7.5f, 0, 8.1f), path));
 
         Assert.Equal(NavMeshPathStatus.Partial, path.Status);
         // Nearest reachable point: just outside the west wall (x = 4.75) grown by the agent radius.
