@@ -20,8 +20,8 @@ public abstract class AnimatorFixture : GameTest
     }
 
     /// <summary>A clip that holds the arm at one height.</summary>
-    protected static AnimationClip Hold(string name, float height, float length = 1f, bool loop = true) =>
-        Clip(name, length, loop, height, height);
+    protected static AnimationClip Hold(string name, float height, float length = 1f, bool loop = true, string bone = "Arm") =>
+        Clip(name, length, loop, height, height, bone);
 
     protected static Transform AddBone(Transform parent, string name)
     {
