@@ -42,7 +42,7 @@ public sealed class OnScreenControlTests : GameTest
     {
         var canvas = Canvas();
         var area = Box(canvas, "TouchAim", 0, 0, 1280, 720).AddComponent<TouchArea>();
-        area.HorizontalAxis = "Horizontal1";
+        area.HorizontalAxis = "TouchLookX"; // a name of its own: a mapped axis would add the mouse movement too
         Button(canvas, "Punch", 1000, 500);
         Device.MoveMouse(new Vector2(1050, 525));
         Device.Hold(MouseButton.Left);
@@ -58,7 +58,7 @@ public sealed class OnScreenControlTests : GameTest
         RunFrames(1);
         Device.MoveMouse(new Vector2(920, 525));
         RunFrames(1);
-        Assert.Equal(0.5f, GameInput.GetAxis("Horizontal1"), 4); // 10 px of smoothed drag × 0.05
+        Assert.Equal(0.5f, GameInput.GetAxis("TouchLookX"), 4); // 10 px of smoothed drag × 0.05
     }
 
     [Fact]
@@ -66,7 +66,6 @@ public sealed class OnScreenControlTests : GameTest
     {
         var stick = Box(Canvas(), "Joystick", 100, 400, 200, 200).AddComponent<OnScreenStick>(); // centre (200, 500), radius 100
         Driver.PressAndDrag(stick, new Vector2(50, -300), frames: 2);
-        Assert.Equal(0f, stick.Horizontal + 0f, 0); // touch the value so a NaN would fail here
         var dir = Vector2.Normalize(new Vector2(50, -300));
         Assert.Equal(dir.X, stick.Horizontal, 4);
         Assert.Equal(-dir.Y, stick.Vertical, 4); // up is positive, held to the radius
@@ -112,7 +111,9 @@ public sealed class OnScreenControlTests : GameTest
         RunFrames(2);
         Driver.Hold(b, frames: 1);
         Assert.Empty(probe.Calls);
-        Assert.Contains(Engine.GetSystem<UiSystem>().VisibleTexts(), t => t == "K"); // labels only; the hint is not a label
+        var drawn = new List<UiDrawCommand>();
+        Engine.GetSystem<UiSystem>().BuildDrawList(drawn, 1280, 720);
+        Assert.Contains(drawn, c => c.Kind == UiDrawKind.Text && c.Text == "K"); // its key is shown on it
     }
 
     private sealed class ClickProbeForButton : Behaviour
