@@ -88,7 +88,7 @@ public static class Clips
             (1.2f, stand.With(new Pose().Hips(0, -0.008f, 0).Set(Bones.Spine, -1).Set(Bones.Chest, -3).Set(Bones.Head, 2).Both(Bones.RightUpperArm, 0, 0, 9).Both(Bones.RightLowerArm, -10))));
         yield return m.Loop(Idle0, 0.8f,
             (0f, guard),
-            (0.4f, guard.With(new Pose().Hips(0, -0.08f, 0).Set(Bones.LeftLowerLeg, 32).Set(Bones.RightLowerLeg, 36).Set(Bones.LeftUpperLeg, -27, -18, -6).Set(Bones.RightUpperLeg, 10, -10, 8).Set(Bones.Chest, 8, -6, 0))));
+            (0.4f, guard.With(new Pose().Hips(0, -0.09f, 0).Set(Bones.LeftUpperLeg, -33, -18, -6).Set(Bones.LeftLowerLeg, 40).Set(Bones.RightUpperLeg, 10, -10, 8).Set(Bones.RightLowerLeg, 22).Set(Bones.Chest, 8, -6, 0))));
         yield return m.Loop(Idle1, 3.2f,
             (0f, stand),
             (0.8f, stand.With(new Pose().Hips(0.03f, 0, 0).Set(Bones.Spine, 0, 0, -3).Set(Bones.Neck, 0, -20, 0).Set(Bones.Head, 4, -20, 0))),

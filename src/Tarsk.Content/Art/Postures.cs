@@ -19,8 +19,8 @@ internal static class Postures
         .Set(Bones.Spine, 6, -6, 0)
         .Set(Bones.Chest, 4, -6, 0)
         .Set(Bones.Head, -4, -6, 0)
-        .Set(Bones.LeftUpperLeg, -22, -18, -6).Set(Bones.LeftLowerLeg, 22).Set(Bones.LeftFoot, 0, 10, 0)
-        .Set(Bones.RightUpperLeg, 14, -10, 8).Set(Bones.RightLowerLeg, 26).Set(Bones.RightFoot, -10, 10, 0)
+        .Set(Bones.LeftUpperLeg, -28, -18, -6).Set(Bones.LeftLowerLeg, 30).Set(Bones.LeftFoot, -2, 10, 0)
+        .Set(Bones.RightUpperLeg, 14, -10, 8).Set(Bones.RightLowerLeg, 10).Set(Bones.RightFoot, -14, 10, 0)
         .Set(Bones.LeftUpperArm, -52, 8, -14).Set(Bones.LeftLowerArm, -118)
         .Set(Bones.RightUpperArm, -40, -10, 16).Set(Bones.RightLowerArm, -125);
 
