@@ -40,9 +40,11 @@ public class WindowTests
                 }
             }
         Assert.True(right > 400 && left == 0, $"marker pixels: {left} on the left, {right} on the right");
-        // Flat shading: the face toward the camera, most of what shows, is one even shade (no stripes or speckle).
-        double evenShare = shades.Values.Max() / (double)(left + right);
+        // The face toward the camera, most of what shows, is turned to the sun: one even, sunlit shade.
+        var (front, count) = shades.MaxBy(kv => kv.Value);
+        double evenShare = count / (double)(left + right);
         Assert.True(evenShare > 0.6, $"the marker's front face is uneven: its commonest shade covers {evenShare:P0}");
+        Assert.True(front.Item1 > 170, $"the marker's sunlit face is dark: {front}");
     }
 
     [DisplayFact]
