@@ -16,6 +16,9 @@ public sealed class BoneCurve
     public List<Key<Vector3>> Positions { get; } = new();
 }
 
+/// <summary>A behaviour method called by name when playback passes a time (seconds) of the clip.</summary>
+public readonly record struct AnimationEvent(float Time, string MethodName);
+
 /// <summary>
 /// A keyframe clip that poses a rig of scene objects. Root motion is the clip's forward travel:
 /// metres per second in the rig's own frame, applied to the character when root motion is on.
@@ -36,6 +39,19 @@ public sealed class AnimationClip
 
     /// <summary>Travel per second in the rig's own frame while this clip plays (root motion).</summary>
     public Vector3 RootVelocity { get; set; }
+
+    /// <summary>Methods called on the behaviours of the playing object as playback passes their times.</summary>
+    public List<AnimationEvent> Events { get; } = new();
+
+    /// <summary>Event methods no behaviour had, already logged.</summary>
+    internal HashSet<string>? UnreceivedEvents { get; set; }
+
+    public AnimationClip AddEvent(float time, string methodName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        Events.Add(new AnimationEvent(time, methodName));
+        return this;
+    }
 
     public BoneCurve Curve(string bonePath)
     {

@@ -323,7 +323,13 @@ public sealed class Animator : Component
         if (deltaTime > 0f && float.IsFinite(deltaTime))
         {
             float dt = deltaTime * Speed;
-            Advance(c, dt);
+            int playing = current, blending = next;
+            float playingFrom = currentTime, blendingFrom = nextTime;
+            Advance(c, dt, out float playingTo, out float blendingTo);
+            FireEvents(c, playing, playingFrom, playingTo);
+            if (blending >= 0) FireEvents(c, blending, blendingFrom, blendingTo);
+            // An event handler may have swapped the controller or jumped to another state.
+            if (!ReferenceEquals(Ready(), c) || current < 0) return;
             TakeTransition(c);
             RootMotion(c, dt);
             poseDirty = true;
@@ -342,15 +348,25 @@ public sealed class Animator : Component
         return p >= 0 ? s * floats[p] : s;
     }
 
-    private void Advance(CompiledController c, float dt)
+    /// <summary>Moves the current state and a running blend on, and says where each of the two now stands.</summary>
+    private void Advance(CompiledController c, float dt, out float currentReached, out float nextReached)
     {
         float len = c.States[current].Length;
         previousNormalized = currentTime / len;
         currentTime += dt * StateSpeed(c, current);
+        currentReached = currentTime;
+        nextReached = 0f;
         if (next < 0) return;
         nextTime += dt * StateSpeed(c, next);
+        nextReached = nextTime;
         blendElapsed += MathF.Abs(dt);
         if (blendElapsed >= blendDuration) Finish(c);
+    }
+
+    private void FireEvents(CompiledController c, int state, float from, float to)
+    {
+        var s = c.States[state];
+        if (s.Clip != null) AnimationEvents.Fire(this, s.Clip, from, to, s.Loop);
     }
 
     private void Finish(CompiledController c)

@@ -77,7 +77,7 @@ public sealed class LegacyAnimationState
 /// </summary>
 public sealed class LegacyAnimation : Component
 {
-    /// <summary>The clip <see cref="Play()"/> starts; it is one of the player's clips.</summary>
+    /// <summary>The clip <see cref="Play()"/> starts (the first of <see cref="Clips"/> when unset); it is one of the player's clips.</summary>
     public AnimationClip? Clip;
 
     /// <summary>The player's clips, found by name.</summary>
@@ -221,7 +221,9 @@ public sealed class LegacyAnimation : Component
                 s.Time = 0f;
                 continue;
             }
+            float from = s.Time;
             s.Time += dt * s.Speed;
+            AnimationEvents.Fire(this, s.Clip, from, s.Time, s.EffectiveWrapMode == WrapMode.Loop);
         }
     }
 
