@@ -5,7 +5,7 @@ namespace Tarsk.Engine.Animation;
 /// <summary>A key of a curve: a time in seconds and a value.</summary>
 public readonly record struct Key<T>(float Time, T Value) where T : struct;
 
-/// <summary>The keys of one bone: local rotations and, optionally, local positions. Bones are found by path below the rig root.</summary>
+/// <summary>The keys of one bone: local rotations and, optionally, local positions and scales. Bones are found by path below the rig root.</summary>
 public sealed class BoneCurve
 {
     public BoneCurve(string bonePath) => BonePath = bonePath;
@@ -14,6 +14,8 @@ public sealed class BoneCurve
     public string BonePath { get; }
     public List<Key<Quaternion>> Rotations { get; } = new();
     public List<Key<Vector3>> Positions { get; } = new();
+    /// <summary>Local scales (a pulsing marker, a door that pops up); most bones have none.</summary>
+    public List<Key<Vector3>> Scales { get; } = new();
 }
 
 /// <summary>A behaviour method called by name when playback passes a time (seconds) of the clip.</summary>

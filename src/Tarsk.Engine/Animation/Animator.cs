@@ -154,7 +154,7 @@ public sealed class Animator : Component
     private void WarnBadFloat(int i)
     {
         var c = compiled!;
-        if (c.ShouldWarn("nan:" + i)) Log.Warning($"animator on '{Name}': float \"{c.Parameters[i].Name}\" was given a value that is not a number; kept {floats[i]}");
+        if (c.ShouldWarnSlot(i)) Log.Warning($"animator on '{Name}': float \"{c.Parameters[i].Name}\" was given a value that is not a number; kept {floats[i]}");
     }
 
     /// <summary>A critically damped approach (it never overshoots the target).</summary>
@@ -196,13 +196,13 @@ public sealed class Animator : Component
         if (i < 0)
         {
             string what = name != null ? $"\"{name}\"" : $"id {id}";
-            if (name != null ? c.ShouldWarn(name) : c.ShouldWarn(id)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no parameter {what}; ignored");
+            if (name != null ? c.ShouldWarnParameter(name) : c.ShouldWarnId(id)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no parameter {what}; ignored");
             return -1;
         }
         var actual = c.Parameters[i].Type;
         if (actual != type)
         {
-            if (c.ShouldWarn("type:" + c.Parameters[i].Name))
+            if (c.ShouldWarnSlot(i))
                 Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}'): \"{c.Parameters[i].Name}\" is a {actual} parameter, not a {type}; ignored");
             return -1;
         }
@@ -275,7 +275,7 @@ public sealed class Animator : Component
         if (c == null) { WarnNoController(null); return; }
         if (!CheckLayer(layer)) return;
         int s = c.StateIndex(stateHash);
-        if (s < 0 && c.ShouldWarn("state#" + stateHash)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state with id {stateHash}");
+        if (s < 0 && c.ShouldWarnId(stateHash)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state with id {stateHash}");
         Jump(c, s, normalizedTime);
     }
 
@@ -295,7 +295,7 @@ public sealed class Animator : Component
     private int FindStateOrWarn(CompiledController c, string stateName)
     {
         int s = c.StateIndex(stateName ?? "");
-        if (s < 0 && c.ShouldWarn("state:" + stateName)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state \"{stateName}\"");
+        if (s < 0 && c.ShouldWarnState(stateName ?? "")) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state \"{stateName}\"");
         return s;
     }
 

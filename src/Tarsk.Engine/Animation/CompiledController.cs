@@ -20,13 +20,16 @@ internal sealed class CompiledController
     private readonly Dictionary<int, int> paramByHash = new();
     private readonly Dictionary<string, int> stateByName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> stateByHash = new();
-    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedParameters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedStates = new(StringComparer.Ordinal);
     private readonly HashSet<int> warnedIds = new();
+    private readonly bool[] warnedSlots;
 
     public CompiledController(AnimatorController controller)
     {
         Controller = controller;
         Parameters = controller.Parameters.ToArray();
+        warnedSlots = new bool[Parameters.Length];
         for (int i = 0; i < Parameters.Length; i++)
         {
             var name = Parameters[i].Name;
@@ -81,10 +84,21 @@ internal sealed class CompiledController
 
     public int StateIndex(int hash) => stateByHash.TryGetValue(hash, out int i) ? i : -1;
 
-    /// <summary>True the first time a problem with this key comes up: it is logged once per controller, however many animators run into it.</summary>
-    public bool ShouldWarn(string key) => warned.Add(key);
+    // Each of these is true the first time its problem comes up: a problem is logged once per controller,
+    // however many animators run into it and however often.
+    public bool ShouldWarnParameter(string name) => warnedParameters.Add(name);
+    public bool ShouldWarnState(string name) => warnedStates.Add(name);
 
-    public bool ShouldWarn(int id) => warnedIds.Add(id);
+    /// <summary>For unknown parameter ids and state ids alike (they are hashes of names).</summary>
+    public bool ShouldWarnId(int id) => warnedIds.Add(id);
+
+    /// <summary>For misuse of a known parameter (wrong type, a value that is not a number).</summary>
+    public bool ShouldWarnSlot(int slot)
+    {
+        if (warnedSlots[slot]) return false;
+        warnedSlots[slot] = true;
+        return true;
+    }
 
     private CompiledTransition[] CompileAll(IReadOnlyList<AnimatorTransition> transitions, string from)
     {
