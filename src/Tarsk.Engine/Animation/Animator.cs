@@ -18,6 +18,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies the playback of every state and blend.</summary>
     public float Speed = 1f;
 
+    /// <summary>Advance by real time, so a menu keeps animating while the game is frozen.</summary>
+    public bool UnscaledTime;
+
     // Run-time state, made when first needed and reset for clones.
     private CompiledController? compiled;
     private int compiledVersion = -1;

@@ -88,6 +88,9 @@ public sealed class LegacyAnimation : Component
 
     public WrapMode WrapMode = WrapMode.Default;
 
+    /// <summary>Advance by real time, so a menu keeps animating while the game is frozen.</summary>
+    public bool UnscaledTime;
+
     private Transform? rigRoot;
     private List<LegacyAnimationState> states = new();
     private RigBinding? binding;

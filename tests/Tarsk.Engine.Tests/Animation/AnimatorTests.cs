@@ -126,7 +126,7 @@ public sealed class AnimatorTests : AnimatorFixture
     }
 
     [Fact]
-    public void A_time_scale_of_zero_freezes_the_animator()
+    public void A_time_scale_of_zero_freezes_the_animator_unless_it_runs_on_real_time()
     {
         var c = new AnimatorController();
         c.AddState("Walk", Clip("walk", length: 2f));
@@ -139,6 +139,10 @@ public sealed class AnimatorTests : AnimatorFixture
 
         Assert.Equal(y, arm.LocalPosition.Y);
         Assert.Equal(0.25f, animator.GetCurrentStateInfo(0).NormalizedTime, 2);
+
+        animator.UnscaledTime = true; // a menu animation plays on behind a frozen game
+        RunFrames(30);
+        Assert.Equal(0.5f, animator.GetCurrentStateInfo(0).NormalizedTime, 2);
     }
 
     [Fact]
