@@ -183,7 +183,7 @@ public sealed class Animator : Component
     {
         var c = Ready();
         if (c == null) { WarnNoController(name); return -1; }
-        int i = c.ParameterIndex(name ?? "");
+        int i = c.ParameterIndex(name ?? "", type);
         return Checked(c, i, type, name);
     }
 
@@ -191,7 +191,7 @@ public sealed class Animator : Component
     {
         var c = Ready();
         if (c == null) { WarnNoController(null); return -1; }
-        return Checked(c, c.ParameterIndex(id), type, null, id);
+        return Checked(c, c.ParameterIndex(id, type), type, null, id);
     }
 
     private int Checked(CompiledController c, int i, AnimatorParameterType type, string? name, int id = 0)
@@ -525,7 +525,7 @@ public sealed class Animator : Component
         for (int i = 0; i < n; i++)
         {
             var p = c.Parameters[i];
-            int old = previous?.ParameterIndex(p.Name) ?? -1;
+            int old = previous?.ParameterIndex(p.Name, p.Type) ?? -1;
             bool carry = old >= 0 && old < floats.Length && previous!.Parameters[old].Type == p.Type;
             f[i] = carry ? floats[old] : p.DefaultFloat;
             iv[i] = carry ? ints[old] : p.DefaultInt;
