@@ -14,7 +14,7 @@ public sealed class NavigationSystem : EngineSystem
     public const float PlacementSearchDistance = 3f;
 
     private readonly List<NavMeshAgent> agents = new();
-    private readonly Queue<NavMeshAgent> replans = new();
+    private readonly Queue<NavMeshAgent> replans = new(64);
     private Vector3[] positions = new Vector3[64];
     private Vector3[] pushes = new Vector3[64];
     private NavGrid? grid;
@@ -31,6 +31,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>At most this many paths are planned again per frame; the rest keep their old path a little longer.</summary>
     public int MaxReplansPerFrame { get; set; } = 8;
 
+    /// <summary>Re-planning stops for the frame once its searches have settled this many cells.</summary>
+    public int MaxSearchCellsPerFrame { get; set; } = 4000;
+
     /// <summary>How strongly agents steer away from neighbours, as a share of their speed.</summary>
     public float SeparationWeight { get; set; } = 1f;
 
@@ -43,6 +46,9 @@ public sealed class NavigationSystem : EngineSystem
             return grid;
         }
     }
+
+    /// <summary>Agent paths planned since the system started (for tuning).</summary>
+    public long PathsPlanned { get; private set; }
 
     /// <summary>Enabled agents in the order they were enabled.</summary>
     public IReadOnlyList<NavMeshAgent> Agents => agents;
@@ -213,13 +219,15 @@ public sealed class NavigationSystem : EngineSystem
     private void RunReplans()
     {
         int budget = MaxReplansPerFrame < 1 ? 1 : MaxReplansPerFrame;
-        while (budget > 0 && replans.Count > 0)
+        int cells = 0;
+        while (budget > 0 && replans.Count > 0 && cells < MaxSearchCellsPerFrame)
         {
             var a = replans.Dequeue();
             if (!a.replanQueued) continue;
             a.replanQueued = false;
             if (!a.registered || !a.hasDestination) continue;
             Plan(a, a.Transform.Position, a.destination);
+            cells += finder!.LastExpanded;
             budget--;
         }
     }
@@ -228,6 +236,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         a.replanQueued = false;
         a.plannedFor = target;
+        PathsPlanned++;
         var status = finder!.Plan(from, target, a.path, PlacementSearchDistance);
         a.corner = Math.Min(1, Math.Max(0, a.path.CornerCount - 1));
         if (status != NavMeshPathStatus.Invalid) return true;
