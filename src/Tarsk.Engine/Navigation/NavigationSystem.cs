@@ -17,6 +17,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Queue<NavMeshAgent> replans = new(64);
     private Vector3[] positions = new Vector3[64];
     private Vector3[] pushes = new Vector3[64];
+    private bool[] crowded = new bool[64];
     private NavGrid? grid;
     private GridPathfinder? finder;
     private bool dirty;
@@ -284,6 +285,7 @@ public sealed class NavigationSystem : EngineSystem
         {
             positions = new Vector3[Math.Max(n, positions.Length * 2)];
             pushes = new Vector3[positions.Length];
+            crowded = new bool[positions.Length];
         }
         for (int i = 0; i < n; i++)
         {
@@ -301,7 +303,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
-            if (a.placed) Steer(a, ref positions[i], pushes[i], dt);
+            if (a.placed) Steer(a, ref positions[i], pushes[i], crowded[i], dt);
         }
         ResolveOverlaps(n);
 
@@ -317,33 +319,57 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    /// <summary>A steering push away from every neighbour that is closer than one and a half body widths.</summary>
+    /// <summary>
+    /// A steering push away from every neighbour closer than one and a half body widths, and which agents
+    /// stand by a neighbour bound for the same spot or standing nearer to their own path's end (so the spot
+    /// is taken: they are there).
+    /// </summary>
     private void ComputeSeparation(int n)
     {
-        for (int i = 0; i < n; i++) pushes[i] = Vector3.Zero;
-        float weight = SeparationWeight;
-        if (!(weight > 0f)) return;
+        for (int i = 0; i < n; i++)
+        {
+            pushes[i] = Vector3.Zero;
+            crowded[i] = false;
+        }
+        float weight = MathF.Max(0f, float.IsFinite(SeparationWeight) ? SeparationWeight : 0f);
         for (int i = 0; i < n; i++)
         {
             var ai = agents[i];
             for (int j = i + 1; j < n; j++)
             {
                 var aj = agents[j];
-                float range = (SafeRadius(ai) + SafeRadius(aj)) * 1.5f;
+                float contact = SafeRadius(ai) + SafeRadius(aj);
+                float range = contact * 1.5f;
+                // Crowding reaches a little past the push, so agents pushed apart stay settled.
+                float crowdRange = range * 1.1f;
                 var d = positions[i] - positions[j];
                 d.Y = 0f;
                 float distSq = d.LengthSquared();
-                if (distSq >= range * range) continue;
+                if (distSq >= crowdRange * crowdRange) continue;
                 float dist = MathF.Sqrt(distSq);
-                var away = dist > 1e-4f ? d / dist : Spread(i, j);
-                float strength = (1f - dist / range) * weight;
-                pushes[i] += away * (strength * SafeSpeed(ai));
-                pushes[j] -= away * (strength * SafeSpeed(aj));
+                if (dist < range)
+                {
+                    var away = dist > 1e-4f ? d / dist : Spread(i, j);
+                    float strength = (1f - dist / range) * weight;
+                    pushes[i] += away * (strength * SafeSpeed(ai));
+                    pushes[j] -= away * (strength * SafeSpeed(aj));
+                }
+                bool sameEnd = ai.HasPath && aj.HasPath && NavMeshAgent.HorizontalDistance(ai.path.End, aj.path.End) < contact;
+                crowded[i] |= sameEnd || NearerToEnd(aj, positions[j], ai, positions[i]);
+                crowded[j] |= sameEnd || NearerToEnd(ai, positions[i], aj, positions[j]);
             }
         }
     }
 
-    private void Steer(NavMeshAgent a, ref Vector3 pos, Vector3 push, float dt)
+    // Whether the other agent stands nearer than this one to this one's path end and has stopped there.
+    private static bool NearerToEnd(NavMeshAgent other, Vector3 otherPos, NavMeshAgent self, Vector3 selfPos)
+    {
+        if (!self.HasPath || other.velocity.LengthSquared() > 0.25f) return false;
+        var end = self.path.End;
+        return NavMeshAgent.HorizontalDistance(otherPos, end) < NavMeshAgent.HorizontalDistance(selfPos, end);
+    }
+
+    private void Steer(NavMeshAgent a, ref Vector3 pos, Vector3 push, bool crowdedAtEnd, float dt)
     {
         float speed = SafeSpeed(a);
         float accel = float.IsFinite(a.Acceleration) && a.Acceleration > 0f ? a.Acceleration : 0f;
@@ -357,7 +383,7 @@ public sealed class NavigationSystem : EngineSystem
         else
         {
             var desired = Vector3.Zero;
-            if (a.HasPath) desired = PathVelocity(a, pos, speed, accel);
+            if (a.HasPath) desired = PathVelocity(a, pos, speed, accel, crowdedAtEnd);
             desired += push;
             float len = desired.Length();
             if (len > speed && len > 0f) desired *= speed / len;
@@ -378,16 +404,19 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>Heads for the next corner at full speed, braking on the last leg so it halts at the stopping distance.</summary>
-    private Vector3 PathVelocity(NavMeshAgent a, Vector3 pos, float speed, float accel)
+    private Vector3 PathVelocity(NavMeshAgent a, Vector3 pos, float speed, float accel, bool crowdedAtEnd)
     {
         var corners = a.path.Corners;
         int last = corners.Length - 1;
         float reach = MathF.Max(0.15f, grid!.CellSize * 0.5f);
-        while (a.corner < last && NavMeshAgent.HorizontalDistance(pos, corners[a.corner]) <= reach) a.corner++;
+        while (a.corner < last && (NavMeshAgent.HorizontalDistance(pos, corners[a.corner]) <= reach || Passed(pos, corners[a.corner], corners[a.corner + 1])))
+            a.corner++;
 
         float remaining = a.Remaining(pos);
         float stop = float.IsFinite(a.StoppingDistance) ? MathF.Max(0f, a.StoppingDistance) : 0f;
         if (remaining <= stop + 1e-3f) return Vector3.Zero;
+        // Others already stand on the spot: close enough is there, rather than shoving forever.
+        if (crowdedAtEnd && a.corner == last && remaining <= stop + 4f * SafeRadius(a)) return Vector3.Zero;
 
         var to = corners[a.corner] - pos;
         to.Y = 0f;
@@ -396,6 +425,14 @@ public sealed class NavigationSystem : EngineSystem
         float s = speed;
         if (a.AutoBraking && a.corner == last) s = MathF.Min(s, MathF.Sqrt(2f * accel * (remaining - stop)));
         return to / len * s;
+    }
+
+    /// <summary>An agent that swung wide past a corner goes on to the next one once it can see it.</summary>
+    private bool Passed(Vector3 pos, Vector3 corner, Vector3 next)
+    {
+        var along = next - corner;
+        var beyond = pos - corner;
+        return along.X * beyond.X + along.Z * beyond.Z > 0f && grid!.LineOfSight(pos, next);
     }
 
     /// <summary>Pushes overlapping agents apart; a stopped agent holds its place and the other gives way.</summary>

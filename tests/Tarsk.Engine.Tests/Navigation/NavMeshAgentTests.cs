@@ -168,6 +168,8 @@ public sealed class NavMeshAgentTests : GameTest
         }
         Assert.True(closest >= a.Radius + b.Radius - 0.01f, $"agents came within {closest} m");
         Assert.True(Flat(a.Transform.Position, goal) < 1f && Flat(b.Transform.Position, goal) < 1f, "both gathered at the goal");
+        // And they settle there instead of jostling for the one spot.
+        Assert.True(a.Velocity.Length() < 0.05f && b.Velocity.Length() < 0.05f, $"still moving at {a.Velocity} and {b.Velocity}");
     }
 
     [Fact]
