@@ -13,6 +13,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>How far from walkable ground an agent or a path's start may be and still be put on it.</summary>
     public const float PlacementSearchDistance = 3f;
 
+    /// <summary>An agent found this much further than where it was left was moved by other code: it is put on the ground again and plans anew.</summary>
+    public const float TeleportDistance = 1f;
+
     private readonly List<NavMeshAgent> agents = new();
     private readonly Queue<NavMeshAgent> replans = new(64);
     private Vector3[] positions = new Vector3[64];
@@ -200,7 +203,8 @@ public sealed class NavigationSystem : EngineSystem
         var path = a.path;
         var g = grid!;
         int cell = g.WalkableCellAt(target);
-        bool reachable = cell >= 0 && g.Region(cell) == g.Region(Math.Max(0, g.CellAt(path[0])));
+        int endCell = g.WalkableCellAt(path.End);
+        bool reachable = cell >= 0 && endCell >= 0 && g.Region(cell) == g.Region(endCell);
         // A path that ends short of an unreachable destination still ends at about the right place.
         if (path.Status == NavMeshPathStatus.Partial) return !reachable;
         if (!reachable || path.CornerCount < 2) return false;
@@ -251,6 +255,7 @@ public sealed class NavigationSystem : EngineSystem
         if (grid == null || !IsFinite(position)) return false;
         if (!TryPlace(a, position, out var p)) return false;
         a.Transform.Position = p;
+        a.lastPosition = p;
         a.velocity = Vector3.Zero;
         a.velocityWritten = false;
         a.placed = true;
@@ -291,6 +296,12 @@ public sealed class NavigationSystem : EngineSystem
         {
             var a = agents[i];
             var p = a.Transform.Position;
+            // Moved by something else (a respawn, say): the old path may lead through walls from here.
+            if (a.placed && NavMeshAgent.HorizontalDistance(p, a.lastPosition) > TeleportDistance)
+            {
+                a.placed = false;
+                if (a.hasDestination) QueueReplan(a);
+            }
             if (!a.placed)
             {
                 if (TryPlace(a, p, out var at)) { a.placed = true; p = at; }
@@ -316,6 +327,7 @@ public sealed class NavigationSystem : EngineSystem
             int cell = g.CellAt(p);
             if (cell >= 0 && g.IsWalkable(cell)) p.Y = g.GroundHeight(cell) + a.BaseOffset;
             a.Transform.Position = p;
+            a.lastPosition = p;
         }
     }
 

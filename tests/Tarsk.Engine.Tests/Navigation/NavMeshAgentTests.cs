@@ -206,6 +206,21 @@ public sealed class NavMeshAgentTests : GameTest
     }
 
     [Fact]
+    public void MovedByOtherCodeItPlansAgainFromThere()
+    {
+        Ground();
+        Wall(0, 0, 1, 16);
+        var agent = Agent(new Vector3(-5, 0, 0));
+        var goal = new Vector3(-5, 0, 6);
+        agent.SetDestination(goal);
+        RunFrames(5);
+
+        agent.Transform.Position = new Vector3(5, 0, 0); // over the wall: the old straight path would run into it
+        RunSeconds(12f);
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.05f, $"agent stuck at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void AgentWithoutGroundOrDisabledDoesNotMoveAndSaysWhy()
     {
         var lost = Agent(Vector3.Zero, "Lost");
