@@ -141,6 +141,10 @@ public sealed class Button : Component
     public List<ClickTarget> OnClick = new();
     /// <summary>Code called on click after the named targets.</summary>
     public event Action? Clicked;
+    /// <summary>Methods called when the pointer (or the hint key or gamepad button) goes down on the button.</summary>
+    public List<ClickTarget> OnDown = new();
+    /// <summary>Methods called when that press ends, wherever the pointer is then.</summary>
+    public List<ClickTarget> OnUp = new();
     /// <summary>The key shown on the button and accepted for it ("Space", "P", ...), or null.</summary>
     public string? KeyHint;
     /// <summary>The gamepad button shown on the button and accepted for it, or null.</summary>
@@ -164,6 +168,17 @@ public sealed class Button : Component
         ClickTargets.Invoke(OnClick, this, null);
         RaiseClicked();
         return true;
+    }
+
+    /// <summary>Held by the pointer, its key or its gamepad button.</summary>
+    public bool IsHeld { get; private set; }
+
+    internal void SetHeld(bool held)
+    {
+        if (held == IsHeld) return;
+        if (held && (!Interactable || !IsActiveAndEnabled)) return;
+        IsHeld = held;
+        ClickTargets.Invoke(held ? OnDown : OnUp, this, null);
     }
 
     private string? hintFor;
@@ -203,10 +218,13 @@ public sealed class Button : Component
         hintText = key.Length > 0 && pad.Length > 0 ? key + " / " + pad : key + pad;
     }
 
+    protected internal override void OnDisable() => SetHeld(false);
+
     internal override void ResetAfterClone()
     {
         Clicked = null;
         ClickCount = 0;
+        IsHeld = false;
     }
 }
 

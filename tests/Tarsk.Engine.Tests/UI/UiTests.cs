@@ -152,13 +152,22 @@ public sealed class UiTests : GameTest
         b.OnClick.Add(new ClickTarget(probe, nameof(ClickProbe.HitWith), 3));
         b.OnClick.Add(new ClickTarget(probe, "NoSuchMethod"));
         b.Clicked += () => probe.Calls.Add("Clicked");
+        b.OnDown.Add(new ClickTarget(probe, nameof(ClickProbe.Down)));
+        b.OnUp.Add(new ClickTarget(probe, nameof(ClickProbe.Up)));
         ExpectError("NoSuchMethod");
         RunFrames(1);
         GameTime.TimeScale = 0f;
         probe.Calls.Clear();
 
         Assert.True(Driver.Click(b));
-        Assert.Equal(["Update", "Hit", "HitWith 3", "Clicked", "Update"], probe.Calls);
+        Assert.Equal(["Down", "Update", "Up", "Hit", "HitWith 3", "Clicked", "Update"], probe.Calls);
+
+        // Its key presses it too, and lets go when the key comes up.
+        probe.Calls.Clear();
+        b.KeyHint = "Enter";
+        Engine.GetSystem<InputSystem>().Scripted.Tap(Key.Enter);
+        RunFrames(2);
+        Assert.Equal(["Down", "Hit", "HitWith 3", "Clicked", "Update", "Up", "Update"], probe.Calls);
     }
 
     [Theory]
