@@ -55,7 +55,13 @@ public sealed class InputSystem : EngineSystem
     public override int Order => -1000;
 
     /// <summary>The device read each frame. Starts as an idle scripted device; the desktop host installs its own.</summary>
-    public IInputDevice Device { get; set; } = new ScriptedInputDevice();
+    public IInputDevice Device
+    {
+        get => device;
+        set => device = value ?? new ScriptedInputDevice();
+    }
+
+    private IInputDevice device = new ScriptedInputDevice();
 
     /// <summary>The device as a scripted one, installing a fresh scripted device if another is in place.</summary>
     public ScriptedInputDevice Scripted
@@ -90,7 +96,7 @@ public sealed class InputSystem : EngineSystem
     {
         if (index != 0 || !touchPresent)
         {
-            Log.Warning($"input: no touch {index} this frame");
+            if (warned.Add("\0touch")) Log.Warning($"input: asked for touch {index} with {TouchCount} touches this frame");
             return default;
         }
         return touch;

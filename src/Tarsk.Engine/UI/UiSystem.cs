@@ -54,6 +54,8 @@ public sealed partial class UiSystem : EngineSystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         canvasesDirty = true;
+        // Made now rather than in the middle of a frame phase, where a new first-running system would reorder the loop.
+        _ = Input;
     }
 
     internal void Unregister(Canvas c)
