@@ -127,7 +127,17 @@ public sealed class Image : Component
 }
 
 /// <summary>A behaviour method to call by name when a control fires, with an optional argument.</summary>
-public sealed record ClickTarget(Behaviour Target, string Method, object? Argument = null);
+public sealed record ClickTarget(Behaviour Target, string Method, object? Argument = null) : ICloneRemapped
+{
+    object ICloneRemapped.RemapForClone(Func<object, object> map)
+    {
+        var target = map(Target);
+        var argument = Argument == null ? null : map(Argument);
+        return ReferenceEquals(target, Target) && ReferenceEquals(argument, Argument)
+            ? this
+            : this with { Target = (Behaviour)target, Argument = argument };
+    }
+}
 
 /// <summary>
 /// A clickable control. Not interactable: ignores pointer, keys and gamepad. Without an <see cref="Image"/>

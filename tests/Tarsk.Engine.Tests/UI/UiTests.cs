@@ -170,6 +170,21 @@ public sealed class UiTests : GameTest
         Assert.Equal(["Down", "Hit", "HitWith 3", "Clicked", "Update", "Up", "Update"], probe.Calls);
     }
 
+    [Fact]
+    public void A_cloned_button_calls_the_clone_of_its_target()
+    {
+        var template = SceneObject.CreateTemplate("Entry");
+        template.AddComponent<RectLayout>().Place(Vector2.Zero, new Vector2(10, 10), new Vector2(100, 50));
+        var probe = template.AddComponent<ClickProbe>();
+        var button = template.AddComponent<Button>();
+        button.OnClick.Add(new ClickTarget(probe, nameof(ClickProbe.Hit)));
+
+        var clone = SceneObject.Instantiate(template, parent: Canvas().Transform);
+        Assert.True(Driver.Click(clone.GetComponent<Button>()!));
+        Assert.Contains("Hit", clone.GetComponent<ClickProbe>()!.Calls);
+        Assert.Empty(probe.Calls);
+    }
+
     [Theory]
     [InlineData(false, 12f, 10f)]
     [InlineData(false, -3f, 0f)]
