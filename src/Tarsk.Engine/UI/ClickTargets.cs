@@ -43,4 +43,19 @@ public static class ClickTargets
             }
         }
     }
+
+    /// <summary>Runs a control's code listeners; one that throws is logged and the frame goes on.</summary>
+    public static void Raise(Action? listeners, Component source)
+    {
+        if (listeners == null) return;
+        try { listeners(); }
+        catch (Exception ex) { Log.Error($"{source.GetType().Name} on '{source.SceneObject?.Name}': a listener threw: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    public static void Raise<T>(Action<T>? listeners, T value, Component source)
+    {
+        if (listeners == null) return;
+        try { listeners(value); }
+        catch (Exception ex) { Log.Error($"{source.GetType().Name} on '{source.SceneObject?.Name}': a listener threw: {ex.GetType().Name}: {ex.Message}"); }
+    }
 }

@@ -168,7 +168,7 @@ public sealed class Button : Component
     /// <summary>How often it has fired since it was made (tests and the built-in player watch this).</summary>
     public int ClickCount { get; private set; }
 
-    internal void RaiseClicked() => Clicked?.Invoke();
+    internal void RaiseClicked() => ClickTargets.Raise(Clicked, this);
 
     /// <summary>Fires the click as a player would, if the button is interactable and shown.</summary>
     public bool Click()
@@ -273,7 +273,7 @@ public sealed class Slider : Component
             if (v == this.value) return;
             this.value = v;
             ClickTargets.Invoke(OnValueChanged, this, v);
-            ValueChanged?.Invoke(v);
+            ClickTargets.Raise(ValueChanged, v, this);
         }
     }
 
