@@ -61,7 +61,7 @@ internal sealed class GridPathfinder
         {
             start = grid.NearestWalkable(from, startSearchDistance);
             if (start < 0) return NavMeshPathStatus.Invalid;
-            startPoint = grid.ClosestPointInCell(start, from);
+            startPoint = grid.SnapPoint(start, from);
         }
 
         int region = grid.Region(start);
@@ -72,7 +72,7 @@ internal sealed class GridPathfinder
         else
         {
             goal = grid.NearestWalkable(to, float.PositiveInfinity, region);
-            endPoint = grid.ClosestPointInCell(goal, to);
+            endPoint = grid.SnapPoint(goal, to);
             status = NavMeshPathStatus.Partial;
         }
 

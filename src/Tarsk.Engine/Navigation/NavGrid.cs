@@ -89,6 +89,13 @@ public sealed class NavGrid
             Math.Clamp(world.Z, minZ + inset, minZ + CellSize - inset));
     }
 
+    /// <summary>
+    /// A world point put onto a walkable cell: the point itself on the cell's ground when it lies in the cell,
+    /// else the cell's centre (which, unlike its edge, is known to keep clear of grown obstacles).
+    /// </summary>
+    public Vector3 SnapPoint(int cell, Vector3 world) =>
+        CellAt(world) == cell ? new Vector3(world.X, ground[cell], world.Z) : CellCenter(cell);
+
     internal void SetCell(int cell, bool isWalkable, float groundHeight)
     {
         walkable[cell] = isWalkable;
@@ -104,6 +111,11 @@ public sealed class NavGrid
     public int NearestWalkable(Vector3 world, float maxDistance, int inRegion = 0)
     {
         var (cx, cz) = CellCoords(world);
+        if (cx >= 0 && cz >= 0 && cx < Width && cz < Height)
+        {
+            int own = cx + cz * Width;
+            if (walkable[own] && (inRegion == 0 || region[own] == inRegion)) return own;
+        }
         // Outside the grid the first rings may lie wholly off it: start where the grid begins.
         int firstRing = Math.Max(0, Math.Max(Math.Max(-cx, cx - (Width - 1)), Math.Max(-cz, cz - (Height - 1))));
         int maxRing = firstRing + Width + Height;
@@ -129,7 +141,7 @@ public sealed class NavGrid
                     if (!walkable[c] || (inRegion != 0 && region[c] != inRegion)) continue;
                     var p = ClosestPointInCell(c, world);
                     float dSq = Horizontal(p - world).LengthSquared();
-                    if (dSq <= bestSq) { bestSq = dSq; best = c; }
+                    if (dSq < bestSq || (best < 0 && dSq <= bestSq)) { bestSq = dSq; best = c; }
                 }
             }
         }

@@ -28,7 +28,10 @@ public sealed class NavMeshSurface : Component
     /// <summary>Obstacles whose underside is higher than the ground by this much are walked under.</summary>
     public float AgentHeight = 2f;
 
-    internal int BuildStamp { get; set; }
+    /// <summary>The grid build that took this in (-1: none yet), so enabling it again only rebuilds when needed.</summary>
+    internal int BuildStamp { get; set; } = -1;
+
+    internal override void ResetAfterClone() => BuildStamp = -1;
 
     /// <summary>The walkable rectangle in world space (min x, min z, max x, max z) and its ground height; false when it has no area.</summary>
     internal bool TryGetArea(out Vector2 min, out Vector2 max, out float groundHeight)

@@ -17,7 +17,10 @@ public sealed class NavObstacle : Component
     /// <summary>Take the footprint from the object's mesh renderer when it has a mesh.</summary>
     public bool UseRendererBounds = true;
 
-    internal int BuildStamp { get; set; }
+    /// <summary>The grid build that took this in (-1: none yet), so enabling it again only rebuilds when needed.</summary>
+    internal int BuildStamp { get; set; } = -1;
+
+    internal override void ResetAfterClone() => BuildStamp = -1;
 
     /// <summary>The footprint as a rectangle on the ground: centre, two half-axes in x and z, and the vertical extent.</summary>
     internal bool TryGetFootprint(out Footprint footprint)

@@ -131,7 +131,7 @@ public sealed class NavigationSystem : EngineSystem
         if (grid == null || !IsFinite(point) || !(maxDistance >= 0f)) return false;
         int cell = grid.NearestWalkable(point, maxDistance);
         if (cell < 0) return false;
-        var p = grid.ClosestPointInCell(cell, point);
+        var p = grid.SnapPoint(cell, point);
         float d = Vector3.Distance(point, p);
         if (d > maxDistance) return false;
         hit = new NavMeshHit(p, d, true);
@@ -261,7 +261,7 @@ public sealed class NavigationSystem : EngineSystem
                 placedAt = position;
                 return false;
             }
-            placedAt = g.ClosestPointInCell(cell, position) + new Vector3(0, a.BaseOffset, 0);
+            placedAt = g.SnapPoint(cell, position) + new Vector3(0, a.BaseOffset, 0);
         }
         return true;
     }
