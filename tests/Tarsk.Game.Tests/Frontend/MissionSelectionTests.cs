@@ -1,4 +1,5 @@
 using Tarsk.Engine;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.UI;
 using Tarsk.Game;
 using Tarsk.Testing;
@@ -7,11 +8,6 @@ namespace Tarsk.Game.Tests.Frontend;
 
 public sealed class MissionSelectionTests : GameTest
 {
-    private sealed class Circle : Behaviour, IAnimationController
-    {
-        public void SetTrigger(string name) { }
-    }
-
     public MissionSelectionTests() : base(FrontendCatalog.Create()) => Host.LoadScene("LevelSelection_QR8");
 
     private MissionOneSelection_QR8 Selection(params string[] stories)
@@ -27,7 +23,7 @@ public sealed class MissionSelectionTests : GameTest
             button.Transform.GetChild(2).SceneObject.SetActive(false);
             sel.levelsContent.Add(button);
             sel.AnimatedCircle.Add(new SceneObject($"Circle {i + 1}"));
-            sel.AnimatedCircle[i].AddComponent<Circle>();
+            sel.AnimatedCircle[i].AddComponent<Animator>();
         }
         sel.LevelText = new SceneObject("Briefing").AddComponent<Label>();
         sel.storyT = Enumerable.Range(0, 10).Select(i => i < stories.Length ? stories[i] : $"Briefing {i + 1}").ToList();
@@ -41,7 +37,7 @@ public sealed class MissionSelectionTests : GameTest
         s.levelsContent.Select((b, i) => (b, i)).Where(x => x.b.Transform.GetChild(2).SceneObject.ActiveSelf).Select(x => x.i).ToArray();
 
     private static int[] Playing(MissionOneSelection_QR8 s) =>
-        s.AnimatedCircle.Select((c, i) => (c, i)).Where(x => x.c.GetComponent<Circle>()!.Enabled).Select(x => x.i).ToArray();
+        s.AnimatedCircle.Select((c, i) => (c, i)).Where(x => x.c.GetComponent<Animator>()!.Enabled).Select(x => x.i).ToArray();
 
     [Theory]
     [InlineData(0, 1)]   // a fresh install
