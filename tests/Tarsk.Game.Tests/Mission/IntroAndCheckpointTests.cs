@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Tarsk.Engine;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Physics;
 using Tarsk.Game;
 using Tarsk.Testing;
@@ -87,12 +88,6 @@ public sealed class IntroAndCheckpointTests : GameTest
         Assert.False(second.SceneObject.ActiveSelf);
     }
 
-    private sealed class TriggerRecorder : Behaviour, IAnimationController
-    {
-        public readonly List<string> Triggers = new();
-        public void SetTrigger(string name) => Triggers.Add(name);
-    }
-
     [Fact]
     public void The_tutorial_plays_the_pick_up_at_4_s_and_carries_at_6_6_s()
     {
@@ -101,15 +96,19 @@ public sealed class IntroAndCheckpointTests : GameTest
         carrier.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
         var buddy = new SceneObject("Buddy");
         buddy.Transform.Position = new Vector3(-4, 0, 0);
-        var recorder = buddy.AddComponent<TriggerRecorder>();
+        var animator = buddy.AddComponent<Animator>();
+        var controller = new AnimatorController("buddy").AddTrigger("playanim").AddTrigger("other");
+        animator.Controller = controller;
+        animator.Enabled = false; // held, so the trigger stays set for the test to see
         var tutorial = Make<Playtutorial>("Tutorial");
         tutorial.player = carrier;
         tutorial.player1 = buddy;
 
         RunSeconds(3.95f);
-        Assert.Empty(recorder.Triggers);
+        Assert.False(animator.IsTriggerSet("playanim"));
         RunSeconds(0.1f);
-        Assert.Equal(["playanim"], recorder.Triggers);
+        Assert.True(animator.IsTriggerSet("playanim"));
+        Assert.False(animator.IsTriggerSet("other"));
         RunSeconds(2.4f);
         Assert.Null(buddy.Transform.Parent);
         RunSeconds(0.2f);
