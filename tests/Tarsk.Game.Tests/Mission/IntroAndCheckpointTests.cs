@@ -19,12 +19,10 @@ public sealed class IntroAndCheckpointTests : GameTest
         base.Dispose();
     }
 
-    private sealed class Probe : Collider { }
-
     /// <summary>Delivers a trigger enter the way the physics step does.</summary>
     private static void Touch(CheckPoint checkpoint, string tag)
     {
-        var other = new SceneObject("Toucher") { Tag = tag }.AddComponent<Probe>();
+        var other = new SceneObject("Toucher") { Tag = tag }.AddComponent<BoxCollider>();
         typeof(Behaviour).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(checkpoint, [other]);
     }
 
