@@ -18,5 +18,10 @@ public static class GameStatics
     {
         // Each game-wide variable's owner adds its reset in this list.
         Resets.Add(RunOutcome.Reset);
+        Resets.Add(GlobalScripts.Reset);
+        Resets.Add(GameManager_QR8.ResetStatics);
+        Resets.Add(GameDialogs_QR8.ResetStatics);
+        Resets.Add(ObjectiveHandler_QR8.ResetStatics);
+        Resets.Add(TimeController_QR8.ResetStatics);
     }
 }

@@ -6,7 +6,7 @@ namespace Tarsk.Engine;
 internal enum Hook
 {
     Awake, OnEnable, OnDisable, OnDestroy, Start, Update, FixedUpdate, LateUpdate, OnApplicationQuit, OnGui,
-    OnTriggerEnter, OnTriggerStay, OnTriggerExit, OnContactEnter, DelayedCall, Sequence,
+    OnTriggerEnter, OnTriggerStay, OnTriggerExit, OnContactEnter, DelayedCall, Sequence, ClickTarget,
 }
 
 /// <summary>
@@ -41,12 +41,12 @@ internal static class Lifecycle
     public static void HierarchyActivationChanged(SceneObject root, bool nowActive)
     {
         if (!nowActive) Engine.Current?.Sequences.StopAllWithin(root);
-        Walk(root, nowActive);
+        Walk(root, nowActive, isRoot: true);
     }
 
-    private static void Walk(SceneObject obj, bool nowActive)
+    private static void Walk(SceneObject obj, bool nowActive, bool isRoot = false)
     {
-        if (!obj.ActiveSelf) return; // its subtree did not change
+        if (!isRoot && !obj.ActiveSelf) return; // its subtree did not change
         var comps = obj.components;
         for (int i = 0; i < comps.Count; i++)
         {

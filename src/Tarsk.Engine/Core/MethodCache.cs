@@ -13,6 +13,7 @@ public static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<object>?> Actions = new();
     private static readonly ConcurrentDictionary<(Type, string), Func<object, object?, IEnumerator>?> Routines = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<object, object?>?> ArgumentActions = new();
 
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
@@ -24,6 +25,18 @@ public static class MethodCache
         var p = Expression.Parameter(typeof(object), "target");
         var call = Expression.Call(Expression.Convert(p, key.Item1), m);
         return Expression.Lambda<Action<object>>(call, p).Compile();
+    });
+
+    /// <summary>An instance method of that name taking one parameter (the argument is converted to its type), or null.</summary>
+    public static Action<object, object?>? GetActionWithArgument(Type type, string name) => ArgumentActions.GetOrAdd((type, name), static key =>
+    {
+        var m = FindMethod(key.Item1, key.Item2, mi => mi.GetParameters().Length == 1);
+        if (m == null) return null;
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(object), "arg");
+        var convert = Expression.Call(typeof(MethodCache).GetMethod(nameof(ConvertArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.GetParameters()[0].ParameterType), arg);
+        var call = Expression.Call(Expression.Convert(target, key.Item1), m, convert);
+        return Expression.Lambda<Action<object, object?>>(call, target, arg).Compile();
     });
 
     /// <summary>A method returning IEnumerator with no parameter or one, or null.</summary>

@@ -13,7 +13,18 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
 }
 
-public enum UiDrawKind { Rect, Image, Text, Icon }
+/// <summary>What a draw command paints.</summary>
+public enum UiDrawKind
+{
+    /// <summary>A plain rectangle in its colour, rounded by the corner radius.</summary>
+    Rect,
+    /// <summary>A filled image: only the part given by Fill is painted, the way FillMethod says (horizontal from the left, vertical from the bottom, radial clockwise from the top); a Shape, when set, is the outline that is filled.</summary>
+    Image,
+    /// <summary>Text in the rect, at its size, colour, alignment and wrapping.</summary>
+    Text,
+    /// <summary>A named procedural shape ("circle", "arrow", "lock", ...) fitted to the rect, turned by Rotation.</summary>
+    Icon,
+}
 
 /// <summary>
 /// One primitive of the user interface for the host to draw, in back-to-front order.

@@ -1,0 +1,45 @@
+namespace Tarsk.Engine.Animation;
+
+/// <summary>
+/// Advances every enabled animator and legacy clip player on an active object by game time, after delayed
+/// calls and sequences, and poses their rigs. A time scale of 0 freezes them, except those set to real time.
+/// </summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly List<Animator> animators = new();
+    private readonly List<LegacyAnimation> players = new();
+
+    /// <summary>Animation runs before navigation in the same phase.</summary>
+    public override int Order => -10;
+
+    public IReadOnlyList<Animator> Animators => animators;
+    public IReadOnlyList<LegacyAnimation> Players => players;
+
+    internal void Register(Animator a) => animators.Add(a);
+    internal void Unregister(Animator a) => animators.Remove(a);
+    internal void Register(LegacyAnimation p) => players.Add(p);
+    internal void Unregister(LegacyAnimation p) => players.Remove(p);
+
+    public override void AfterSequences(float dt)
+    {
+        float real = Engine.Clock.UnscaledDeltaTime;
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a.IsDestroyed) { animators.RemoveAt(i--); continue; }
+            if (a.IsActiveAndEnabled) a.Evaluate(a.UnscaledTime ? real : dt);
+        }
+        for (int i = 0; i < players.Count; i++)
+        {
+            var p = players[i];
+            if (p.IsDestroyed) { players.RemoveAt(i--); continue; }
+            if (p.IsActiveAndEnabled) p.Advance(p.UnscaledTime ? real : dt);
+        }
+    }
+
+    public override void SceneUnloading(Scene scene)
+    {
+        animators.RemoveAll(a => a.IsDestroyed || a.SceneObject.Scene == scene);
+        players.RemoveAll(p => p.IsDestroyed || p.SceneObject.Scene == scene);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Tarsk.Engine.Audio;
+
+/// <summary>The ears of the scene, on the main camera: spatial sounds fade with their distance from it and pan to its left or right.</summary>
+public sealed class AudioListener : Component
+{
+    /// <summary>The enabled listener of the running game (the first one enabled), or null.</summary>
+    public static AudioListener? Current => Engine.Current?.FindSystem<AudioSystem>()?.Listener;
+
+    protected internal override void OnEnable() => Engine.Current?.GetSystem<AudioSystem>().AddListener(this);
+    protected internal override void OnDisable() => Engine.Current?.FindSystem<AudioSystem>()?.RemoveListener(this);
+}

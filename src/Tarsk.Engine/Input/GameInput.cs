@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Tarsk.Engine.Input;
+
+/// <summary>What behaviours read: named axes and buttons, keys, the pointer and touches of the running engine.</summary>
+public static class GameInput
+{
+    private static InputSystem S => Engine.Current!.GetSystem<InputSystem>();
+
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => S.GetButtonUp(name);
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool GetMouseButton(MouseButton button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(MouseButton button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(MouseButton button) => S.GetMouseButtonUp(button);
+    public static Vector2 MousePosition => S.MousePosition;
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool IsPointerOverUi => S.PointerOverUi;
+
+    /// <summary>For code that publishes an on-screen axis of its own.</summary>
+    public static void SetVirtualAxis(string name, float value) => S.SetVirtualAxis(name, value);
+    public static void SetVirtualButton(string name, bool held) => S.SetVirtualButton(name, held);
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Engine.UI;
+
+/// <summary>A stretch of text drawn at one size and colour.</summary>
+public readonly record struct TextRun(string Text, float Size, Color Color);
+
+/// <summary>
+/// The label markup: &lt;size=N&gt; (reference pixels, or N% of the current size), &lt;color=#RRGGBB&gt;,
+/// &lt;color=#RRGGBBAA&gt; or a colour name, and &lt;b&gt;/&lt;i&gt; (accepted and dropped). Tags nest; a tag
+/// left open runs to the end; anything that is not a known tag stays as text.
+/// </summary>
+public static class RichText
+{
+    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = Color.White, ["black"] = Color.Black, ["red"] = Color.Red, ["green"] = new(0, 0.5f, 0),
+        ["lime"] = Color.Green, ["blue"] = Color.Blue, ["yellow"] = Color.Yellow, ["cyan"] = new(0, 1, 1),
+        ["aqua"] = new(0, 1, 1), ["magenta"] = new(1, 0, 1), ["fuchsia"] = new(1, 0, 1), ["grey"] = Color.Gray,
+        ["gray"] = Color.Gray, ["silver"] = new(0.75f, 0.75f, 0.75f), ["orange"] = new(1, 0.65f, 0),
+        ["purple"] = new(0.5f, 0, 0.5f), ["brown"] = new(0.65f, 0.16f, 0.16f), ["navy"] = new(0, 0, 0.5f),
+        ["teal"] = new(0, 0.5f, 0.5f), ["olive"] = new(0.5f, 0.5f, 0), ["maroon"] = new(0.5f, 0, 0),
+        ["darkblue"] = new(0, 0, 0.55f), ["lightblue"] = new(0.68f, 0.85f, 0.9f), ["clear"] = Color.Clear,
+    };
+
+    /// <summary>The runs of a marked-up text, empty runs left out.</summary>
+    public static List<TextRun> Parse(string text, float baseSize, Color baseColor)
+    {
+        var list = new List<TextRun>();
+        Parse(text, baseSize, baseColor, list);
+        return list;
+    }
+
+    /// <summary>Adds the runs of a marked-up text to a list.</summary>
+    public static void Parse(string? text, float baseSize, Color baseColor, List<TextRun> into)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        if (text.IndexOf('<') < 0)
+        {
+            into.Add(new TextRun(text, baseSize, baseColor));
+            return;
+        }
+        var sizes = new Stack<float>();
+        var colors = new Stack<Color>();
+        float size = baseSize;
+        Color color = baseColor;
+        var sb = new StringBuilder();
+
+        void Flush()
+        {
+            if (sb.Length == 0) return;
+            into.Add(new TextRun(sb.ToString(), size, color));
+            sb.Clear();
+        }
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            int close = c == '<' ? text.IndexOf('>', i + 1) : -1;
+            if (close < 0)
+            {
+                sb.Append(c);
+                i++;
+                continue;
+            }
+            var tag = text.AsSpan(i + 1, close - i - 1).Trim();
+            if (TryTag(tag, ref size, ref color, sizes, colors, Flush))
+            {
+                i = close + 1;
+                continue;
+            }
+            sb.Append(c);
+            i++;
+        }
+        Flush();
+    }
+
+    /// <summary>The text without its markup.</summary>
+    public static string Strip(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0) return text ?? "";
+        var runs = new List<TextRun>();
+        Parse(text, 1f, Color.White, runs);
+        return string.Concat(runs.Select(r => r.Text));
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> tag, ref float size, ref Color color, Stack<float> sizes, Stack<Color> colors, Action flush)
+    {
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase)
+            || tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase))
+            return true;
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            flush();
+            if (sizes.Count > 0) size = sizes.Pop();
+            return true;
+        }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            flush();
+            if (colors.Count > 0) color = colors.Pop();
+            return true;
+        }
+        int eq = tag.IndexOf('=');
+        if (eq <= 0) return false;
+        var name = tag[..eq].Trim();
+        var value = tag[(eq + 1)..].Trim().Trim('"').Trim('\'');
+        if (name.Equals("size", StringComparison.OrdinalIgnoreCase))
+        {
+            bool percent = value.EndsWith("%");
+            var number = percent ? value[..^1] : value.EndsWith("px") ? value[..^2] : value;
+            if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !float.IsFinite(n) || n <= 0)
+                return false;
+            flush();
+            sizes.Push(size);
+            size = percent ? size * n / 100f : n;
+            return true;
+        }
+        if (name.Equals("color", StringComparison.OrdinalIgnoreCase) || name.Equals("colour", StringComparison.OrdinalIgnoreCase))
+        {
+            Color? parsed = value.Length > 0 && value[0] == '#' ? Color.FromHex(value.ToString()) : Named.TryGetValue(value.ToString(), out var n) ? n : null;
+            if (parsed == null) return false;
+            flush();
+            colors.Push(color);
+            color = parsed.Value;
+            return true;
+        }
+        return false;
+    }
+}

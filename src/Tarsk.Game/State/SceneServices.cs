@@ -1,0 +1,39 @@
+using Tarsk.Engine;
+using Tarsk.Engine.Audio;
+
+namespace Tarsk.Game;
+
+/// <summary>Small look-ups that many campaign behaviours share.</summary>
+public static class SceneServices
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>The audio source on the object tagged "MainCamera" (the music), or null.</summary>
+    public static AudioSource? MainCameraAudio()
+    {
+        var cam = Engine.Engine.Current?.ActiveScene.FindWithTag(MainCameraTag);
+        return cam?.GetComponent<AudioSource>();
+    }
+
+    /// <summary>Shows or hides an object; an unset object is skipped.</summary>
+    public static void Show(SceneObject? obj, bool visible)
+    {
+        if (obj.Exists()) obj!.SetActive(visible);
+    }
+
+    /// <summary>Plays a clip once on the source, when both are there.</summary>
+    public static void PlayOnce(AudioSource? source, AudioClip? clip)
+    {
+        if (source.Exists() && clip != null) source!.PlayOneShot(clip);
+    }
+
+    public static SceneManager Scenes => Engine.Engine.Current!.Scenes;
+
+    /// <summary>Raises "LevelOpen" to the active scene's build index; the key only ever grows.</summary>
+    public static void RaiseLevelOpen()
+    {
+        int build = Scenes.ActiveSceneBuildIndex;
+        if (Preferences.GetInt(PrefKeys.LevelOpen) < build + 1)
+            Preferences.SetInt(PrefKeys.LevelOpen, build);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using Tarsk.Testing;
+
+namespace Tarsk.Engine.Tests.Core;
+
+public sealed class SceneLoadTests : GameTest
+{
+    public static int StaticSurvivor;
+
+    private sealed class Marker : Behaviour
+    {
+        public static int Destroyed;
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public AsyncLoad? Load;
+        public readonly List<float> Progress = new();
+        public bool Finished;
+
+        public IEnumerator LoadHeld()
+        {
+            Load = Engine.Current!.Scenes.LoadSceneAsync("Second");
+            Load!.AllowActivation = false;
+            while (!Load.IsDone)
+            {
+                Progress.Add(Load.Progress);
+                yield return null;
+            }
+            Finished = true;
+        }
+    }
+
+    private static SceneCatalog Scenes() => new SceneCatalog()
+        .Add("First", _ => new SceneObject("First thing").AddComponent<Marker>())
+        .Add("Second", _ => new SceneObject("Second thing").AddComponent<Marker>());
+
+    public SceneLoadTests() : base(Scenes()) { }
+
+    [Fact]
+    public void Scenes_load_by_name_and_index_and_only_statics_and_preferences_survive()
+    {
+        Assert.True(Host.LoadScene("First"));
+        Assert.Equal(0, Engine.Scenes.ActiveSceneBuildIndex);
+        Prefs.SetInt("kept", 7);
+        StaticSurvivor = 3;
+        Marker.Destroyed = 0;
+
+        Engine.Scenes.LoadScene(1);
+        RunFrames(1);
+        Assert.Equal("Second", Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, Marker.Destroyed);
+        Assert.Null(Scene.Find("First thing"));
+        Assert.NotNull(Scene.Find("Second thing"));
+        Assert.Equal(7, Preferences.GetInt("kept"));
+        Assert.Equal(3, StaticSurvivor);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", -1)]
+    [InlineData(null, 9)]
+    public void A_scene_outside_the_build_list_logs_an_error_and_changes_nothing(string? name, int index)
+    {
+        ExpectError("is not in the build list");
+        Host.LoadScene("First");
+        bool ok = name != null ? Engine.Scenes.LoadScene(name) : Engine.Scenes.LoadScene(index);
+        Assert.False(ok);
+        Assert.Null(name != null ? Engine.Scenes.LoadSceneAsync(name) : Engine.Scenes.LoadSceneAsync(index));
+        RunFrames(2);
+        Assert.Equal("First", Engine.Scenes.ActiveSceneName);
+        Assert.NotNull(Scene.Find("First thing"));
+    }
+
+    [Fact]
+    public void An_asynchronous_load_holds_at_point_nine_until_activation_is_allowed()
+    {
+        Host.LoadScene("First");
+        var loader = new SceneObject("Loader").AddComponent<Loader>();
+        loader.StartSequence(nameof(Loader.LoadHeld));
+        RunFrames(10);
+        Assert.Equal("First", Engine.Scenes.ActiveSceneName);
+        Assert.Equal(0.9f, loader.Load!.Progress);
+        Assert.False(loader.Load.IsDone);
+        Assert.Equal(0f, loader.Progress[0]);
+
+        loader.Load.AllowActivation = true;
+        var load = loader.Load;
+        RunFrames(1);
+        Assert.Equal("Second", Engine.Scenes.ActiveSceneName);
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        // The loader belonged to the old scene, so its sequence ended with it.
+        Assert.False(loader.Finished);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public bool Resumed;
+        public IEnumerator WaitFor(AsyncLoad load)
+        {
+            yield return load;
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_sequence_can_wait_for_the_end_of_a_load()
+    {
+        Host.LoadScene("First");
+        var w = new SceneObject("W").AddComponent<Waiter>();
+        var load = Engine.Scenes.LoadSceneAsync("Second")!;
+        load.AllowActivation = false;
+        w.StartSequence(nameof(Waiter.WaitFor), load);
+        RunFrames(3);
+        Assert.False(w.Resumed);
+        Assert.Equal("First", Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Reloading_the_active_scene_builds_it_anew()
+    {
+        Host.LoadScene("Second");
+        var before = Scene.Find("Second thing");
+        Engine.Scenes.ReloadActiveScene();
+        RunFrames(1);
+        var after = Scene.Find("Second thing");
+        Assert.NotNull(after);
+        Assert.NotSame(before, after);
+        Assert.True(before!.IsDestroyed);
+    }
+}

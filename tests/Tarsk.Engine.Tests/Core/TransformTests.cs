@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Tarsk.Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 200, 5)]
+    [InlineData(80, 10, 300)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var o = SceneObject.CreateTemplate("o");
+        o.Transform.EulerAngles = new Vector3(x, y, z);
+        var back = o.Transform.EulerAngles;
+        var again = MathUtil.FromEuler(back);
+        Assert.True(MathUtil.QuaternionAngle(o.Transform.Rotation, again) < 0.05f);
+    }
+
+    [Fact]
+    public void Axes_follow_the_left_handed_frame()
+    {
+        var o = SceneObject.CreateTemplate("o");
+        o.Transform.EulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, o.Transform.Forward); // yaw right turns forward toward +X
+        Near(-Vector3.UnitZ, o.Transform.Right);
+        o.Transform.EulerAngles = new Vector3(30, 0, 0);
+        Assert.True(o.Transform.Forward.Y < 0); // positive pitch looks down
+    }
+
+    [Fact]
+    public void Look_at_points_forward_with_up_near_the_hint()
+    {
+        var o = SceneObject.CreateTemplate("o");
+        o.Transform.Position = new Vector3(1, 2, 3);
+        o.Transform.LookAt(new Vector3(4, 2, 3));
+        Near(Vector3.UnitX, o.Transform.Forward);
+        Near(Vector3.UnitY, o.Transform.Up);
+    }
+
+    [Fact]
+    public void Parenting_keeps_or_drops_the_world_placement_and_children_follow()
+    {
+        var parent = SceneObject.CreateTemplate("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = SceneObject.CreateTemplate("c");
+        child.Transform.Position = new Vector3(10, 0, 4);
+
+        child.Transform.SetParent(parent.Transform);
+        Near(new Vector3(10, 0, 4), child.Transform.Position);
+        Near(Vector3.One * 0.5f, child.Transform.LocalScale);
+
+        var other = SceneObject.CreateTemplate("d");
+        other.Transform.LocalPosition = new Vector3(0, 0, 1);
+        other.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        Near(new Vector3(12, 0, 0), other.Transform.Position); // 1 forward, scaled by 2, turned to +X
+
+        parent.Transform.Position += new Vector3(0, 5, 0);
+        Near(new Vector3(10, 5, 4), child.Transform.Position);
+        Assert.Same(child.Transform, parent.Transform.Find("c"));
+        Assert.Null(parent.Transform.Find("missing/c"));
+    }
+
+    [Fact]
+    public void Rotate_around_a_point_moves_and_turns()
+    {
+        var o = SceneObject.CreateTemplate("o");
+        o.Transform.Position = new Vector3(0, 0, 5);
+        o.Transform.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        Near(new Vector3(5, 0, 0), o.Transform.Position);
+        Near(Vector3.UnitX, o.Transform.Forward);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_descendant()
+    {
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            var a = SceneObject.CreateTemplate("a");
+            var b = SceneObject.CreateTemplate("b");
+            b.Transform.SetParent(a.Transform);
+            a.Transform.SetParent(b.Transform);
+            Assert.Null(a.Transform.Parent);
+            Assert.Single(capture.Errors);
+        }
+        finally { Log.RemoveSink(capture); }
+    }
+}
