@@ -78,20 +78,18 @@ public class ClipTests
     public void No_key_sinks_the_body_into_the_ground_and_deaths_end_lying_down()
     {
         var hero = Heroes.Template(0, false);
+        var rig = new RigBinding(hero.Transform);
         var set = Clips.For(Heroes.Shape(0, false));
         foreach (var clip in set.All)
-        {
-            int keys = clip.Curves[0].Rotations.Count;
-            for (int k = 0; k < keys; k++)
+            foreach (var key in clip.Curves[0].Rotations)
             {
-                KeyPose.Apply(hero.Transform, clip, k);
+                ClipSampler.Sample(clip, key.Time, rig);
                 var (low, _) = RigTests.VerticalExtent(hero);
-                Assert.True(low > -0.12f, $"{clip.Name} key {k} reaches {low:0.00} m below the ground");
+                Assert.True(low > -0.12f, $"{clip.Name} at {key.Time:0.00} s reaches {low:0.00} m below the ground");
             }
-        }
         foreach (var death in Clips.Deaths)
         {
-            KeyPose.Apply(hero.Transform, set[death], KeyPose.ShowcaseKey(set[death]));
+            ClipSampler.Sample(set[death], set[death].Length, rig);
             var (_, high) = RigTests.VerticalExtent(hero);
             Assert.True(high < 0.6f, $"{death} ends {high:0.00} m tall");
         }

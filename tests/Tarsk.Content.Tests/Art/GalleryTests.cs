@@ -1,6 +1,7 @@
 using Tarsk.Content.Art;
 using Tarsk.Content.Scenes;
 using Tarsk.Engine;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.Rendering;
 using Tarsk.Testing;
 
@@ -44,30 +45,43 @@ public class GalleryTests : GameTest
     }
 
     [Fact]
-    public void The_controls_step_through_every_clip_and_group()
+    public void Keys_step_the_characters_through_the_clips_and_the_camera_through_the_groups()
     {
         Host.LoadScene(GalleryScene.Name);
-        RunFrames(1);
+        RunFrames(2);
+        var keys = Engine.GetSystem<InputSystem>().Scripted;
         var controls = Scene.FindObjectsOfType<GalleryControls>().Single();
         var camera = Camera.Main!.Transform;
         Assert.Equal(Clips.Idle0, controls.CurrentClip);
+        Assert.All(controls.Characters, a => Assert.True(a.GetCurrentStateInfo(0).IsName(Clips.Idle0)));
+
+        keys.Tap(Key.Right);
+        RunFrames(30);
+        string shown = controls.CurrentClip;
+        Assert.NotEqual(Clips.Idle0, shown);
+        Assert.All(controls.Characters, a => Assert.True(a.GetCurrentStateInfo(0).IsName(shown)));
+        keys.Tap(Key.Left);
+        RunFrames(2);
+        Assert.Equal(Clips.Idle0, controls.CurrentClip);
+
+        // Every clip plays on every character without a complaint from the animators.
         for (int i = 0; i < controls.ClipNames.Count; i++)
         {
             controls.NextClip();
-            RunFrames(1);
+            RunFrames(4);
         }
         Assert.Equal(Clips.Idle0, controls.CurrentClip);
-        controls.PreviousClip();
-        Assert.NotEqual(Clips.Idle0, controls.CurrentClip);
 
-        for (int g = 0; g < controls.Groups.Count; g++)
-        {
-            controls.Focus(g);
-            Assert.Equal(controls.Groups[g].CameraPosition, camera.Position);
-        }
-        var before = camera.Position;
-        controls.Focus(controls.Groups.Count);
-        controls.Focus(-1);
-        Assert.Equal(before, camera.Position);
+        keys.Tap(Key.Alpha3);
+        RunFrames(1);
+        Assert.Equal(controls.Groups[2].CameraPosition, camera.Position);
+        keys.Tap(Key.Up);
+        RunFrames(1);
+        Assert.Equal(controls.Groups[3].Name, controls.CurrentGroup);
+        // A number past the last group leaves the camera where it is.
+        keys.Tap(Key.Alpha9);
+        RunFrames(1);
+        Assert.Equal(controls.Groups[3].CameraPosition, camera.Position);
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Warning);
     }
 }
