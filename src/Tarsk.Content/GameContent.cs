@@ -12,6 +12,7 @@ public static class GameContent
     {
         var catalog = new SceneCatalog();
         catalog.Add(Scenes.DemoScene.Name, Scenes.DemoScene.Build);
+        catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
         return catalog;
     }
 

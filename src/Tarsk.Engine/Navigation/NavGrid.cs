@@ -39,6 +39,9 @@ public sealed class NavGrid
 
     public bool IsWalkable(int cell) => walkable[cell];
 
+    /// <summary>The walkable flags by cell index, for the path search's inner loop.</summary>
+    internal bool[] Cells => walkable;
+
     /// <summary>Whether the ground point under this world position is walkable.</summary>
     public bool IsWalkable(Vector3 world)
     {

@@ -45,6 +45,8 @@ public sealed class NavMeshAgent : Component
     internal Vector3 destination;
     internal bool replanQueued;
     internal bool placed;
+    /// <summary>Where the system left it last frame, to notice other code moving it.</summary>
+    internal Vector3 lastPosition;
     internal bool warnedOffMesh;
     internal bool registered;
 

@@ -141,6 +141,15 @@ public sealed class NavMeshQueryTests : GameTest
         wall.SceneObject.SetActive(false);
         Assert.True(Nav.Grid!.IsWalkable(Vector3.Zero));
 
+        // Static obstacles are taken as they stand at the build: a moved one needs a rebuild.
+        wall.SceneObject.SetActive(true);
+        Assert.False(Nav.Grid!.IsWalkable(Vector3.Zero));
+        wall.Transform.Position = new Vector3(5, 1, 5);
+        Assert.False(Nav.Grid!.IsWalkable(Vector3.Zero));
+        Nav.Rebuild();
+        Assert.True(Nav.Grid!.IsWalkable(Vector3.Zero));
+        Assert.False(Nav.Grid!.IsWalkable(new Vector3(5, 0, 5)));
+
         Catalog.Add("Yard", _ =>
         {
             Ground(10, 10);
@@ -152,5 +161,28 @@ public sealed class NavMeshQueryTests : GameTest
         Assert.Equal(20, g.Width);
         Assert.False(g.IsWalkable(new Vector3(2, 0, 2)));
         Assert.Single(Logs.Messages, m => m.StartsWith("navigation grid of 'Yard'"));
+    }
+
+    [Fact]
+    public void SurfacesJoinIntoOneGridEachCellOnItsOwnGround()
+    {
+        Ground(10, 10, cell: 0.5f);
+        var deck = Ground(10, 10, height: 3f, cell: 0f); // a bad cell size: warned and made usable
+        deck.Transform.Position = new Vector3(20, 3, 0); // a 5 m gap between the two
+        new SceneObject("Bare").AddComponent<NavMeshSurface>(); // neither size nor mesh
+
+        var g = Nav.Grid!;
+        Assert.Equal(0.1f, g.CellSize, 4);
+        Assert.Equal(2, g.RegionCount);
+        Assert.Equal(0f, g.GroundHeight(g.CellAt(new Vector3(0, 0, 0))));
+        Assert.Equal(3f, g.GroundHeight(g.CellAt(new Vector3(20, 0, 0))));
+        Assert.False(g.IsWalkable(new Vector3(10, 0, 0)));
+        Assert.Contains(Logs.Messages, m => m.Contains("'Ground'") && m.Contains("cell size 0"));
+        Assert.Contains(Logs.Messages, m => m.Contains("'Bare'") && m.Contains("no area"));
+
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(Vector3.Zero, new Vector3(20, 3, 0), path));
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.Equal(0f, path.End.Y);
     }
 }
