@@ -27,6 +27,7 @@ public static class GalleryScene
         var controllers = new Dictionary<float, AnimatorController>();
         BuildHeroes(characters, controllers);
         BuildEnemies(characters, controllers);
+        BuildCrowd(characters, controllers);
         BuildProps();
         BuildPrison();
         BuildCity();
@@ -44,7 +45,7 @@ public static class GalleryScene
         controls.Groups =
         [
             new("Overview", new Vector3(0, 4.4f, 11.8f), new Vector3(0, 1.75f, -1.8f)),
-            new("Heroes", new Vector3(0, 2.4f, 9.5f), new Vector3(0, 1.3f, 0)),
+            new("Heroes", new Vector3(0, 2.6f, 11.5f), new Vector3(0, 1.3f, 0)),
             new("Enemies", new Vector3(0, BackTier + 2.2f, 5.5f), new Vector3(0, BackTier + 0.9f, -4.5f)),
             new("Props", new Vector3(-24, 4.5f, 12f), new Vector3(-24, 1f, 1f)),
             new("Prison", new Vector3(26, 5f, 16f), new Vector3(26, 2.5f, -2f)),
@@ -140,6 +141,18 @@ public static class GalleryScene
         var animator = character.AddComponent<Animator>();
         animator.Controller = controller;
         return animator;
+    }
+
+    // A few passers-by beside the props, so the crowd looks are reviewed too.
+    private static void BuildCrowd(List<Animator> into, Dictionary<float, AnimatorController> controllers)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            var person = Civilians.Build(i);
+            person.Transform.Position = new Vector3(-16.5f - i * 1.2f, 0, 6.5f + (i % 2) * 0.7f);
+            person.Transform.Rotation = Kit.Rot(0, 15 * (i - 2));
+            into.Add(Animate(person, controllers));
+        }
     }
 
     private static void BuildProps()
