@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Engine;
 using Tarsk.Engine.Rendering;
+using Tarsk.Testing;
 
 namespace Tarsk.Content.Tests.Art;
 
