@@ -7,7 +7,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 public sealed class FollowCamera : Behaviour
 {
     public Transform? Target;
-    public Vector3 Offset = new(0f, 7f, -9f);
+    public Vector3 Offset = new(0f, 8f, -8f);
     public float Sharpness = 4f;
 
     protected override void LateUpdate()

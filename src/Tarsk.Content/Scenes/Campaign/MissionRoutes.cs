@@ -11,7 +11,7 @@ public static class MissionRoutes
 {
     public const int Count = 12;
 
-    public static readonly Vector3 Spawn = new(0f, 0f, -18f);
+    public static readonly Vector3 Spawn = new(0f, 0f, -13f);
     public static readonly Vector3 Gate = new(0f, 0f, 20f);
 
     private static readonly Vector3 CellBlock = new(-18f, 0f, -10f);
