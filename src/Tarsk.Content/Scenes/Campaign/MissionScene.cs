@@ -25,9 +25,12 @@ public static partial class MissionScene
     {
         _ = scene;
         var yard = PrisonBackdrop.Yard(30f, 24f);
-        var ground = yard.AddComponent<BoxCollider>();
-        ground.Center = new Vector3(0, -0.5f, 0);
-        ground.Size = new Vector3(100f, 1f, 100f);
+        Solid(yard, new Vector3(0, -0.5f, 0), new Vector3(100f, 1f, 100f));
+        // The yard's walls keep the player in.
+        Solid(yard, new Vector3(0, 2.25f, 24f), new Vector3(60f, 4.5f, 0.6f));
+        Solid(yard, new Vector3(0, 2.25f, -24f), new Vector3(60f, 4.5f, 0.6f));
+        Solid(yard, new Vector3(30f, 2.25f, 0), new Vector3(0.6f, 4.5f, 48f));
+        Solid(yard, new Vector3(-30f, 2.25f, 0), new Vector3(0.6f, 4.5f, 48f));
         Scenery(yard.Transform);
 
         var cam = PrisonBackdrop.MainCamera(new Vector3(-26f, 16f, -30f), Vector3.Zero, CampaignSounds.MissionMusic);
@@ -92,6 +95,14 @@ public static partial class MissionScene
         flyover.Duration = IntroSeconds;
         flyover.IntroEnd = intro;
         flyover.FollowAfter = follow;
+    }
+
+    /// <summary>A solid box on an object, in the object's frame.</summary>
+    private static void Solid(SceneObject on, Vector3 center, Vector3 size)
+    {
+        var box = on.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
     }
 
     /// <summary>The walking stand-in hero, tagged "Player", showing the hero chosen in the selection.</summary>

@@ -16,10 +16,10 @@ public static partial class MissionScene
     /// </summary>
     private static Label Hud(Transform hud, GameManager_QR8 manager, GameDialogs_QR8 dialogs, out TimeController_QR8 timer)
     {
-        var controls = CampaignUi.Node(hud, "Controls", new Vector2(0, 0), new Vector2(24, 20), new Vector2(520, 120));
-        var panel = CampaignUi.Panel(controls.Transform, "Statement Panel", new Vector2(0, 0), Vector2.Zero, new Vector2(520, 120), Palette.Menus.Background.WithAlpha(0.78f));
-        CampaignUi.Text(panel.Transform, "Statement Title", "MISSION", new Vector2(0, 0), new Vector2(18, 8), new Vector2(480, 28), 20f, Palette.Menus.Accent, TextAlign.MiddleLeft);
-        var statement = CampaignUi.Text(panel.Transform, "Mission Statement", "", new Vector2(0, 0), new Vector2(18, 36), new Vector2(484, 78), 20f, Palette.Menus.Text, TextAlign.UpperLeft);
+        var controls = CampaignUi.Node(hud, "Controls", new Vector2(0, 0), new Vector2(24, 20), new Vector2(460, 130));
+        var panel = CampaignUi.Panel(controls.Transform, "Statement Panel", new Vector2(0, 0), Vector2.Zero, new Vector2(460, 130), Palette.Menus.Background.WithAlpha(0.78f));
+        CampaignUi.Text(panel.Transform, "Statement Title", "MISSION", new Vector2(0, 0), new Vector2(18, 8), new Vector2(420, 28), 20f, Palette.Menus.Accent, TextAlign.MiddleLeft);
+        var statement = CampaignUi.Text(panel.Transform, "Mission Statement", "", new Vector2(0, 0), new Vector2(18, 36), new Vector2(424, 90), 20f, Palette.Menus.Text, TextAlign.UpperLeft);
         manager.Controls = controls;
 
         var timerPanel = CampaignUi.Panel(hud, "Timer", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(200, 80), Palette.Menus.Background.WithAlpha(0.8f));
@@ -109,8 +109,15 @@ public static partial class MissionScene
         gate.Transform.SetParent(yard, false);
         gate.Transform.LocalPosition = new Vector3(0, 0, 23.4f);
         var k = new Kit(false);
-        k.Part("Cell Block", yard, Meshes.Box(12f, 6f, 6f), Palette.Prison.ConcreteDark, new Vector3(-20f, 3f, -19f));
-        k.Part("Laundry", yard, Meshes.Box(7f, 4f, 7f), Palette.Prison.Concrete, new Vector3(24f, 2f, 8f));
-        k.Part("Workshop", yard, Meshes.Box(8f, 4.5f, 6f), Palette.Prison.Concrete, new Vector3(-23f, 2.25f, 14f));
+        foreach (var (name, size, at, colour) in new[]
+        {
+            ("Cell Block", new Vector3(12f, 6f, 6f), new Vector3(-20f, 3f, -19f), Palette.Prison.ConcreteDark),
+            ("Laundry", new Vector3(7f, 4f, 7f), new Vector3(24f, 2f, 8f), Palette.Prison.Concrete),
+            ("Workshop", new Vector3(8f, 4.5f, 6f), new Vector3(-23f, 2.25f, 14f), Palette.Prison.Concrete),
+        })
+        {
+            var building = k.Part(name, yard, Meshes.Box(size), colour, at);
+            building.AddComponent<Tarsk.Engine.Physics.BoxCollider>().Size = size;
+        }
     }
 }
