@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Engine;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Content.Scenes;
@@ -21,9 +22,10 @@ public static class GalleryScene
         _ = scene;
         BuildLighting();
         BuildGround();
-        var characters = new List<CharacterRig>();
-        BuildHeroes(characters);
-        BuildEnemies(characters);
+        var characters = new List<Animator>();
+        var controllers = new Dictionary<float, AnimatorController>();
+        BuildHeroes(characters, controllers);
+        BuildEnemies(characters, controllers);
         BuildProps();
         BuildPrison();
         BuildCity();
@@ -85,7 +87,7 @@ public static class GalleryScene
         k.Part("Back Edge", stage.Transform, Meshes.Box(15.02f, 0.06f, 0.1f), Palette.Menus.Accent, new Vector3(0, BackTier - 0.02f, -2.78f));
     }
 
-    private static void BuildHeroes(List<CharacterRig> into)
+    private static void BuildHeroes(List<Animator> into, Dictionary<float, AnimatorController> controllers)
     {
         // The camera looks along -Z, so +X is on the screen's left: place the first hero at +X.
         float x = 7.2f;
@@ -97,22 +99,33 @@ public static class GalleryScene
                 x -= width / 2;
                 var hero = Heroes.Build(h, large);
                 hero.Transform.Position = new Vector3(x, 0.02f, 0);
-                into.Add(hero.GetComponent<CharacterRig>()!);
+                into.Add(Animate(hero, controllers));
                 x -= width / 2;
             }
             x -= 0.15f;
         }
     }
 
-    private static void BuildEnemies(List<CharacterRig> into)
+    private static void BuildEnemies(List<Animator> into, Dictionary<float, AnimatorController> controllers)
     {
         var looks = Enemies.All;
         for (int i = 0; i < looks.Count; i++)
         {
             var enemy = Enemies.Build(looks[i]);
             enemy.Transform.Position = new Vector3(5.6f - i * 2.8f, BackTier, -4.5f);
-            into.Add(enemy.GetComponent<CharacterRig>()!);
+            into.Add(Animate(enemy, controllers));
         }
+    }
+
+    // One controller per body height, shared by the characters of that height.
+    private static Animator Animate(SceneObject character, Dictionary<float, AnimatorController> controllers)
+    {
+        var set = Clips.For(character.GetComponent<CharacterRig>()!.Shape);
+        if (!controllers.TryGetValue(set.Height, out var controller))
+            controllers[set.Height] = controller = GalleryControls.ControllerFor(set);
+        var animator = character.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
     }
 
     private static void BuildProps()

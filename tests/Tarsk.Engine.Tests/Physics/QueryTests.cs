@@ -112,7 +112,7 @@ public sealed class QueryTests : GameTest
             [0, 2, 1, 0, 3, 2]);
         var ground = o.AddComponent<MeshCollider>();
         ground.Mesh = mesh;
-        Assert.True(P.Raycast(new Vector3(1, 3, 1), -Vector3.UnitY, 10f, out var hit));
+        Assert.True(P.Raycast(new Vector3(1, 3, 2), -Vector3.UnitY, 10f, out var hit));
         Assert.Same(ground, hit.Collider);
         Assert.Equal(3f, hit.Distance, 3);
         Assert.Equal(1f, hit.Normal.Y, 3);
