@@ -8,11 +8,12 @@ using Tarsk.Game;
 
 namespace Tarsk.Content.PlayableHero;
 
-/// <summary>The hero's on-screen controls, as built for one hero.</summary>
+/// <summary>The hero's on-screen controls (<see cref="Canvas"/>, hidden and shown by the dialogs) and its status bar, as built for one hero.</summary>
 public sealed record HeroControlSet(
     SceneObject Canvas,
     OnScreenStick Stick,
     TouchArea LookArea,
+    SceneObject Status,
     Image TransformBar,
     IReadOnlyList<SceneObject> TransformButtons);
 
@@ -62,7 +63,10 @@ public static class HeroControls
             transformButtons.Add(b.SceneObject);
         }
 
-        var barBack = Node(canvas.Transform, "TransformBarBack", Vector2.Zero, new Vector2(30, 30), new Vector2(320, 26)).AddComponent<Image>();
+        // The bar has a canvas of its own: it stays in view while the controls are hidden during a change.
+        var status = new SceneObject("HeroStatus");
+        status.AddComponent<Canvas>().SortOrder = 1;
+        var barBack = Node(status.Transform, "TransformBarBack", Vector2.Zero, new Vector2(30, 30), new Vector2(320, 26)).AddComponent<Image>();
         barBack.Color = new Color(0f, 0f, 0f, 0.45f);
         barBack.CornerRadius = 6f;
         var bar = Node(barBack.SceneObject.Transform, "TransformBar", Vector2.Zero, new Vector2(3, 3), new Vector2(314, 20)).AddComponent<Image>();
@@ -71,7 +75,7 @@ public static class HeroControls
         bar.FillAmount = 0f;
         bar.CornerRadius = 4f;
 
-        return new HeroControlSet(canvas, stick, look, bar, transformButtons);
+        return new HeroControlSet(canvas, stick, look, status, bar, transformButtons);
     }
 
     private static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
