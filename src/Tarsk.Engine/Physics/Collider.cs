@@ -1,28 +1,83 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Engine.Physics;
 
-/// <summary>A collision shape on a scene object. The physics system fills in the shapes.</summary>
+/// <summary>
+/// A collision shape on a scene object. While enabled and active it takes part in the physics world: on
+/// the nearest rigid body of its object or its parents, or, without one, as static geometry that follows
+/// its transform. A trigger reports overlaps instead of colliding.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int nextId;
+
     /// <summary>Triggers report overlaps instead of colliding.</summary>
     public bool IsTrigger;
 
     /// <summary>Centre offset in the object's own frame.</summary>
     public Vector3 Center;
-}
 
-/// <summary>What a contact-enter hook receives.</summary>
-public sealed class Contact
-{
-    /// <summary>The other collider of the contact.</summary>
-    public Collider Other { get; internal set; } = null!;
+    // --- Run-time state, owned by the physics system ---
+    internal int Id = Interlocked.Increment(ref nextId);
+    internal List<RigidBodyShape> Shapes = new();
+    internal PhysicsSystem? System;
+    /// <summary>The library body carrying the shapes: the collider's own static one, or its rigid body's.</summary>
+    internal RigidBody? Body;
+    internal Rigidbody? Carrier;
+    internal Vector3 SyncedPosition;
+    internal Quaternion SyncedRotation = Quaternion.Identity;
+    internal Vector3 SyncedScale = Vector3.One;
+    internal int QueryStamp;
 
-    /// <summary>The collider of the receiving side.</summary>
-    public Collider This { get; internal set; } = null!;
+    /// <summary>True while the collider is in the physics world.</summary>
+    public bool IsRegistered => System != null;
 
-    public Vector3 Point { get; internal set; }
-    public Vector3 Normal { get; internal set; }
-    public IReadOnlyList<Vector3> Points { get; internal set; } = Array.Empty<Vector3>();
-    public Vector3 RelativeVelocity { get; internal set; }
+    /// <summary>The nearest rigid body on this object or its parents, or null for static geometry.</summary>
+    public Rigidbody? AttachedRigidbody => SceneObject == null || IsDestroyed ? null : SceneObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The world-space box around the collider, from its object's current placement.</summary>
+    public Bounds Bounds => ComputeBounds();
+
+    /// <summary>Adds the collider's pieces, placed in its object's frame with the given world scale.</summary>
+    internal virtual void BuildShapes(List<RigidBodyShape> into, Vector3 scale) { }
+
+    internal virtual Bounds ComputeBounds()
+    {
+        var c = Transform.TransformPoint(Center);
+        return new Bounds(c, c);
+    }
+
+    /// <summary>The settings the built pieces depend on; a change rebuilds them at the next step.</summary>
+    internal virtual (Vector3, Vector3) ShapeKey => (Center, Vector3.Zero);
+
+    internal (Vector3, Vector3) BuiltKey;
+
+    protected internal override void OnEnable() => PhysicsSystem.ForCurrentEngine()?.AddCollider(this);
+
+    protected internal override void OnDisable() => System?.RemoveCollider(this);
+
+    internal override void ResetAfterClone()
+    {
+        Id = Interlocked.Increment(ref nextId);
+        Shapes = new List<RigidBodyShape>();
+        System = null;
+        Body = null;
+        Carrier = null;
+        QueryStamp = 0;
+    }
+
+    /// <summary>Largest absolute component, for shapes that scale uniformly.</summary>
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    /// <summary>Box around a world segment swept by a sphere.</summary>
+    internal static Bounds SegmentBounds(Vector3 a, Vector3 b, float radius)
+    {
+        var r = new Vector3(radius);
+        return new Bounds(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
+    }
 }

@@ -1,0 +1,521 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tarsk.Engine.Physics;
+
+/// <summary>
+/// The physics world of the running engine. Colliders and rigid bodies register here while they are
+/// enabled and active; each fixed step syncs static and kinematic pieces from their transforms, applies
+/// the step's forces, steps the world on the game thread, writes dynamic poses back to their transforms,
+/// and then delivers trigger and contact events.
+/// <para>
+/// Event rules. Events go to the enabled behaviours (that override the hook) on the collider's object and
+/// then on the object of its rigid body, if that is another object. Per step, trigger enters and stays come
+/// first, in the order of the triggers' registration and then of the other colliders' creation; then trigger
+/// exits in the order the pairs were made; then contact enters in the order the world found them. When two
+/// triggers overlap the pair is reported once, with the older collider as the trigger side.
+/// </para>
+/// <para>
+/// A collider that leaves the world while inside a trigger (its component disabled, or its object
+/// deactivated) gets a trigger exit at the next step, delivered to both sides' enabled behaviours (a
+/// deactivated object has none). A destroyed collider gets nothing, and nobody is handed it: a pair with a
+/// destroyed side ends silently, and no query or event ever returns a destroyed collider.
+/// </para>
+/// <para>
+/// Triggers and contacts need a moving side: a rigid body (dynamic or kinematic) or a character
+/// controller. Two static colliders never report each other. Colliders on the same rigid body never
+/// collide or trigger each other.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private World world;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
+    private readonly List<Collider> reattach = new();
+    private readonly int[] layerMasks = new int[32];
+    private readonly Action<Arbiter> onBeginCollide;
+    private Vector3 gravity = DefaultGravity;
+
+    public PhysicsSystem()
+    {
+        Array.Fill(layerMasks, ~0);
+        onBeginCollide = OnBeginCollide;
+        world = CreateWorld();
+        rayPre = RayPre;
+        rayPost = RayPost;
+        sweepPre = SweepPre;
+        sweepPost = SweepPost;
+    }
+
+    /// <summary>The system of the running engine, created on first use; null outside a running engine.</summary>
+    internal static PhysicsSystem? ForCurrentEngine() => Engine.Current?.GetSystem<PhysicsSystem>();
+
+    /// <summary>Steps after the other systems' fixed-step work, so animated transforms are current.</summary>
+    public override int Order => 100;
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z)) { Log.Error($"gravity {value} is not finite"); return; }
+            gravity = value;
+            world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Colliders in the world, in registration order.</summary>
+    public int ColliderCount => colliders.Count;
+
+    public int RigidbodyCount => bodies.Count;
+
+    /// <summary>Stops or restores collisions between two layers (triggers included; queries are unaffected).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (layerA is < 0 or > 31 || layerB is < 0 or > 31) { Log.Error($"layers {layerA} and {layerB} must be within 0..31"); return; }
+        if (ignore)
+        {
+            layerMasks[layerA] &= ~(1 << layerB);
+            layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            layerMasks[layerA] |= 1 << layerB;
+            layerMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        layerA is >= 0 and <= 31 && layerB is >= 0 and <= 31 && (layerMasks[layerA] & (1 << layerB)) == 0;
+
+    internal bool LayersCollide(int a, int b) => (layerMasks[a] & (1 << b)) != 0;
+
+    private World CreateWorld()
+    {
+        var w = new World
+        {
+            Gravity = gravity.ToJ(),
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        return w;
+    }
+
+    // --- Registration ---
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.System != null || c.IsDestroyed) return;
+        c.System = this;
+        colliders.Add(c);
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.System != this) return;
+        Detach(c);
+        colliders.Remove(c);
+        c.System = null;
+        if (c is CharacterController cc) cc.ForgetTouches();
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.System != null || rb.IsDestroyed) return;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        body.AffectedByGravity = rb.AppliedGravity = rb.UseGravity;
+        body.BeginCollide += onBeginCollide;
+        rb.Body = body;
+        rb.System = this;
+        rb.WrittenPosition = rb.Transform.Position;
+        rb.WrittenRotation = rb.Transform.Rotation;
+        rb.MassDirty = true;
+        bodies.Add(rb);
+
+        // Colliders already in the world under this object now ride on the new body.
+        reattach.Clear();
+        CollectRegistered(rb.SceneObject, reattach);
+        for (int i = 0; i < reattach.Count; i++)
+        {
+            Detach(reattach[i]);
+            Attach(reattach[i]);
+        }
+        reattach.Clear();
+        RefreshMass(rb);
+        ApplyConstraints(rb);
+        if (!rb.IsKinematic)
+        {
+            var (v, w) = rb.StoredVelocities;
+            body.Velocity = v.ToJ();
+            body.AngularVelocity = w.ToJ();
+        }
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.System != this || rb.Body == null) return;
+        rb.KeepVelocities();
+        reattach.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Carrier == rb) reattach.Add(colliders[i]);
+        for (int i = 0; i < reattach.Count; i++) Detach(reattach[i]);
+        rb.Body.BeginCollide -= onBeginCollide;
+        world.Remove(rb.Body);
+        rb.Body = null;
+        rb.System = null;
+        bodies.Remove(rb);
+        // Back to static geometry, or onto a rigid body further up.
+        for (int i = 0; i < reattach.Count; i++) Attach(reattach[i]);
+        reattach.Clear();
+    }
+
+    private static void CollectRegistered(SceneObject obj, List<Collider> into)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { System: not null } c) into.Add(c);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectRegistered(children[i].SceneObject, into);
+    }
+
+    /// <summary>The nearest rigid body in the world on the collider's object or its parents.</summary>
+    private static Rigidbody? FindCarrier(Collider c)
+    {
+        if (c is CharacterController) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { Body: not null } rb) return rb;
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        c.SyncedScale = scale;
+        c.BuiltKey = c.ShapeKey;
+        c.Shapes.Clear();
+        try { c.BuildShapes(c.Shapes, scale); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Name}' has an unusable shape: {ex.Message}");
+            c.Shapes.Clear();
+        }
+        var carrier = FindCarrier(c);
+        if (carrier != null && c is MeshCollider)
+        {
+            Log.Warning($"mesh collider on '{c.Name}' sits under rigid body '{carrier.Name}' and is left out; use it for static ground");
+            c.Shapes.Clear();
+        }
+
+        if (carrier != null)
+        {
+            var body = carrier.Body!;
+            c.Body = body;
+            c.Carrier = carrier;
+            PlaceOnCarrier(c, force: true);
+            for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            carrier.MassDirty = true;
+            body.SetActivationState(true);
+        }
+        else
+        {
+            var body = world.CreateRigidBody();
+            body.Tag = c;
+            bool moving = c is CharacterController;
+            body.MotionType = moving ? MotionType.Kinematic : MotionType.Static;
+            if (moving)
+            {
+                body.AffectedByGravity = false;
+                body.DeactivationTime = TimeSpan.MaxValue;
+                body.BeginCollide += onBeginCollide;
+            }
+            var (pos, rot) = OwnBodyPose(c);
+            body.Position = pos.ToJ();
+            body.Orientation = rot.ToJ();
+            c.SyncedPosition = pos;
+            c.SyncedRotation = rot;
+            for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            c.Body = body;
+            c.Carrier = null;
+        }
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            shapesById[c.Shapes[i].ShapeId] = c.Shapes[i];
+            // Queries before the next step must already see the piece where it is.
+            world.DynamicTree.Update(c.Shapes[i]);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        for (int i = 0; i < c.Shapes.Count; i++) shapesById.Remove(c.Shapes[i].ShapeId);
+        var body = c.Body;
+        if (body != null)
+        {
+            if (c.Carrier != null)
+            {
+                if (c.Carrier.Body == body)
+                {
+                    for (int i = 0; i < c.Shapes.Count; i++) body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                    c.Carrier.MassDirty = true;
+                    body.SetActivationState(true);
+                }
+            }
+            else
+            {
+                if (c is CharacterController) body.BeginCollide -= onBeginCollide;
+                world.Remove(body);
+            }
+        }
+        c.Shapes.Clear();
+        c.Body = null;
+        c.Carrier = null;
+    }
+
+    /// <summary>Where a collider's own body sits: its object's pose; a character stays upright.</summary>
+    private static (Vector3, Quaternion) OwnBodyPose(Collider c)
+    {
+        var t = c.Transform;
+        if (c is CharacterController cc) return (cc.WorldCenter, Quaternion.Identity);
+        return (t.Position, t.Rotation);
+    }
+
+    /// <summary>Places a carried collider's pieces at its object's offset from the carrying body.</summary>
+    private void PlaceOnCarrier(Collider c, bool force)
+    {
+        var carrier = c.Carrier!;
+        if (ReferenceEquals(c.SceneObject, carrier.SceneObject))
+        {
+            if (!force) return;
+            for (int i = 0; i < c.Shapes.Count; i++) (c.Shapes[i] as ColliderShape)?.PlaceInBody(JVector.Zero, JMatrix.Identity);
+            c.SyncedPosition = Vector3.Zero;
+            c.SyncedRotation = Quaternion.Identity;
+            return;
+        }
+        var baseT = carrier.Transform;
+        var inv = Quaternion.Inverse(baseT.Rotation);
+        var offset = Vector3.Transform(c.Transform.Position - baseT.Position, inv);
+        var rot = Quaternion.Normalize(inv * c.Transform.Rotation);
+        if (!force && offset == c.SyncedPosition && rot == c.SyncedRotation) return;
+        c.SyncedPosition = offset;
+        c.SyncedRotation = rot;
+        var m = rot.ToMatrix();
+        var o = offset.ToJ();
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            (c.Shapes[i] as ColliderShape)?.PlaceInBody(o, m);
+            if (c.Shapes[i].RigidBody != null) world.DynamicTree.Update(c.Shapes[i]);
+        }
+        carrier.Body!.SetActivationState(true);
+    }
+
+    internal void RefreshMass(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        float mass = rb.Mass;
+        if (!(mass > 0f) || !float.IsFinite(mass))
+        {
+            Log.Warning($"rigid body '{rb.Name}' has mass {mass}; using 0.0001");
+            mass = 1e-4f;
+            rb.Mass = mass;
+        }
+        rb.AppliedMass = mass;
+        rb.MassDirty = false;
+        try { rb.Body.SetMassInertia(mass); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"rigid body '{rb.Name}': cannot compute its inertia ({ex.Message}); using a unit sphere's");
+            var inertia = new JSymmetricMatrix(0.4f * mass, 0f, 0f, 0.4f * mass, 0f, 0.4f * mass);
+            rb.Body.SetMassInertia(inertia, mass, false);
+        }
+    }
+
+    private static void ApplyConstraints(Rigidbody rb)
+    {
+        var c = rb.Constraints;
+        rb.AppliedConstraints = c;
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        rb.Body!.AllowedMotion = axes;
+    }
+
+    /// <summary>Moves a rigid body's library body to its transform at once.</summary>
+    internal void TeleportBody(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        var t = rb.Transform;
+        rb.Body.Position = t.Position.ToJ();
+        rb.Body.Orientation = t.Rotation.ToJ();
+        rb.WrittenPosition = t.Position;
+        rb.WrittenRotation = t.Rotation;
+    }
+
+    /// <summary>Moves a character's body to its transform at once (after a move, for the queries that follow).</summary>
+    internal void SyncCharacter(CharacterController cc)
+    {
+        if (cc.Body == null) return;
+        var pos = cc.WorldCenter;
+        cc.Body.Position = pos.ToJ();
+        cc.SyncedPosition = pos;
+    }
+
+    // --- The step ---
+
+    public override void FixedStep(float dt)
+    {
+        SyncBeforeStep(dt);
+        world.Step(dt, false);
+        SyncAfterStep();
+        FindTriggerPairs();
+        DeliverEvents();
+    }
+
+    private void SyncBeforeStep(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (rb.MassDirty || rb.Mass != rb.AppliedMass) RefreshMass(rb);
+            if (rb.UseGravity != rb.AppliedGravity) { body.AffectedByGravity = rb.AppliedGravity = rb.UseGravity; body.SetActivationState(true); }
+            if (rb.Constraints != rb.AppliedConstraints) ApplyConstraints(rb);
+
+            var t = rb.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos != rb.WrittenPosition || rot != rb.WrittenRotation)
+            {
+                // Moved by game code since the last step: the body follows.
+                body.Position = pos.ToJ();
+                body.Orientation = rot.ToJ();
+                rb.WrittenPosition = pos;
+                rb.WrittenRotation = rot;
+            }
+            if (rb.IsKinematic) { rb.PendingVelocity = rb.PendingAngular = Vector3.Zero; continue; }
+
+            var v = body.Velocity.ToN() + rb.PendingVelocity;
+            var w = body.AngularVelocity.ToN() + rb.PendingAngular;
+            bool pushed = rb.PendingVelocity != Vector3.Zero || rb.PendingAngular != Vector3.Zero;
+            rb.PendingVelocity = rb.PendingAngular = Vector3.Zero;
+            if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
+            if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
+            if (pushed || body.IsActive)
+            {
+                body.Velocity = v.ToJ();
+                body.AngularVelocity = w.ToJ();
+            }
+            if (pushed) body.SetActivationState(true);
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform.LossyScale != c.SyncedScale || c.ShapeKey != c.BuiltKey)
+            {
+                // Rebuild at the new size or settings.
+                Detach(c);
+                Attach(c);
+                continue;
+            }
+            if (c.Carrier != null)
+            {
+                PlaceOnCarrier(c, force: false);
+                continue;
+            }
+            if (c.Body == null) continue;
+            var (pos, rot) = OwnBodyPose(c);
+            if (pos != c.SyncedPosition || rot != c.SyncedRotation)
+            {
+                c.Body.Position = pos.ToJ();
+                c.Body.Orientation = rot.ToJ();
+                c.SyncedPosition = pos;
+                c.SyncedRotation = rot;
+            }
+        }
+    }
+
+    private void SyncAfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.IsKinematic) continue;
+            var body = rb.Body!;
+            var pos = body.Position.ToN();
+            var rot = body.Orientation.ToN();
+            var t = rb.Transform;
+            if (pos == rb.WrittenPosition && rot == rb.WrittenRotation) continue;
+            t.Position = pos;
+            t.Rotation = rot;
+            // Read back, so rounding through a parent's transform is not taken for a move by game code.
+            rb.WrittenPosition = t.Position;
+            rb.WrittenRotation = t.Rotation;
+        }
+    }
+
+    // --- Scenes ---
+
+    public override void SceneUnloading(Scene scene) => Clear();
+
+    /// <summary>Empties the world: every collider and body leaves it, and no event carries over.</summary>
+    internal void Clear()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.Shapes.Clear();
+            c.Body = null;
+            c.Carrier = null;
+            c.System = null;
+            if (c is CharacterController cc) cc.ForgetTouches();
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Body = null;
+            bodies[i].System = null;
+        }
+        colliders.Clear();
+        bodies.Clear();
+        shapesById.Clear();
+        ClearEvents();
+        world.Dispose();
+        world = CreateWorld();
+    }
+
+    /// <summary>The collider that owns a proxy of the world's tree, if it is one of ours.</summary>
+    internal static Collider? OwnerOf(IDynamicTreeProxy? proxy) => (proxy as IColliderPart)?.Owner;
+
+    /// <summary>Rejects pairs that must not collide before the library tests them.</summary>
+    private sealed class PairFilter(PhysicsSystem system) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderPart a || proxyB is not IColliderPart b) return true;
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        }
+    }
+}

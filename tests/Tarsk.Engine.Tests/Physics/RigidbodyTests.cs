@@ -1,0 +1,163 @@
+using System.Numerics;
+using Tarsk.Engine.Physics;
+using Tarsk.Testing;
+using static Tarsk.Engine.Tests.Physics.PhysicsScene;
+
+namespace Tarsk.Engine.Tests.Physics;
+
+public sealed class RigidbodyTests : GameTest
+{
+    private const float Dt = Clock.FixedStep;
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f * Dt / 2f)]
+    [InlineData(ForceMode.Acceleration, 10f * Dt)]
+    [InlineData(ForceMode.Impulse, 10f / 2f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void EachForceModeChangesVelocityByItsRuleInOneStep(ForceMode mode, float expected)
+    {
+        var rb = Body("Crate", new Vector3(0, 5, 0));
+        rb.Mass = 2f;
+        Step();
+        rb.AddForce(new Vector3(10f, 0, 0), mode);
+        Step();
+        Assert.Equal(expected, rb.Velocity.X, 3);
+        // Continuous forces last one step only; instant ones are spent at once.
+        Step();
+        Assert.Equal(expected, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void ForcesInTheBodysFrameTurnWithIt()
+    {
+        var rb = Body("Crate", Vector3.Zero);
+        rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Step();
+        rb.AddRelativeForce(Vector3.UnitZ, ForceMode.VelocityChange);
+        rb.AddRelativeTorque(Vector3.UnitZ, ForceMode.VelocityChange);
+        Step();
+        // The body's forward is world +X after a quarter turn about up.
+        Assert.Equal(1f, rb.Velocity.X, 3);
+        Assert.Equal(0f, rb.Velocity.Z, 3);
+        Assert.Equal(1f, rb.AngularVelocity.X, 3);
+    }
+
+    [Fact]
+    public void TorqueInForceModeDependsOnInertia()
+    {
+        var light = Body("Light", new Vector3(-5, 0, 0));
+        var heavy = Body("Heavy", new Vector3(5, 0, 0));
+        heavy.Mass = 10f;
+        Step();
+        light.AddTorque(Vector3.UnitY);
+        heavy.AddTorque(Vector3.UnitY);
+        Step();
+        Assert.True(light.AngularVelocity.Y > 0f);
+        Assert.Equal(10f, light.AngularVelocity.Y / heavy.AngularVelocity.Y, 2);
+    }
+
+    [Fact]
+    public void DynamicBodyFallsUnderGravityAndItsTransformFollows()
+    {
+        var rb = Body("Ball", new Vector3(0, 10, 0), gravity: true);
+        RunSeconds(1f);
+        Assert.InRange(rb.Transform.Position.Y, 10f - 5.5f, 10f - 4.3f);
+        Assert.InRange(rb.Velocity.Y, -10.5f, -9f);
+    }
+
+    [Fact]
+    public void KinematicBodyIgnoresForcesUntilABlowMakesItDynamic()
+    {
+        var rb = Body("Tree", new Vector3(0, 1, 0), gravity: true);
+        rb.IsKinematic = true;
+        Step();
+        rb.AddForce(new Vector3(500, 0, 0));
+        Step(10);
+        Assert.Equal(new Vector3(0, 1, 0), rb.Transform.Position);
+
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(0, 0, 500));
+        Step();
+        Assert.Equal(500f * Dt, rb.Velocity.Z, 2);
+        Step(10);
+        Assert.True(rb.Transform.Position.Y < 1f, "gravity takes it once dynamic");
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransform()
+    {
+        var rb = Body("Lift", Vector3.Zero);
+        rb.IsKinematic = true;
+        Step();
+        rb.Transform.Position = new Vector3(3, 4, 5);
+        Step();
+        Assert.Equal(new Vector3(3, 4, 5), rb.Position);
+        Assert.Single(Tarsk.Engine.Physics.Physics.OverlapSphere(new Vector3(3, 4, 5), 0.1f));
+    }
+
+    [Fact]
+    public void RemovingTheBodyLeavesStaticColliderAndANewBodyTakesOver()
+    {
+        var rb = Body("Bottle", new Vector3(0, 5, 0), gravity: true);
+        var obj = rb.SceneObject;
+        var collider = obj.GetComponent<SphereCollider>()!;
+        Step(5);
+        float y = obj.Transform.Position.Y;
+        Assert.True(y < 5f);
+
+        SceneObject.Destroy(rb);
+        RunFrames(1);
+        Assert.Null(collider.AttachedRigidbody);
+        Step(5);
+        Assert.Equal(y, obj.Transform.Position.Y, 4);
+
+        var again = obj.AddComponent<Rigidbody>();
+        Assert.Same(again, collider.AttachedRigidbody);
+        again.AddForce(new Vector3(0, 0, 3), ForceMode.VelocityChange);
+        Step();
+        Assert.Equal(3f, again.Velocity.Z, 3);
+        Step(2);
+        Assert.True(obj.Transform.Position.Y < y, "the new body falls");
+    }
+
+    [Fact]
+    public void ChildCollidersRideOnTheParentsBody()
+    {
+        var rb = Body("Car", new Vector3(0, 0, 0));
+        var part = new SceneObject("Door");
+        part.Transform.SetParent(rb.Transform);
+        part.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var box = part.AddComponent<BoxCollider>();
+        Assert.Same(rb, box.AttachedRigidbody);
+        rb.Velocity = new Vector3(0, 0, 10);
+        Step(5);
+        var door = Tarsk.Engine.Physics.Physics.OverlapSphere(part.Transform.Position, 0.1f);
+        Assert.Contains(box, door);
+        Assert.Equal(1f, part.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void ExplosionPushesAwayFromTheCentreAndFallsOffWithDistance()
+    {
+        var near = Body("Near", new Vector3(1, 0, 0));
+        var far = Body("Far", new Vector3(0, 0, 3));
+        var outside = Body("Outside", new Vector3(-10, 0, 0));
+        Step();
+        foreach (var rb in new[] { near, far, outside }) rb.AddExplosionForce(100f, Vector3.Zero, 4f, 0f, ForceMode.VelocityChange);
+        Step();
+        Assert.Equal(75f, near.Velocity.X, 1);
+        Assert.Equal(25f, far.Velocity.Z, 1);
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+    }
+
+    [Fact]
+    public void FrozenRotationDoesNotTurn()
+    {
+        var rb = Body("Hero", Vector3.Zero);
+        rb.FreezeRotation = true;
+        Step();
+        rb.AddTorque(new Vector3(5, 5, 5), ForceMode.VelocityChange);
+        Step(3);
+        Assert.Equal(Quaternion.Identity, rb.Transform.Rotation);
+    }
+}
