@@ -32,6 +32,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBuffer shadowInstances = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly RenderSettings defaultSettings = new();
+    /// <summary>Depth has no colour: shadow casters are grouped by mesh alone.</summary>
+    private static readonly Material DepthOnly = new("Depth only", Color.White);
     private Rl.Shader lit, depth;
     private int locMvp, locDepthMvp, locColor, locEmission, locUnlit, locLightDir, locLightColor, locAmbientSky, locAmbientGround,
         locFogColor, locFogRange, locViewPos, locLightVP, locShadowsOn, locShadowTexel, locShadowMap;
@@ -71,6 +73,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public long TrianglesLastFrame { get; private set; }
     /// <summary>Instanced draws of the last frame's lit pass.</summary>
     public int BatchesLastFrame { get; private set; }
+    /// <summary>Instanced draws of the last frame's shadow pass.</summary>
+    public int ShadowBatchesLastFrame => shadowCasters.Used.Count;
     public bool ShadowsAvailable => shadowsReady;
     /// <summary>Draw the sun's shadow map (on by default).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -252,7 +256,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var box = new Frustum(lightViewProjection);
 
         foreach (var r in casters)
-            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, r.Material!, r.Transform.LocalToWorld);
+            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, DepthOnly, r.Transform.LocalToWorld);
         shadowInstances.Begin();
         var starts = StartsFor(shadowCasters, shadowInstances);
         shadowInstances.Upload();
