@@ -36,8 +36,6 @@ internal sealed class GridPathfinder
         route = new int[n];
     }
 
-    public NavGrid Grid => grid;
-
     /// <summary>Cells settled by the last search (for tuning and tests).</summary>
     public int LastExpanded { get; private set; }
 
