@@ -160,4 +160,17 @@ public sealed class RigidbodyTests : GameTest
         Step(3);
         Assert.Equal(Quaternion.Identity, rb.Transform.Rotation);
     }
+
+    [Fact]
+    public void BodiesRestOnTheGroundUnlessTheirLayersIgnoreEachOther()
+    {
+        Ground();
+        var resting = Body("Resting", new Vector3(-2, 1, 0), gravity: true);
+        var ghost = Body("Ghost", new Vector3(2, 1, 0), gravity: true);
+        ghost.SceneObject.Layer = Layers.TransparentFX;
+        Tarsk.Engine.Physics.Physics.IgnoreLayerCollision(Layers.TransparentFX, Layers.Default);
+        RunSeconds(1.5f);
+        Assert.InRange(resting.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(ghost.Transform.Position.Y < -1f);
+    }
 }
