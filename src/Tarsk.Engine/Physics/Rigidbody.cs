@@ -224,6 +224,8 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => System?.RemoveRigidbody(this);
 
+    protected internal override void OnDestroy() => System?.RemoveRigidbody(this);
+
     internal override void ResetAfterClone()
     {
         Body = null;

@@ -173,4 +173,20 @@ public sealed class RigidbodyTests : GameTest
         Assert.InRange(resting.Transform.Position.Y, 0.45f, 0.55f);
         Assert.True(ghost.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void ClonesOfATemplateGetBodiesOfTheirOwn()
+    {
+        var template = SceneObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>().UseGravity = false;
+        var a = SceneObject.Instantiate(template, new Vector3(-3, 0, 0)).GetComponent<Rigidbody>()!;
+        var b = SceneObject.Instantiate(template, new Vector3(3, 0, 0)).GetComponent<Rigidbody>()!;
+        a.Velocity = new Vector3(0, 0, 5);
+        Step(10);
+        Assert.Equal(1f, a.Transform.Position.Z, 2);
+        Assert.Equal(0f, b.Transform.Position.Z, 4);
+        var found = Tarsk.Engine.Physics.Physics.OverlapSphere(new Vector3(3, 0, 0), 0.1f);
+        Assert.Equal(new Collider[] { b.GetComponent<BoxCollider>()! }, found);
+    }
 }
