@@ -10,6 +10,8 @@ public static class NavigationBench
     private const int AgentCount = 50;
     private const int ObstacleCount = 80;
     private const float Half = 50f;
+    private const int Warmup = 600;
+    private const int Iterations = 3000;
 
     /// <summary>Walks a loop of waypoints at a steady speed, cutting across obstacles as a flying or climbing target would; a little faster than its chaser, so the chase never settles.</summary>
     private sealed class Target : Behaviour
@@ -48,17 +50,18 @@ public static class NavigationBench
         int frames = 0;
         void Frame()
         {
-            if (frames++ == 600) plannedBefore = nav.PathsPlanned; // the first measured frame
+            if (frames++ == Warmup) plannedBefore = nav.PathsPlanned; // the first measured frame
             engine.RunFrame(1.0 / 60.0);
         }
-        var line = Measure.Run("navigation", Frame, warmup: 600, iterations: 3000,
+        var line = Measure.Run("navigation", Frame, warmup: Warmup, iterations: Iterations,
             extra: new Dictionary<string, double>
             {
                 ["agents"] = nav.Agents.Count,
                 ["cells"] = grid.CellCount,
                 ["walkable_cells"] = grid.WalkableCount,
             });
-        double perFrame = (nav.PathsPlanned - plannedBefore) / 3000.0;
+        // Measure writes the line before the run is over; the planning rate is only known after it.
+        double perFrame = (nav.PathsPlanned - plannedBefore) / (double)Iterations;
         return line[..^1] + $",\"paths_per_frame\":{perFrame.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}}}";
     }
 

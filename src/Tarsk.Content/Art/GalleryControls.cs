@@ -1,18 +1,25 @@
 using System.Numerics;
 using Tarsk.Engine;
-using Tarsk.Engine.Rendering;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Input;
 
 namespace Tarsk.Content.Art;
 
 /// <summary>
-/// Drives the art gallery: which clip the characters show and which group the camera looks at.
+/// Drives the art gallery: which clip the characters play and which group the camera looks at.
+/// Left and right arrows step through the clips, up and down through the groups, 1 to 9 pick a group.
 /// </summary>
 public sealed class GalleryControls : Behaviour
 {
     /// <summary>A place the camera can look at.</summary>
     public sealed record Group(string Name, Vector3 CameraPosition, Vector3 Target);
 
-    public List<CharacterRig> Characters = new();
+    /// <summary>How long the characters blend from one clip into the next.</summary>
+    public const float BlendSeconds = 0.2f;
+
+    private static readonly Key[] NumberKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9];
+
+    public List<Animator> Characters = new();
     public List<Group> Groups = new();
     public List<string> ClipNames = new();
     public Transform? CameraRig;
@@ -22,27 +29,47 @@ public sealed class GalleryControls : Behaviour
     public string CurrentClip => ClipNames.Count == 0 ? "" : ClipNames[Math.Clamp(ClipIndex, 0, ClipNames.Count - 1)];
     public string CurrentGroup => Groups.Count == 0 ? "" : Groups[Math.Clamp(GroupIndex, 0, Groups.Count - 1)].Name;
 
+    /// <summary>A controller with one looping state per clip of the set, named after the clip.</summary>
+    public static AnimatorController ControllerFor(ClipSet set)
+    {
+        var controller = new AnimatorController($"Gallery {set.Height:0.00} m");
+        foreach (var clip in set.All) controller.AddState(clip.Name, clip).Looping();
+        return controller;
+    }
+
     protected override void Start()
     {
-        ShowClip(ClipIndex);
+        Play(0f);
         Focus(GroupIndex);
+    }
+
+    protected override void Update()
+    {
+        if (GameInput.GetKeyDown(Key.Right)) NextClip();
+        if (GameInput.GetKeyDown(Key.Left)) PreviousClip();
+        if (GameInput.GetKeyDown(Key.Up) && Groups.Count > 0) Focus((GroupIndex + 1) % Groups.Count);
+        if (GameInput.GetKeyDown(Key.Down) && Groups.Count > 0) Focus((GroupIndex + Groups.Count - 1) % Groups.Count);
+        for (int i = 0; i < NumberKeys.Length; i++)
+            if (GameInput.GetKeyDown(NumberKeys[i])) Focus(i);
     }
 
     public void NextClip() => ShowClip(ClipIndex + 1);
     public void PreviousClip() => ShowClip(ClipIndex - 1);
 
-    /// <summary>Shows a clip on every character (wrapping around the list).</summary>
+    /// <summary>Plays a clip on every character (the index wraps around the list).</summary>
     public void ShowClip(int index)
     {
         if (ClipNames.Count == 0) return;
         ClipIndex = ((index % ClipNames.Count) + ClipNames.Count) % ClipNames.Count;
-        foreach (var rig in Characters)
-        {
-            if (!rig.Exists()) continue;
-            var clip = Clips.For(rig.Shape).Find(CurrentClip);
-            if (clip != null) KeyPose.Apply(rig.Transform, clip, KeyPose.ShowcaseKey(clip));
-        }
+        Play(BlendSeconds);
         Log.Info($"gallery: clip '{CurrentClip}'");
+    }
+
+    private void Play(float blend)
+    {
+        if (ClipNames.Count == 0) return;
+        foreach (var animator in Characters)
+            if (animator.Exists()) animator.CrossFade(CurrentClip, blend);
     }
 
     /// <summary>Moves the camera to a group; an index outside the list is ignored.</summary>
@@ -54,6 +81,5 @@ public sealed class GalleryControls : Behaviour
         var g = Groups[index];
         CameraRig.Position = g.CameraPosition;
         CameraRig.LookAt(g.Target);
-        Log.Info($"gallery: looking at {g.Name}");
     }
 }

@@ -36,8 +36,6 @@ internal sealed class GridPathfinder
         route = new int[n];
     }
 
-    public NavGrid Grid => grid;
-
     /// <summary>Cells settled by the last search (for tuning and tests).</summary>
     public int LastExpanded { get; private set; }
 
@@ -218,23 +216,27 @@ internal sealed class GridPathfinder
 
     /// <summary>
     /// String pulling: from each kept corner, skips ahead while the straight line to the next candidate
-    /// stays on walkable cells. Only the cells where the route turns are candidates, since the cells of a
-    /// straight run add nothing, which keeps the line checks few on long paths.
+    /// stays on walkable cells. The candidates are the start cell, the cells where the route turns and the
+    /// goal cell (the cells of a straight run add nothing), which keeps the line checks few on long paths.
+    /// Each candidate sees the next along the route, so every kept leg is clear.
     /// </summary>
     private void Smooth(int count, Vector3 startPoint, Vector3 endPoint, NavMeshPath path)
     {
-        int turns = 0;
+        // Compacted in place: the write index never passes the read index.
+        int m = 1;
         for (int i = 1; i < count - 1; i++)
         {
             int a = route[i - 1], b = route[i], c = route[i + 1];
-            if (b - a != c - b) route[turns++] = b; // in place: turns never outrun i
+            if (b - a != c - b) route[m++] = b;
         }
+        route[m++] = route[count - 1];
+
         var anchor = startPoint;
-        for (int i = 0; i < turns; i++)
+        for (int k = 0; k < m; k++)
         {
-            var next = i + 1 < turns ? grid.CellCenter(route[i + 1]) : endPoint;
+            var next = k + 1 < m ? grid.CellCenter(route[k + 1]) : endPoint;
             if (grid.LineOfSight(anchor, next)) continue;
-            anchor = grid.CellCenter(route[i]);
+            anchor = grid.CellCenter(route[k]);
             path.Add(anchor);
         }
         path.Add(endPoint);

@@ -10,7 +10,9 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
-    internal override void BuildShapes(List<ColliderShape> into, Vector3 scale)
+    internal override (Vector3, Vector3) ShapeKey => (Center, Size);
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         var size = Vector3.Max(Abs(Size * scale), new Vector3(1e-4f));
         into.Add(new ColliderShape(this, new BoxShape(size.ToJ()), (Center * scale).ToJ(), JMatrix.Identity));

@@ -18,7 +18,9 @@ public sealed class CapsuleCollider : Collider
     public float Height = 2f;
     public CapsuleDirection Direction = CapsuleDirection.Y;
 
-    internal override void BuildShapes(List<ColliderShape> into, Vector3 scale)
+    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Radius, Height, (float)Direction));
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         var (radius, half) = Dimensions(scale);
         // The library's capsule lies along its Y axis; turn it onto the chosen axis.

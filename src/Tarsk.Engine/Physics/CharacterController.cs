@@ -43,7 +43,9 @@ public sealed class CharacterController : Collider
         return (r, h * 0.5f - r);
     }
 
-    internal override void BuildShapes(List<ColliderShape> into, Vector3 scale)
+    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Radius, Height, 0f));
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         var (r, half) = Dimensions();
         into.Add(new ColliderShape(this, new CapsuleShape(r, half * 2f), JVector.Zero, JMatrix.Identity));
@@ -86,7 +88,7 @@ public sealed class CharacterController : Collider
         float down = MathF.Max(-motion.Y, 0f);
         float stepUp = wasGrounded && horizontal.LengthSquared() > 1e-12f ? MathF.Max(StepOffset, 0f) : 0f;
 
-        var pos = start;
+        var pos = system.Depenetrate(this, start, radius, half, MathF.Max(SkinWidth, 1e-4f));
         bool grounded = false;
         // Up by the motion and the step height, then across, then down again by both.
         float climbed = 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Tarsk.Engine.Rendering;
 
@@ -21,7 +22,7 @@ public abstract class Collider : Component
 
     // --- Run-time state, owned by the physics system ---
     internal int Id = Interlocked.Increment(ref nextId);
-    internal List<ColliderShape> Shapes = new();
+    internal List<RigidBodyShape> Shapes = new();
     internal PhysicsSystem? System;
     /// <summary>The library body carrying the shapes: the collider's own static one, or its rigid body's.</summary>
     internal RigidBody? Body;
@@ -41,9 +42,18 @@ public abstract class Collider : Component
     public Bounds Bounds => ComputeBounds();
 
     /// <summary>Adds the collider's pieces, placed in its object's frame with the given world scale.</summary>
-    internal abstract void BuildShapes(List<ColliderShape> into, Vector3 scale);
+    internal virtual void BuildShapes(List<RigidBodyShape> into, Vector3 scale) { }
 
-    internal abstract Bounds ComputeBounds();
+    internal virtual Bounds ComputeBounds()
+    {
+        var c = Transform.TransformPoint(Center);
+        return new Bounds(c, c);
+    }
+
+    /// <summary>The settings the built pieces depend on; a change rebuilds them at the next step.</summary>
+    internal virtual (Vector3, Vector3) ShapeKey => (Center, Vector3.Zero);
+
+    internal (Vector3, Vector3) BuiltKey;
 
     protected internal override void OnEnable() => PhysicsSystem.ForCurrentEngine()?.AddCollider(this);
 
@@ -52,7 +62,7 @@ public abstract class Collider : Component
     internal override void ResetAfterClone()
     {
         Id = Interlocked.Increment(ref nextId);
-        Shapes = new List<ColliderShape>();
+        Shapes = new List<RigidBodyShape>();
         System = null;
         Body = null;
         Carrier = null;

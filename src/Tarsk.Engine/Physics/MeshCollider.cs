@@ -13,7 +13,9 @@ public sealed class MeshCollider : Collider
 {
     public Mesh? Mesh;
 
-    internal override void BuildShapes(List<ColliderShape> into, Vector3 scale)
+    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Mesh?.Version ?? -1, Mesh?.GetHashCode() ?? 0, 0f));
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         if (Mesh == null || Mesh.Indices.Length < 3) { Log.Warning($"mesh collider on '{Name}' has no triangles"); return; }
         var src = Mesh.Positions;
@@ -28,7 +30,7 @@ public sealed class MeshCollider : Collider
         }
         int count = tm.Indices.Length;
         for (int i = 0; i < count; i++)
-            into.Add(new ColliderShape(this, new TriangleShape(tm, i), JVector.Zero, JMatrix.Identity));
+            into.Add(new ColliderTriangle(this, tm, i));
     }
 
     internal override Bounds ComputeBounds()

@@ -92,7 +92,7 @@ public sealed partial class PhysicsSystem
                 tree.Query(ref sink, in box);
                 for (int k = 0; k < triggerCandidates.Count; k++)
                 {
-                    if (triggerCandidates[k] is not ColliderShape cs) continue;
+                    if (triggerCandidates[k] is not IColliderPart cs) continue;
                     var other = cs.Owner;
                     if (other == trigger || other.QueryStamp == triggerStamp || other.System != this || other.Body == null) continue;
                     if (ReferenceEquals(other.Body, trigger.Body)) continue;
@@ -213,8 +213,8 @@ public sealed partial class PhysicsSystem
         else
         {
             if (!shapesById.TryGetValue(pc.ShapeA, out var sa) || !shapesById.TryGetValue(pc.ShapeB, out var sb)) return;
-            a = sa.Owner;
-            b = sb.Owner;
+            a = ((IColliderPart)sa).Owner;
+            b = ((IColliderPart)sb).Owner;
             if (a.IsDestroyed || b.IsDestroyed) return;
             if (!WantsContact(a) && !WantsContact(b)) return;
             velA = pc.VelocityA;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Tarsk.Engine.Physics;
@@ -37,8 +38,8 @@ public sealed partial class PhysicsSystem
         int stamp = ++queryStamp;
         for (int i = 0; i < queryCandidates.Count; i++)
         {
-            if (queryCandidates[i] is not ColliderShape s) continue;
-            var owner = s.Owner;
+            if (queryCandidates[i] is not RigidBodyShape s || s is not IColliderPart part) continue;
+            var owner = part.Owner;
             if (owner.QueryStamp == stamp || !Accepts(owner, layerMask, includeTriggers)) continue;
             var shapeBox = s.WorldBoundingBox;
             if (JBoundingBox.Disjoint(in box, in shapeBox)) continue;
@@ -63,8 +64,8 @@ public sealed partial class PhysicsSystem
         rayMask = layerMask;
         rayTriggers = includeTriggers;
         if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)) return false;
-        if (proxy is not ColliderShape s) return false;
-        hit = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + dir * lambda, Normal = FaceRay(normal.ToN(), dir) };
+        if (OwnerOf(proxy) is not { } owner) return false;
+        hit = new RaycastHit { Collider = owner, Distance = lambda, Point = origin + dir * lambda, Normal = FaceRay(normal.ToN(), dir) };
         return true;
     }
 
@@ -81,13 +82,13 @@ public sealed partial class PhysicsSystem
         world.DynamicTree.Query(ref sink, in o, in d);
         for (int i = 0; i < queryCandidates.Count; i++)
         {
-            if (queryCandidates[i] is not ColliderShape s || s.RigidBody == null) continue;
-            if (!Accepts(s.Owner, layerMask, includeTriggers)) continue;
+            if (queryCandidates[i] is not RigidBodyShape s || s.RigidBody == null || OwnerOf(s) is not { } owner) continue;
+            if (!Accepts(owner, layerMask, includeTriggers)) continue;
             if (!s.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f) || lambda >= maxDistance) continue;
             int existing = -1;
             for (int k = 0; k < rayResults.Count; k++)
-                if (rayResults[k].Collider == s.Owner) { existing = k; break; }
-            var h = new RaycastHit { Collider = s.Owner, Distance = lambda, Point = origin + dir * lambda, Normal = FaceRay(normal.ToN(), dir) };
+                if (rayResults[k].Collider == owner) { existing = k; break; }
+            var h = new RaycastHit { Collider = owner, Distance = lambda, Point = origin + dir * lambda, Normal = FaceRay(normal.ToN(), dir) };
             if (existing < 0) rayResults.Add(h);
             else if (lambda < rayResults[existing].Distance) rayResults[existing] = h;
         }
@@ -121,7 +122,7 @@ public sealed partial class PhysicsSystem
         return Vector3.Dot(normal, dir) > 0f ? -normal : normal;
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accepts(s.Owner, rayMask, rayTriggers);
+    private bool RayPre(IDynamicTreeProxy proxy) => OwnerOf(proxy) is { } owner && Accepts(owner, rayMask, rayTriggers);
 
     // A ray that starts inside a collider does not hit it.
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
@@ -140,17 +141,52 @@ public sealed partial class PhysicsSystem
         bool hit = world.DynamicTree.SweepCastCapsule(radius, halfLength, in identity, in pos, in d, distance, sweepPre, sweepPost,
             out var proxy, out _, out var pointB, out var n, out float lambda);
         sweeper = null;
-        if (!hit || proxy is not ColliderShape s) return false;
-        hitCollider = s.Owner;
+        if (!hit || OwnerOf(proxy) is not { } owner) return false;
+        hitCollider = owner;
         point = pointB.ToN();
         normal = FaceRay(n.ToN(), dir);
         hitDistance = lambda;
         return true;
     }
 
+    /// <summary>Pushes an upright capsule out of whatever solid it overlaps; returns the corrected centre.</summary>
+    internal Vector3 Depenetrate(CharacterController self, Vector3 center, float radius, float halfLength, float skin)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var identity = JQuaternion.Identity;
+        sweeper = self;
+        sweeperLayer = self.SceneObject.Layer;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var c = center.ToJ();
+            var ext = new JVector(radius + skin, radius + halfLength + skin, radius + skin);
+            var box = new JBoundingBox(c - ext, c + ext);
+            queryCandidates.Clear();
+            var sink = new ProxySink(queryCandidates);
+            world.DynamicTree.Query(ref sink, in box);
+            bool moved = false;
+            for (int i = 0; i < queryCandidates.Count; i++)
+            {
+                if (queryCandidates[i] is not RigidBodyShape s || s.RigidBody == null || !SweepPre(s)) continue;
+                var pos = s.RigidBody.Position;
+                var rot = s.RigidBody.Orientation;
+                c = center.ToJ();
+                if (!NarrowPhase.Collision(in capsule, in s, in identity, in rot, in c, in pos, out _, out _, out var normal, out float depth)) continue;
+                if (!(depth > 0f) || normal.LengthSquared() < 1e-12f) continue;
+                // The normal points from the capsule into the other shape.
+                center -= Vector3.Normalize(normal.ToN()) * (depth + skin * 0.5f);
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        queryCandidates.Clear();
+        sweeper = null;
+        return center;
+    }
+
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && s.Owner != sweeper && !s.Owner.IsTrigger && s.Owner.System == this && !s.Owner.IsDestroyed
-        && LayersCollide(sweeperLayer, s.Owner.SceneObject.Layer);
+        OwnerOf(proxy) is { } owner && owner != sweeper && !owner.IsTrigger && owner.System == this && !owner.IsDestroyed
+        && LayersCollide(sweeperLayer, owner.SceneObject.Layer);
 
     // Already overlapping at the start: let the character move out rather than stick.
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0f;

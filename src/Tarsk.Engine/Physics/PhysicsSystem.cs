@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -37,7 +38,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private World world;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
     private readonly List<Collider> reattach = new();
     private readonly int[] layerMasks = new int[32];
     private readonly Action<Arbiter> onBeginCollide;
@@ -207,6 +208,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var scale = c.Transform.LossyScale;
         c.SyncedScale = scale;
+        c.BuiltKey = c.ShapeKey;
         c.Shapes.Clear();
         try { c.BuildShapes(c.Shapes, scale); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
@@ -252,7 +254,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             c.Body = body;
             c.Carrier = null;
         }
-        for (int i = 0; i < c.Shapes.Count; i++) shapesById[c.Shapes[i].ShapeId] = c.Shapes[i];
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            shapesById[c.Shapes[i].ShapeId] = c.Shapes[i];
+            // Queries before the next step must already see the piece where it is.
+            world.DynamicTree.Update(c.Shapes[i]);
+        }
     }
 
     private void Detach(Collider c)
@@ -290,13 +297,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>Places a carried collider's pieces at its object's offset from the carrying body.</summary>
-    private static void PlaceOnCarrier(Collider c, bool force)
+    private void PlaceOnCarrier(Collider c, bool force)
     {
         var carrier = c.Carrier!;
         if (ReferenceEquals(c.SceneObject, carrier.SceneObject))
         {
             if (!force) return;
-            for (int i = 0; i < c.Shapes.Count; i++) c.Shapes[i].PlaceInBody(JVector.Zero, JMatrix.Identity);
+            for (int i = 0; i < c.Shapes.Count; i++) (c.Shapes[i] as ColliderShape)?.PlaceInBody(JVector.Zero, JMatrix.Identity);
             c.SyncedPosition = Vector3.Zero;
             c.SyncedRotation = Quaternion.Identity;
             return;
@@ -310,7 +317,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.SyncedRotation = rot;
         var m = rot.ToMatrix();
         var o = offset.ToJ();
-        for (int i = 0; i < c.Shapes.Count; i++) c.Shapes[i].PlaceInBody(o, m);
+        for (int i = 0; i < c.Shapes.Count; i++)
+        {
+            (c.Shapes[i] as ColliderShape)?.PlaceInBody(o, m);
+            if (c.Shapes[i].RigidBody != null) world.DynamicTree.Update(c.Shapes[i]);
+        }
         carrier.Body!.SetActivationState(true);
     }
 
@@ -382,32 +393,6 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void SyncBeforeStep(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.Transform.LossyScale != c.SyncedScale)
-            {
-                // Rebuild at the new size.
-                Detach(c);
-                Attach(c);
-                continue;
-            }
-            if (c.Carrier != null)
-            {
-                PlaceOnCarrier(c, force: false);
-                continue;
-            }
-            if (c.Body == null) continue;
-            var (pos, rot) = OwnBodyPose(c);
-            if (pos != c.SyncedPosition || rot != c.SyncedRotation)
-            {
-                c.Body.Position = pos.ToJ();
-                c.Body.Orientation = rot.ToJ();
-                c.SyncedPosition = pos;
-                c.SyncedRotation = rot;
-            }
-        }
-
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -441,6 +426,32 @@ public sealed partial class PhysicsSystem : EngineSystem
                 body.AngularVelocity = w.ToJ();
             }
             if (pushed) body.SetActivationState(true);
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform.LossyScale != c.SyncedScale || c.ShapeKey != c.BuiltKey)
+            {
+                // Rebuild at the new size or settings.
+                Detach(c);
+                Attach(c);
+                continue;
+            }
+            if (c.Carrier != null)
+            {
+                PlaceOnCarrier(c, force: false);
+                continue;
+            }
+            if (c.Body == null) continue;
+            var (pos, rot) = OwnBodyPose(c);
+            if (pos != c.SyncedPosition || rot != c.SyncedRotation)
+            {
+                c.Body.Position = pos.ToJ();
+                c.Body.Orientation = rot.ToJ();
+                c.SyncedPosition = pos;
+                c.SyncedRotation = rot;
+            }
         }
     }
 
@@ -493,14 +504,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>The collider that owns a proxy of the world's tree, if it is one of ours.</summary>
-    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) => proxy is ColliderShape s ? s.Owner : null;
+    internal static Collider? OwnerOf(IDynamicTreeProxy? proxy) => (proxy as IColliderPart)?.Owner;
 
     /// <summary>Rejects pairs that must not collide before the library tests them.</summary>
     private sealed class PairFilter(PhysicsSystem system) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (proxyA is not IColliderPart a || proxyB is not IColliderPart b) return true;
             var ca = a.Owner;
             var cb = b.Owner;
             if (ca.IsTrigger || cb.IsTrigger) return false;

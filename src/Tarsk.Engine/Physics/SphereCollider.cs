@@ -10,7 +10,9 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
-    internal override void BuildShapes(List<ColliderShape> into, Vector3 scale)
+    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Radius, 0f, 0f));
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         float r = MathF.Max(MathF.Abs(Radius) * MaxAbs(scale), 1e-4f);
         into.Add(new ColliderShape(this, new SphereShape(r), (Center * scale).ToJ(), JMatrix.Identity));

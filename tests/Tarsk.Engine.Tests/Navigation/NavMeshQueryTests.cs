@@ -185,4 +185,36 @@ public sealed class NavMeshQueryTests : GameTest
         Assert.Equal(NavMeshPathStatus.Partial, path.Status);
         Assert.Equal(0f, path.End.Y);
     }
+
+    [Fact]
+    public void PathsOverRandomFieldsKeepToWalkableGround()
+    {
+        var random = new Random(3);
+        Ground(30, 30, radius: 0.3f);
+        for (int i = 0; i < 40; i++)
+            Wall((float)random.NextDouble() * 30 - 15, (float)random.NextDouble() * 30 - 15,
+                0.5f + (float)random.NextDouble() * 6, 0.5f + (float)random.NextDouble() * 2, yaw: (float)random.NextDouble() * 180);
+        var g = Nav.Grid!;
+        var path = new NavMeshPath();
+        int complete = 0, partial = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var from = new Vector3((float)random.NextDouble() * 30 - 15, 0, (float)random.NextDouble() * 30 - 15);
+            var to = new Vector3((float)random.NextDouble() * 30 - 15, 0, (float)random.NextDouble() * 30 - 15);
+            int fromCell = g.WalkableCellAt(from), toCell = g.WalkableCellAt(to);
+            if (fromCell < 0) continue;
+            Assert.True(NavMesh.CalculatePath(from, to, path));
+            Assert.True(LegsClear(path), $"a leg from {from} to {to} crosses blocked ground");
+            Assert.Equal(from, path[0]);
+            bool reachable = toCell >= 0 && g.Region(toCell) == g.Region(fromCell);
+            Assert.Equal(reachable ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+            if (reachable)
+            {
+                Assert.Equal(to, path.End);
+                complete++;
+            }
+            else partial++;
+        }
+        Assert.True(complete > 50 && partial > 10, $"{complete} complete and {partial} partial paths: the field does not test both");
+    }
 }

@@ -32,18 +32,19 @@ internal static class PhysicsScene
 
     public static BoxCollider Ground(float top = 0f)
     {
-        var o = new SceneObject("Ground");
-        o.Transform.Position = new Vector3(0f, top - 0.5f, 0f);
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = new Vector3(100f, 1f, 100f);
-        return box;
+        return Shape<BoxCollider>("Ground", new Vector3(0f, top - 0.5f, 0f), setup: b => b.Size = new Vector3(100f, 1f, 100f));
     }
 
-    public static T Shape<T>(string name, Vector3 position, int layer = 0) where T : Collider, new()
+    /// <summary>A collider on a new object, set up before it joins the world, as a scene build does.</summary>
+    public static T Shape<T>(string name, Vector3 position, int layer = 0, Action<T>? setup = null) where T : Collider, new()
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = position;
-        return o.AddComponent<T>();
+        o.SetActive(false);
+        var c = o.AddComponent<T>();
+        setup?.Invoke(c);
+        o.SetActive(true);
+        return c;
     }
 
     public static Rigidbody Body(string name, Vector3 position, bool gravity = false)

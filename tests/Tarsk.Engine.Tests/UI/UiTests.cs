@@ -171,6 +171,21 @@ public sealed class UiTests : GameTest
     }
 
     [Fact]
+    public void A_click_handler_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var probe = Make<ClickProbe>("Probe");
+        var b = Button(Canvas(), "Broken", 10, 10);
+        b.Clicked += () => throw new InvalidOperationException("boom");
+        b.OnClick.Add(new ClickTarget(probe, nameof(ClickProbe.Hit)));
+        ExpectError("boom");
+        RunFrames(1);
+        probe.Calls.Clear();
+
+        Assert.True(Driver.Click(b));
+        Assert.Equal(["Update", "Hit", "Update"], probe.Calls);
+    }
+
+    [Fact]
     public void A_cloned_button_calls_the_clone_of_its_target()
     {
         var template = SceneObject.CreateTemplate("Entry");

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tarsk.Engine.Physics;
+using Tarsk.Testing;
+using static Tarsk.Engine.Tests.Physics.PhysicsScene;
+
+namespace Tarsk.Engine.Tests.Physics;
+
+public sealed class PhysicsEventTests : GameTest
+{
+    private readonly List<string> journal = new();
+
+    private EventJournal Listen(Component c)
+    {
+        var j = c.SceneObject.AddComponent<EventJournal>();
+        j.Entries = journal;
+        return j;
+    }
+
+    /// <summary>A trigger zone and a kinematic body placed inside or outside it.</summary>
+    private (BoxCollider Zone, Rigidbody Visitor) ZoneAndVisitor(bool inside)
+    {
+        var zone = Shape<BoxCollider>("Zone", Vector3.Zero, setup: z => { z.IsTrigger = true; z.Size = new Vector3(2, 2, 2); });
+        var visitor = Body("Visitor", inside ? Vector3.Zero : new Vector3(10, 0, 0));
+        visitor.IsKinematic = true;
+        Listen(zone);
+        Listen(visitor);
+        return (zone, visitor);
+    }
+
+    [Fact]
+    public void TriggerSeesEnterThenStayThenExitOnBothSides()
+    {
+        var (_, visitor) = ZoneAndVisitor(inside: false);
+        Step();
+        Assert.Empty(journal);
+        visitor.Transform.Position = Vector3.Zero;
+        Step();
+        Step();
+        visitor.Transform.Position = new Vector3(10, 0, 0);
+        Step();
+        Step();
+        Assert.Equal(new[]
+        {
+            "Zone enter Visitor", "Visitor enter Zone",
+            "Zone stay Visitor", "Visitor stay Zone",
+            "Zone exit Visitor", "Visitor exit Zone",
+        }, journal);
+    }
+
+    [Fact]
+    public void EventsArriveAfterTheFixedStepHooksOfTheLoop()
+    {
+        var (zone, _) = ZoneAndVisitor(inside: true);
+        var ticker = zone.SceneObject.AddComponent<FixedTicker>();
+        ticker.Journal = journal;
+        RunFrames(2);
+        Assert.Equal(new[] { "tick", "Zone enter Visitor", "Visitor enter Zone" }, journal.Take(3));
+    }
+
+    private sealed class FixedTicker : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void FixedUpdate() => Journal.Add("tick");
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    public void ColliderLeavingTheWorldInsideATriggerGetsAnExit(string how)
+    {
+        var (zone, visitor) = ZoneAndVisitor(inside: true);
+        Step();
+        journal.Clear();
+        if (how == "disable") visitor.SceneObject.GetComponent<SphereCollider>()!.Enabled = false;
+        else visitor.SceneObject.SetActive(false);
+        Step();
+        var expected = how == "disable" ? new[] { "Zone exit Visitor", "Visitor exit Zone" } : new[] { "Zone exit Visitor" };
+        Assert.Equal(expected, journal);
+        Step();
+        Assert.Equal(expected, journal);
+        _ = zone;
+    }
+
+    [Fact]
+    public void DestroyedColliderIsNeverHandedOut()
+    {
+        var (zone, visitor) = ZoneAndVisitor(inside: true);
+        Step();
+        SceneObject.Destroy(visitor.SceneObject);
+        RunFrames(1);
+        journal.Clear();
+        RunFrames(5);
+        Assert.Empty(journal);
+
+        // Destroying the trigger itself ends the pair silently too.
+        var second = Body("Second", Vector3.Zero);
+        second.IsKinematic = true;
+        Listen(second);
+        Step();
+        Assert.Contains("Second enter Zone", journal);
+        SceneObject.Destroy(zone.SceneObject);
+        RunFrames(1);
+        journal.Clear();
+        RunFrames(5);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void StaticCollidersDoNotTriggerEachOtherButACharacterDoes()
+    {
+        var zone = Shape<BoxCollider>("Zone", Vector3.Zero);
+        zone.IsTrigger = true;
+        Listen(zone);
+        Shape<BoxCollider>("Wall", new Vector3(0, 0, 0.8f));
+        var walker = Shape<CharacterController>("Walker", new Vector3(5, 0, -0.3f));
+        Step();
+        Assert.Empty(journal);
+        walker.Move(new Vector3(-5, 0, 0));
+        Step();
+        Assert.Equal(new[] { "Zone enter Walker" }, journal);
+    }
+
+    [Fact]
+    public void TriggerEventsReachTheRigidBodysObjectAndFailingHooksAreIsolated()
+    {
+        var (zone, visitor) = ZoneAndVisitor(inside: false);
+        // The visitor's collider sits on a child; its body's object hears about it as well.
+        var child = new SceneObject("Hand");
+        child.Transform.SetParent(visitor.Transform, keepWorldPlacement: false);
+        child.AddComponent<SphereCollider>().Radius = 0.2f;
+        Listen(child.AddComponent<Faulty>());
+        visitor.Transform.Position = new Vector3(0, 0, 1.1f);
+        ExpectError("boom");
+        Step();
+        Assert.Contains("Hand enter Zone", journal);
+        Assert.Contains("Visitor enter Zone", journal);
+        Assert.Contains("Zone enter Hand", journal);
+        _ = zone;
+    }
+
+    private sealed class Faulty : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void FallingBallReportsOneContactWithPointNormalAndImpactVelocity()
+    {
+        var ground = Ground();
+        var ball = Body("Ball", new Vector3(0, 2, 0), gravity: true);
+        Listen(ball);
+        Listen(ground);
+        RunSeconds(1.5f);
+        Assert.Equal(new[] { "Ground contact Ball", "Ball contact Ground" }, journal);
+        var mine = ball.SceneObject.GetComponent<EventJournal>()!.Contacts[0];
+        Assert.Same(ground, mine.Other);
+        Assert.InRange(mine.Normal.Y, 0.99f, 1.01f);
+        Assert.InRange(mine.Point.Y, -0.1f, 0.1f);
+        Assert.InRange(mine.RelativeVelocity.Y, 4f, 7f);
+        Assert.NotEmpty(mine.Points);
+        var theirs = ground.SceneObject.GetComponent<EventJournal>()!.Contacts[0];
+        Assert.InRange(theirs.Normal.Y, -1.01f, -0.99f);
+    }
+
+    [Fact]
+    public void CharacterTouchingAWallGivesBothSidesAContactOnce()
+    {
+        var wall = Shape<BoxCollider>("Wall", new Vector3(0, 1, 3));
+        var walker = Shape<CharacterController>("Walker", new Vector3(0, 1, 0));
+        Listen(wall);
+        Listen(walker);
+        walker.Move(new Vector3(0, 0, 5));
+        walker.Move(new Vector3(0, 0, 1));
+        Step();
+        Assert.Equal(new[] { "Walker contact Wall", "Wall contact Walker" }, journal);
+    }
+}
