@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Input;
+using Tarsk.Engine.UI;
 
 namespace Tarsk.Content.Art;
 
@@ -23,6 +24,8 @@ public sealed class GalleryControls : Behaviour
     public List<Group> Groups = new();
     public List<string> ClipNames = new();
     public Transform? CameraRig;
+    /// <summary>Shows what is on display and the keys; optional.</summary>
+    public Label? Caption;
     public int ClipIndex;
     public int GroupIndex;
 
@@ -41,6 +44,7 @@ public sealed class GalleryControls : Behaviour
     {
         Play(0f);
         Focus(GroupIndex);
+        UpdateCaption();
     }
 
     protected override void Update()
@@ -62,7 +66,7 @@ public sealed class GalleryControls : Behaviour
         if (ClipNames.Count == 0) return;
         ClipIndex = ((index % ClipNames.Count) + ClipNames.Count) % ClipNames.Count;
         Play(BlendSeconds);
-        Log.Info($"gallery: clip '{CurrentClip}'");
+        UpdateCaption();
     }
 
     private void Play(float blend)
@@ -81,5 +85,12 @@ public sealed class GalleryControls : Behaviour
         var g = Groups[index];
         CameraRig.Position = g.CameraPosition;
         CameraRig.LookAt(g.Target);
+        UpdateCaption();
+    }
+
+    private void UpdateCaption()
+    {
+        if (Caption == null) return;
+        Caption.Text = $"{CurrentClip}   <color=#F5B82E>{CurrentGroup}</color>   <size=18>clip {ClipIndex + 1} of {ClipNames.Count}</size>";
     }
 }
