@@ -15,6 +15,7 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
+    private const float FrontTier = 0.08f;
     private const float BackTier = 1.6f;
 
     public static void Build(Scene scene)
@@ -26,6 +27,7 @@ public static class GalleryScene
         var controllers = new Dictionary<float, AnimatorController>();
         BuildHeroes(characters, controllers);
         BuildEnemies(characters, controllers);
+        BuildCrowd(characters, controllers);
         BuildProps();
         BuildPrison();
         BuildCity();
@@ -43,8 +45,8 @@ public static class GalleryScene
         controls.Groups =
         [
             new("Overview", new Vector3(0, 4.4f, 11.8f), new Vector3(0, 1.75f, -1.8f)),
-            new("Heroes", new Vector3(0, 2.4f, 9.5f), new Vector3(0, 1.3f, 0)),
-            new("Enemies", new Vector3(0, BackTier + 2.6f, 2.2f), new Vector3(0, BackTier + 1.0f, -4.5f)),
+            new("Heroes", new Vector3(0, 2.6f, 11.5f), new Vector3(0, 1.3f, 0)),
+            new("Enemies", new Vector3(0, BackTier + 2.2f, 5.5f), new Vector3(0, BackTier + 0.9f, -4.5f)),
             new("Props", new Vector3(-24, 4.5f, 12f), new Vector3(-24, 1f, 1f)),
             new("Prison", new Vector3(26, 5f, 16f), new Vector3(26, 2.5f, -2f)),
             new("City", new Vector3(0, 9f, 18f), new Vector3(0, 10f, -40f)),
@@ -76,15 +78,28 @@ public static class GalleryScene
         var k = new Kit(false);
         var ground = k.Node("Ground");
         k.Part("Grass", ground.Transform, Meshes.Box(260f, 0.2f, 260f), Palette.City.Grass, new Vector3(0, -0.1f, 0));
-        k.Part("Plaza", ground.Transform, Meshes.Box(80f, 0.04f, 26f), Palette.City.Pavement, new Vector3(0, 0.0f, -2f));
+        k.Part("Plaza", ground.Transform, Meshes.Box(80f, 0.04f, 26f), Palette.City.PavementDark, new Vector3(0, 0.0f, -2f));
+        k.Part("Plaza Tiles", ground.Transform, Tiles(20, 6, 4f, 0.06f), Palette.City.Pavement, new Vector3(0, 0.0f, -2f));
         k.Part("Street", ground.Transform, Meshes.Box(160f, 0.05f, 9f), Palette.City.Asphalt, new Vector3(0, 0.0f, -20f));
         for (int i = 0; i < 16; i++)
             k.Part($"Lane Mark {i}", ground.Transform, Meshes.Box(3f, 0.06f, 0.25f), Palette.City.Cream, new Vector3(-75 + i * 10f, 0.0f, -20f));
         var stage = k.Node("Stage");
-        k.Part("Front Tier", stage.Transform, Meshes.RoundedBox(17f, 0.3f, 4.2f, 0.08f), Palette.Menus.Panel, new Vector3(0, -0.13f, 0.2f));
-        k.Part("Front Edge", stage.Transform, Meshes.Box(17.02f, 0.06f, 0.1f), Palette.Menus.Accent, new Vector3(0, 0.0f, 2.27f));
+        k.Part("Front Tier", stage.Transform, Meshes.RoundedBox(17f, 0.3f, 4.2f, 0.08f), Palette.Menus.Panel, new Vector3(0, -0.07f, 0.2f));
+        k.Part("Front Edge", stage.Transform, Meshes.Box(17.02f, 0.06f, 0.1f), Palette.Menus.Accent, new Vector3(0, 0.06f, 2.27f));
         k.Part("Back Tier", stage.Transform, Meshes.RoundedBox(15f, BackTier, 3.4f, 0.1f), Palette.Menus.Background, new Vector3(0, BackTier / 2 - 0.02f, -4.5f));
         k.Part("Back Edge", stage.Transform, Meshes.Box(15.02f, 0.06f, 0.1f), Palette.Menus.Accent, new Vector3(0, BackTier - 0.02f, -2.78f));
+    }
+
+    /// <summary>Every other square of a grid, as one mesh: a chequered paving.</summary>
+    private static Mesh Tiles(int across, int deep, float size, float height)
+    {
+        var b = new MeshBuilder();
+        var tile = Meshes.Box(size, height, size);
+        for (int x = 0; x < across; x++)
+            for (int z = 0; z < deep; z++)
+                if ((x + z) % 2 == 0)
+                    b.Append(tile, Matrix4x4.CreateTranslation((x - (across - 1) / 2f) * size, 0, (z - (deep - 1) / 2f) * size));
+        return b.ToMesh("Gallery Tiles");
     }
 
     private static void BuildHeroes(List<Animator> into, Dictionary<float, AnimatorController> controllers)
@@ -98,7 +113,7 @@ public static class GalleryScene
                 float width = large ? 2.1f : 1.5f;
                 x -= width / 2;
                 var hero = Heroes.Build(h, large);
-                hero.Transform.Position = new Vector3(x, 0.02f, 0);
+                hero.Transform.Position = new Vector3(x, FrontTier, 0);
                 into.Add(Animate(hero, controllers));
                 x -= width / 2;
             }
@@ -126,6 +141,18 @@ public static class GalleryScene
         var animator = character.AddComponent<Animator>();
         animator.Controller = controller;
         return animator;
+    }
+
+    // A few passers-by beside the props, so the crowd looks are reviewed too.
+    private static void BuildCrowd(List<Animator> into, Dictionary<float, AnimatorController> controllers)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            var person = Civilians.Build(i);
+            person.Transform.Position = new Vector3(-16.5f - i * 1.2f, 0, 6.5f + (i % 2) * 0.7f);
+            person.Transform.Rotation = Kit.Rot(0, 15 * (i - 2));
+            into.Add(Animate(person, controllers));
+        }
     }
 
     private static void BuildProps()

@@ -17,7 +17,12 @@ public class GalleryTests : GameTest
         Host.LoadScene(GalleryScene.Name);
         RunFrames(3);
         Assert.Equal(GalleryScene.Name, Scene.Name);
-        Assert.Equal(Heroes.Count * 2 + Enemies.All.Count, Scene.FindObjectsOfType<CharacterRig>().Count);
+        var rigs = Scene.FindObjectsOfType<CharacterRig>();
+        Assert.Equal(Heroes.Count * 2, rigs.Count(r => Heroes.Info.Any(i => r.SceneObject.Name == i.Name || r.SceneObject.Name == i.LargeName)));
+        Assert.Equal(Enemies.All.Count, rigs.Count(r => Enemies.All.Any(e => r.SceneObject.Name == Enemies.DisplayName(e))));
+        // Every character in the gallery plays the clips.
+        var controls = Scene.FindObjectsOfType<GalleryControls>().Single();
+        Assert.Equal(rigs.Count, controls.Characters.Count);
         Assert.NotNull(Scene.FindObjectsOfType<Light>().SingleOrDefault());
         Assert.NotNull(Scene.FindObjectsOfType<RenderSettings>().SingleOrDefault());
         var camera = Camera.Main;
