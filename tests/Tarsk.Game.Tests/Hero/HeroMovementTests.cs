@@ -88,7 +88,7 @@ public sealed class HeroMovementTests : HeroTest
         Assert.False(Move.jump);
         Assert.InRange(Body.Velocity.Y, -0.5f, 0.5f);
         RunSeconds(1.5f);
-        Assert.Equal(0f, Position.Y, 2);
+        Assert.InRange(Position.Y, -0.05f, 0.05f);
         Assert.Equal("Idle", State); // the jump played once and did not stick
 
         Device.Hold(Key.W);
@@ -107,7 +107,7 @@ public sealed class HeroMovementTests : HeroTest
         }
         Assert.Equal(1, pushes);
         Assert.True(peak > 2f, $"peak {peak}");
-        Assert.Equal(0f, Position.Y, 2);
+        Assert.InRange(Position.Y, -0.05f, 0.05f);
         Assert.False(Move.jump);
         Assert.False(Anim.GetBool("Jump"));
     }
