@@ -72,6 +72,7 @@ public sealed class CommandLine
                 case "--screenshot":
                     c.Screenshot = Next();
                     if (string.IsNullOrWhiteSpace(c.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    if (!c.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot needs a file name ending in .png"; return null; }
                     break;
                 case "--data-dir":
                     c.DataDir = Next();

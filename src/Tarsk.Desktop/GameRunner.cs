@@ -24,7 +24,7 @@ public static class GameRunner
             return 0;
         }
 
-        var catalog = GameContent.CreateCatalog();
+        var catalog = CreateCatalog();
         string sceneName = options.Scene ?? GameContent.StartScene;
         if (catalog.Find(sceneName) == null)
         {
@@ -58,9 +58,13 @@ public static class GameRunner
             int errorsBefore = Log.ErrorCount;
             var stats = new FrameStats();
 
-            if (!options.Headless)
-                Log.Warning("no window host is available in this build; running headless");
-            RunHeadless(catalog, prefs, sceneName, launch, options, stats);
+            if (options.Headless)
+            {
+                if (options.Screenshot != null) Log.Warning("--screenshot needs a window; no screenshot is taken with --headless");
+                RunHeadless(catalog, prefs, sceneName, launch, options, stats);
+            }
+            else if (!RunWindow(catalog, prefs, sceneName, launch, options, stats, stderr))
+                return 1;
 
             if (options.Stats)
                 stdout.WriteLine(stats.ToJson(sceneName, Log.ErrorCount - errorsBefore, RunOutcome.Value));
@@ -71,6 +75,36 @@ public static class GameRunner
             if (file != null) { Log.RemoveSink(file); file.Dispose(); }
             Log.RemoveSink(console);
         }
+    }
+
+    /// <summary>The game's scenes, then the window's own check scene (after them, so build indexes stay the game's).</summary>
+    public static SceneCatalog CreateCatalog()
+    {
+        var catalog = GameContent.CreateCatalog();
+        if (catalog.Find(Diagnostics.RenderCheckScene.Name) == null)
+            catalog.Add(Diagnostics.RenderCheckScene.Name, Diagnostics.RenderCheckScene.Build);
+        return catalog;
+    }
+
+    private static bool RunWindow(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, CommandLine options, FrameStats stats, TextWriter stderr)
+    {
+        var windowOptions = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            FrameCap = options.FrameCap,
+            Frames = options.Frames,
+            Screenshot = options.Screenshot,
+        };
+        using var host = WindowHost.Open(windowOptions, out var error);
+        if (host == null)
+        {
+            stderr.WriteLine($"tarsk: {error}");
+            return false;
+        }
+        host.Run(catalog, prefs, sceneName, launch, stats);
+        return true;
     }
 
     private static void RunHeadless(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, CommandLine options, FrameStats stats)

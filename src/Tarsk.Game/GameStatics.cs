@@ -23,5 +23,9 @@ public static class GameStatics
         Resets.Add(GameDialogs_QR8.ResetStatics);
         Resets.Add(ObjectiveHandler_QR8.ResetStatics);
         Resets.Add(TimeController_QR8.ResetStatics);
+        Resets.Add(NavMeshMovement.ResetStatics);
+        Resets.Add(BasicBehaviour.ResetStatics);
+        Resets.Add(HulkTransformManager.ResetStatics);
+        Resets.Add(Movers.ResetPhases);
     }
 }

@@ -5,6 +5,9 @@ namespace Tarsk.Content.Art;
 /// <summary>What sits on top of a character's head.</summary>
 public enum Headgear { None, Cap, Fedora, Helmet, Antennae, Crest, Hood }
 
+/// <summary>The sign on a character's chest.</summary>
+public enum EmblemShape { Diamond, Bolt, Flake, Flame }
+
 /// <summary>What a character holds in its right hand.</summary>
 public enum HeldItem { None, Baton, Pistol, Rifle }
 
@@ -40,6 +43,13 @@ public sealed record BodyShape
     public Color? Horns { get; init; }
     public Color? Belt { get; init; }
     public Color? Emblem { get; init; }
+    public EmblemShape EmblemShape { get; init; }
+    /// <summary>A stripe down the outside of arms and legs.</summary>
+    public Color? Stripe { get; init; }
+    /// <summary>Stone chunks on shoulders, forearms and shins.</summary>
+    public bool Rocky { get; init; }
+    /// <summary>Emblem, gloves and headgear give off light (embers, charged suits).</summary>
+    public bool GlowingTrim { get; init; }
     public Color? Hair { get; init; }
     public Color? ShoulderPads { get; init; }
     /// <summary>A tie or a vest stripe down the chest.</summary>

@@ -18,7 +18,7 @@ internal sealed class ClipMaker
 
     /// <summary>A looping clip; the first pose is repeated at the end so the loop closes.</summary>
     public AnimationClip Loop(string name, float length, params (float time, Pose pose)[] keys) =>
-        Make(name, length, true, Vector3.Zero, keys.Append((length, keys[0].pose)).ToArray());
+        Make(name, length, true, Vector3.Zero, keys[^1].time < length ? keys.Append((length, keys[0].pose)).ToArray() : keys);
 
     public AnimationClip Once(string name, float length, params (float time, Pose pose)[] keys) =>
         Make(name, length, false, Vector3.Zero, keys);

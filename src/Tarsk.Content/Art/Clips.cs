@@ -185,17 +185,17 @@ public static class Clips
                 .Set(Bones.LeftUpperLeg, -40, 0, -6).Set(Bones.LeftLowerLeg, 60).Set(Bones.RightUpperArm, -20, 0, 30).Set(Bones.RightLowerArm, -40))),
             (0.3f, Flinch(new Pose().Hips(0, -0.12f, 0).Set(Bones.Spine, 10).Set(Bones.RightLowerLeg, 50).Set(Bones.LeftLowerLeg, 45))), (0.7f, guard));
 
-        // Deaths end lying on the ground (hips about 0.14 m up) and hold there.
-        float down = 0.14f - Rig.HipsHeightFor(1.8f);
+        // Deaths end lying on the ground (hips about 0.19 m up) and hold there.
+        float down = 0.19f - Rig.HipsHeightFor(1.8f);
         yield return m.Once(DeathBack, 1.4f, (0f, guard),
             (0.25f, new Pose().Hips(0, -0.12f, -0.08f).Set(Bones.Spine, -12).Set(Bones.Chest, -14).Set(Bones.Head, -25).Both(Bones.RightUpperArm, -40, 0, 40).Both(Bones.RightLowerArm, -40)
                 .Both(Bones.RightUpperLeg, -20).Both(Bones.RightLowerLeg, 50)),
-            (0.7f, new Pose().Hips(0, down * 0.55f, -0.3f).Set(Bones.Hips, -45).Set(Bones.Spine, -10).Set(Bones.Head, 10).Both(Bones.RightUpperArm, -60, 0, 60).Both(Bones.RightLowerArm, -30)
+            (0.7f, new Pose().Hips(0, down * 0.45f, -0.3f).Set(Bones.Hips, -45).Set(Bones.Spine, -10).Set(Bones.Head, 10).Both(Bones.RightUpperArm, -60, 0, 60).Both(Bones.RightLowerArm, -30)
                 .Both(Bones.RightUpperLeg, -30, 0, 6).Both(Bones.RightLowerLeg, 60)),
             (1.05f, new Pose().Hips(0, down, -0.45f).Set(Bones.Hips, -88).Set(Bones.Spine, -2).Set(Bones.Head, 12, 30, 0).Both(Bones.RightUpperArm, 0, 0, 70).Both(Bones.RightLowerArm, -20)
-                .Both(Bones.RightUpperLeg, 6, 0, 10).Both(Bones.RightLowerLeg, 14).Both(Bones.RightFoot, 40)),
+                .Both(Bones.RightUpperLeg, -10, 0, 10).Both(Bones.RightLowerLeg, 14).Both(Bones.RightFoot, 40)),
             (1.4f, new Pose().Hips(0, down, -0.45f).Set(Bones.Hips, -90).Set(Bones.Head, 4, 40, 0).Both(Bones.RightUpperArm, 0, 0, 75).Both(Bones.RightLowerArm, -25)
-                .Both(Bones.RightUpperLeg, 4, 0, 12).Both(Bones.RightLowerLeg, 10).Both(Bones.RightFoot, 45)));
+                .Both(Bones.RightUpperLeg, -8, 0, 12).Both(Bones.RightLowerLeg, 12).Both(Bones.RightFoot, 45)));
         yield return m.Once(DeathForward, 1.4f, (0f, guard),
             (0.25f, new Pose().Hips(0, -0.15f, 0.05f).Set(Bones.Spine, 25).Set(Bones.Chest, 15).Set(Bones.Head, 15).Both(Bones.RightUpperArm, -20, -20, 10).Both(Bones.RightLowerArm, -90)
                 .Both(Bones.RightUpperLeg, -35).Both(Bones.RightLowerLeg, 70)),

@@ -22,13 +22,14 @@ public static class Heroes
             Height = 1.85f, Bulk = 1.28f, ShoulderWidth = 1.22f, HeadSize = 0.95f, Waist = 0.95f,
             Skin = Palette.Heroes.Stone, Suit = Palette.Heroes.StoneDark, Legs = Palette.Heroes.Moss, Boots = Palette.Heroes.StoneDark,
             BareForearms = true, Belt = Palette.Heroes.Gold, Emblem = Palette.Heroes.Moss, ShoulderPads = Palette.Heroes.Stone,
-            Eyes = Palette.Heroes.Gold, GlowingEyes = true,
+            Eyes = Palette.Heroes.Gold, GlowingEyes = true, Rocky = true,
         },
         new BodyShape
         {
             Height = 1.78f, Bulk = 0.86f, ShoulderWidth = 0.98f, HeadSize = 1f, Waist = 0.85f,
             Skin = Palette.Characters.SkinLight, Suit = Palette.Heroes.VoltBlue, Legs = Palette.Heroes.VoltBlue, Boots = Palette.Heroes.Volt,
-            Gloves = Palette.Heroes.Volt, Mask = Palette.Heroes.Volt, Emblem = Palette.Heroes.Volt, Belt = Palette.Heroes.Volt,
+            Gloves = Palette.Heroes.Volt, Mask = Palette.Heroes.Volt, Emblem = Palette.Heroes.Volt, EmblemShape = EmblemShape.Bolt, Belt = Palette.Heroes.Volt,
+            Stripe = Palette.Heroes.Volt,
             Headgear = Headgear.Crest, HeadgearColor = Palette.Heroes.Volt, Eyes = Palette.Characters.Eyes,
         },
         new BodyShape
@@ -36,13 +37,14 @@ public static class Heroes
             Height = 1.9f, Bulk = 1.05f, ShoulderWidth = 1.1f, HeadSize = 1f, Waist = 0.9f,
             Skin = Palette.Characters.SkinMid, Suit = Palette.Heroes.FrostBlue, Legs = Palette.Heroes.FrostWhite, Boots = Palette.Heroes.FrostBlue,
             Gloves = Palette.Heroes.FrostWhite, Mask = Palette.Heroes.FrostWhite, Cape = Palette.Heroes.Frost, Horns = Palette.Heroes.Frost,
-            Emblem = Palette.Heroes.FrostWhite, ShoulderPads = Palette.Heroes.Frost, Eyes = Palette.Heroes.FrostBlue, GlowingEyes = true,
+            Emblem = Palette.Heroes.FrostWhite, EmblemShape = EmblemShape.Flake, ShoulderPads = Palette.Heroes.Frost, Eyes = Palette.Heroes.FrostBlue, GlowingEyes = true,
         },
         new BodyShape
         {
             Height = 1.95f, Bulk = 1.35f, ShoulderWidth = 1.25f, HeadSize = 0.92f, Waist = 1f,
             Skin = Palette.Heroes.Ash, Suit = Palette.Heroes.EmberDark, Legs = Palette.Heroes.Ash, Boots = Palette.Heroes.EmberDark,
-            Gloves = Palette.Heroes.Ember, BareForearms = true, Belt = Palette.Heroes.Gold, Emblem = Palette.Heroes.Ember,
+            Gloves = Palette.Heroes.Ember, BareForearms = true, Belt = Palette.Heroes.Gold, Emblem = Palette.Heroes.Ember, EmblemShape = EmblemShape.Flame,
+            GlowingTrim = true, Stripe = Palette.Heroes.Ember,
             Headgear = Headgear.Crest, HeadgearColor = Palette.Heroes.Ember, Eyes = Palette.Heroes.Ember, GlowingEyes = true,
         },
     ];

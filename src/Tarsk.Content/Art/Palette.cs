@@ -25,7 +25,8 @@ public static class Palette
     public static class City
     {
         public static readonly Color Asphalt = Hex("#4A4E57");
-        public static readonly Color Pavement = Hex("#C9C2B6");
+        public static readonly Color Pavement = Hex("#A39B8C");
+        public static readonly Color PavementDark = Hex("#8C8476");
         public static readonly Color Grass = Hex("#6BBF59");
         public static readonly Color Brick = Hex("#C4573F");
         public static readonly Color Sand = Hex("#E3C88F");

@@ -41,15 +41,18 @@ public static class Props
         var colour = paint ?? Palette.City.CarRed;
         var body = k.Part("Body", root.Transform, Meshes.RoundedBox(1.8f, 0.6f, 4.1f, 0.12f), colour, new Vector3(0, 0.62f, 0));
         var cabin = k.Part("Cabin", root.Transform, Meshes.RoundedBox(1.6f, 0.55f, 2.0f, 0.14f), colour, new Vector3(0, 1.18f, -0.3f));
-        k.Part("Windscreen", cabin.Transform, Meshes.Box(1.42f, 0.42f, 0.04f), Palette.City.GlassDark, new Vector3(0, 0.0f, 1.0f), Kit.Rot(-18));
-        k.Part("Rear Window", cabin.Transform, Meshes.Box(1.42f, 0.4f, 0.04f), Palette.City.GlassDark, new Vector3(0, 0.0f, -1.0f), Kit.Rot(18));
+        k.Part("Windscreen", cabin.Transform, Meshes.Box(1.36f, 0.36f, 0.04f), Palette.City.GlassDark, new Vector3(0, 0.02f, 1.0f));
+        k.Part("Rear Window", cabin.Transform, Meshes.Box(1.36f, 0.34f, 0.04f), Palette.City.GlassDark, new Vector3(0, 0.02f, -1.0f));
+        foreach (var side in new[] { -1f, 1f })
+            k.Part(side < 0 ? "Back Window L" : "Back Window R", cabin.Transform, Meshes.Box(0.04f, 0.34f, 0.7f), Palette.City.GlassDark, new Vector3(side * 0.8f, 0.02f, -0.55f));
         var hood = k.Part("Hood", root.Transform, Meshes.RoundedBox(1.7f, 0.08f, 1.3f, 0.03f), colour, new Vector3(0, 0.95f, 1.35f));
         foreach (var side in new[] { -1f, 1f })
         {
             var door = k.Node(side < 0 ? "Door L" : "Door R", root.Transform, new Vector3(side * 0.91f, 0.85f, 0.45f));
             // The door's origin is its hinge at the front edge, so it swings open by turning about Y.
             k.Part("Panel", door.Transform, Meshes.RoundedBox(0.06f, 0.55f, 1.1f, 0.02f), Color.Lerp(colour, Color.Black, 0.12f), new Vector3(0, -0.1f, -0.55f));
-            k.Part("Window", door.Transform, Meshes.Box(0.04f, 0.36f, 0.9f), Palette.City.GlassDark, new Vector3(side * 0.0f, 0.34f, -0.55f));
+            // The window sits on the cabin's side, a little inside the door panel.
+            k.Part("Window", door.Transform, Meshes.Box(0.04f, 0.34f, 0.85f), Palette.City.GlassDark, new Vector3(-side * 0.1f, 0.35f, -0.5f));
             door.Tag = CarPartsTag;
             foreach (var end in new[] { -1f, 1f })
             {

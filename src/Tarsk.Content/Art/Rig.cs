@@ -29,6 +29,7 @@ public static class Rig
         float hs = shape.HeadSize;
         var legs = shape.Legs ?? shape.Suit;
         var hands = shape.Gloves ?? shape.Skin;
+        Material Trim(Color c) => shape.GlowingTrim ? MaterialCache.Glowing(c, 0.6f) : MaterialCache.Get(c);
 
         // Torso.
         var hips = kit.Node("Hips", root.Transform, new Vector3(0, HipsHeightFor(shape.Height), 0));
@@ -45,7 +46,11 @@ public static class Rig
         if (shape.Tie is { } tie)
             kit.Part("Tie", chest.Transform, Meshes.Box(0.06f * s, 0.24f * s, 0.02f * s), tie, new Vector3(0, 0.1f * s, chestD / 2 + 0.005f * s));
         if (shape.Emblem is { } emblem)
-            kit.Part("Emblem", chest.Transform, Meshes.Box(0.1f * s * w, 0.1f * s * w, 0.02f * s), emblem, new Vector3(0, 0.15f * s, chestD / 2), Kit.Rot(0, 0, 45));
+            BuildEmblem(kit, chest.Transform, shape.EmblemShape, Trim(emblem), new Vector3(0, 0.15f * s, chestD / 2), (shape.EmblemShape == EmblemShape.Diamond ? 0.1f : 0.15f) * s * w);
+        if (shape.Rocky)
+        {
+            kit.Part("Back Rock", chest.Transform, Meshes.RoundedBox(chestW * 0.5f, 0.16f * s, 0.08f * s * b, 0.03f * s), shape.Skin, new Vector3(0.04f * s, 0.16f * s, -chestD / 2), Kit.Rot(10, 0, 12));
+        }
         if (shape.Cape is { } cape)
             kit.Part("Cape", chest.Transform, Meshes.RoundedBox(chestW * 1.05f, 0.95f * s, 0.03f * s, 0.01f * s), cape,
                 new Vector3(0, 0.24f * s - 0.47f * s, -chestD / 2 - 0.03f * s), Kit.Rot(6));
@@ -55,6 +60,8 @@ public static class Rig
         kit.Part("Neck Mesh", neck.Transform, Meshes.Cylinder(0.055f * s * MathF.Sqrt(b), 0.12f * s, 6), shape.Skin, new Vector3(0, 0.03f * s, 0));
         var head = kit.Node("Head", neck.Transform, new Vector3(0, 0.08f * s, 0));
         BuildHead(kit, head.Transform, shape, s * hs);
+        if (shape.Rocky)
+            kit.Part("Brow", head.Transform, Meshes.RoundedBox(0.21f * s * hs, 0.045f * s * hs, 0.07f * s * hs, 0.012f * s), shape.Skin, new Vector3(0, 0.155f * s * hs, 0.09f * s * hs), Kit.Rot(-12));
 
         // Arms.
         foreach (var side in new[] { -1f, 1f })
@@ -69,9 +76,13 @@ public static class Rig
             var forearm = shape.BareForearms ? shape.Skin : shape.Suit;
             kit.Part("Lower Arm Mesh", lower.Transform, Meshes.Frustum(0.042f * s * b, 0.054f * s * b, 0.27f * s, 6), forearm, new Vector3(0, -0.13f * s, 0));
             if (shape.Gloves is { } glove)
-                kit.Part("Cuff", lower.Transform, Meshes.Frustum(0.052f * s * b, 0.058f * s * b, 0.1f * s, 6), glove, new Vector3(0, -0.2f * s, 0));
+                kit.Part("Cuff", lower.Transform, Meshes.Frustum(0.052f * s * b, 0.058f * s * b, 0.1f * s, 6), Trim(glove), new Vector3(0, -0.2f * s, 0));
+            if (shape.Stripe is { } armStripe)
+                kit.Part("Stripe", upper.Transform, Meshes.Box(0.02f * s, 0.26f * s, 0.035f * s), armStripe, new Vector3(side * 0.062f * s * b, -0.14f * s, 0), Kit.Rot(0, 0, side * 3));
+            if (shape.Rocky)
+                kit.Part("Forearm Rock", lower.Transform, Meshes.RoundedBox(0.09f * s * b, 0.12f * s, 0.1f * s * b, 0.025f * s), shape.Skin, new Vector3(side * 0.03f * s * b, -0.1f * s, -0.02f * s), Kit.Rot(15, 20, side * 10));
             var hand = kit.Node(prefix + "Hand", lower.Transform, new Vector3(0, -0.26f * s, 0));
-            kit.Part("Fist", hand.Transform, Meshes.RoundedBox(0.085f * s * b, 0.1f * s, 0.1f * s * b, 0.02f * s), hands, new Vector3(0, -0.05f * s, 0.005f * s));
+            kit.Part("Fist", hand.Transform, Meshes.RoundedBox(0.085f * s * b, 0.1f * s, 0.1f * s * b, 0.02f * s), shape.Gloves is { } g ? Trim(g) : MaterialCache.Get(hands), new Vector3(0, -0.05f * s, 0.005f * s));
             if (side > 0 && shape.Held != HeldItem.None) BuildHeld(kit, hand.Transform, shape.Held, s);
         }
 
@@ -85,6 +96,10 @@ public static class Rig
             var lower = kit.Node(prefix + "LowerLeg", upper.Transform, new Vector3(0, -0.42f * s, 0));
             kit.Part("Lower Leg Mesh", lower.Transform, Meshes.Frustum(0.05f * s * b, 0.064f * s * b, 0.4f * s, 6), legs, new Vector3(0, -0.19f * s, 0));
             kit.Part("Boot", lower.Transform, Meshes.Frustum(0.06f * s * b, 0.066f * s * b, 0.2f * s, 6), shape.Boots, new Vector3(0, -0.3f * s, 0));
+            if (shape.Stripe is { } legStripe)
+                kit.Part("Stripe", upper.Transform, Meshes.Box(0.02f * s, 0.36f * s, 0.04f * s), legStripe, new Vector3(side * 0.078f * s * b, -0.2f * s, 0), Kit.Rot(0, 0, side * 3));
+            if (shape.Rocky)
+                kit.Part("Knee Rock", lower.Transform, Meshes.RoundedBox(0.11f * s * b, 0.1f * s, 0.06f * s * b, 0.025f * s), shape.Skin, new Vector3(0, -0.02f * s, 0.05f * s * b), Kit.Rot(-10));
             var foot = kit.Node(prefix + "Foot", lower.Transform, new Vector3(0, -0.42f * s, 0));
             kit.Part("Foot Mesh", foot.Transform, Meshes.RoundedBox(0.12f * s * b, 0.09f * s, 0.27f * s, 0.025f * s), shape.Boots, new Vector3(0, -0.035f * s, 0.05f * s));
         }
@@ -134,11 +149,38 @@ public static class Rig
                 break;
             case Headgear.Crest:
                 for (int i = 0; i < 4; i++)
-                    kit.Part($"Crest {i}", head, Meshes.Cone(0.03f * s, (0.12f - i * 0.015f) * s, 5), gear,
+                    kit.Part($"Crest {i}", head, Meshes.Cone(0.03f * s, (0.12f - i * 0.015f) * s, 5), shape.GlowingTrim ? MaterialCache.Glowing(gear, 0.6f) : MaterialCache.Get(gear),
                         new Vector3(0, cy + (0.14f - i * 0.025f) * s, (0.05f - i * 0.05f) * s), Kit.Rot(-25 - i * 18));
                 break;
             case Headgear.Hood:
                 kit.Part("Hood", head, Meshes.Ellipsoid(radii * new Vector3(1.18f, 1.1f, 1.1f), 10, 6), gear, new Vector3(0, cy + 0.01f * s, -0.03f * s));
+                break;
+        }
+    }
+
+    private static void BuildEmblem(Kit kit, Transform chest, EmblemShape shape, Material material, Vector3 at, float size)
+    {
+        var emblem = kit.Node("Emblem", chest, at);
+        float d = 0.02f;
+        switch (shape)
+        {
+            case EmblemShape.Bolt:
+                kit.Part("Bolt Top", emblem.Transform, Meshes.Box(size * 0.22f, size * 0.62f, d), material, new Vector3(size * 0.12f, size * 0.3f, 0), Kit.Rot(0, 0, -25));
+                kit.Part("Bolt Middle", emblem.Transform, Meshes.Box(size * 0.55f, size * 0.18f, d), material, new Vector3(0, 0, 0), Kit.Rot(0, 0, -10));
+                kit.Part("Bolt Bottom", emblem.Transform, Meshes.Box(size * 0.22f, size * 0.62f, d), material, new Vector3(-size * 0.12f, -size * 0.3f, 0), Kit.Rot(0, 0, -25));
+                break;
+            case EmblemShape.Flake:
+                for (int i = 0; i < 3; i++)
+                    kit.Part($"Flake {i}", emblem.Transform, Meshes.Box(size * 0.16f, size * 1.1f, d), material, Vector3.Zero, Kit.Rot(0, 0, i * 60));
+                break;
+            case EmblemShape.Flame:
+                // Flat triangles (a thin gable) standing on the chest like tongues of fire.
+                kit.Part("Flame", emblem.Transform, Meshes.Prism(new Vector3(size * 0.6f, size * 1.1f, d)), material, new Vector3(0, size * 0.1f, 0));
+                kit.Part("Flame L", emblem.Transform, Meshes.Prism(new Vector3(size * 0.35f, size * 0.6f, d)), material, new Vector3(-size * 0.3f, -size * 0.1f, 0), Kit.Rot(0, 0, 18));
+                kit.Part("Flame R", emblem.Transform, Meshes.Prism(new Vector3(size * 0.35f, size * 0.6f, d)), material, new Vector3(size * 0.3f, -size * 0.1f, 0), Kit.Rot(0, 0, -18));
+                break;
+            default:
+                kit.Part("Diamond", emblem.Transform, Meshes.Box(size, size, d), material, Vector3.Zero, Kit.Rot(0, 0, 45));
                 break;
         }
     }

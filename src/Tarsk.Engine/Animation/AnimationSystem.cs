@@ -2,7 +2,7 @@ namespace Tarsk.Engine.Animation;
 
 /// <summary>
 /// Advances every enabled animator and legacy clip player on an active object by game time, after delayed
-/// calls and sequences, and poses their rigs. A time scale of 0 freezes them.
+/// calls and sequences, and poses their rigs. A time scale of 0 freezes them, except those set to real time.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
@@ -22,17 +22,18 @@ public sealed class AnimationSystem : EngineSystem
 
     public override void AfterSequences(float dt)
     {
+        float real = Engine.Clock.UnscaledDeltaTime;
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
             if (a.IsDestroyed) { animators.RemoveAt(i--); continue; }
-            if (a.IsActiveAndEnabled) a.Evaluate(dt);
+            if (a.IsActiveAndEnabled) a.Evaluate(a.UnscaledTime ? real : dt);
         }
         for (int i = 0; i < players.Count; i++)
         {
             var p = players[i];
             if (p.IsDestroyed) { players.RemoveAt(i--); continue; }
-            if (p.IsActiveAndEnabled) p.Advance(dt);
+            if (p.IsActiveAndEnabled) p.Advance(p.UnscaledTime ? real : dt);
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies the playback of every state and blend.</summary>
     public float Speed = 1f;
 
+    /// <summary>Advance by real time, so a menu keeps animating while the game is frozen.</summary>
+    public bool UnscaledTime;
+
     // Run-time state, made when first needed and reset for clones.
     private CompiledController? compiled;
     private int compiledVersion = -1;
@@ -154,7 +157,7 @@ public sealed class Animator : Component
     private void WarnBadFloat(int i)
     {
         var c = compiled!;
-        if (c.ShouldWarn("nan:" + i)) Log.Warning($"animator on '{Name}': float \"{c.Parameters[i].Name}\" was given a value that is not a number; kept {floats[i]}");
+        if (c.ShouldWarnSlot(i)) Log.Warning($"animator on '{Name}': float \"{c.Parameters[i].Name}\" was given a value that is not a number; kept {floats[i]}");
     }
 
     /// <summary>A critically damped approach (it never overshoots the target).</summary>
@@ -180,7 +183,7 @@ public sealed class Animator : Component
     {
         var c = Ready();
         if (c == null) { WarnNoController(name); return -1; }
-        int i = c.ParameterIndex(name ?? "");
+        int i = c.ParameterIndex(name ?? "", type);
         return Checked(c, i, type, name);
     }
 
@@ -188,7 +191,7 @@ public sealed class Animator : Component
     {
         var c = Ready();
         if (c == null) { WarnNoController(null); return -1; }
-        return Checked(c, c.ParameterIndex(id), type, null, id);
+        return Checked(c, c.ParameterIndex(id, type), type, null, id);
     }
 
     private int Checked(CompiledController c, int i, AnimatorParameterType type, string? name, int id = 0)
@@ -196,13 +199,13 @@ public sealed class Animator : Component
         if (i < 0)
         {
             string what = name != null ? $"\"{name}\"" : $"id {id}";
-            if (name != null ? c.ShouldWarn(name) : c.ShouldWarn(id)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no parameter {what}; ignored");
+            if (name != null ? c.ShouldWarnParameter(name) : c.ShouldWarnId(id)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no parameter {what}; ignored");
             return -1;
         }
         var actual = c.Parameters[i].Type;
         if (actual != type)
         {
-            if (c.ShouldWarn("type:" + c.Parameters[i].Name))
+            if (c.ShouldWarnSlot(i))
                 Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}'): \"{c.Parameters[i].Name}\" is a {actual} parameter, not a {type}; ignored");
             return -1;
         }
@@ -275,7 +278,7 @@ public sealed class Animator : Component
         if (c == null) { WarnNoController(null); return; }
         if (!CheckLayer(layer)) return;
         int s = c.StateIndex(stateHash);
-        if (s < 0 && c.ShouldWarn("state#" + stateHash)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state with id {stateHash}");
+        if (s < 0 && c.ShouldWarnId(stateHash)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state with id {stateHash}");
         Jump(c, s, normalizedTime);
     }
 
@@ -295,7 +298,7 @@ public sealed class Animator : Component
     private int FindStateOrWarn(CompiledController c, string stateName)
     {
         int s = c.StateIndex(stateName ?? "");
-        if (s < 0 && c.ShouldWarn("state:" + stateName)) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state \"{stateName}\"");
+        if (s < 0 && c.ShouldWarnState(stateName ?? "")) Log.Warning($"controller '{c.Controller.Name}' (animator on '{Name}') has no state \"{stateName}\"");
         return s;
     }
 
@@ -323,7 +326,13 @@ public sealed class Animator : Component
         if (deltaTime > 0f && float.IsFinite(deltaTime))
         {
             float dt = deltaTime * Speed;
-            Advance(c, dt);
+            int playing = current, blending = next;
+            float playingFrom = currentTime, blendingFrom = nextTime;
+            Advance(c, dt, out float playingTo, out float blendingTo);
+            FireEvents(c, playing, playingFrom, playingTo);
+            if (blending >= 0) FireEvents(c, blending, blendingFrom, blendingTo);
+            // An event handler may have swapped the controller or jumped to another state.
+            if (!ReferenceEquals(Ready(), c) || current < 0) return;
             TakeTransition(c);
             RootMotion(c, dt);
             poseDirty = true;
@@ -342,15 +351,25 @@ public sealed class Animator : Component
         return p >= 0 ? s * floats[p] : s;
     }
 
-    private void Advance(CompiledController c, float dt)
+    /// <summary>Moves the current state and a running blend on, and says where each of the two now stands.</summary>
+    private void Advance(CompiledController c, float dt, out float currentReached, out float nextReached)
     {
         float len = c.States[current].Length;
         previousNormalized = currentTime / len;
         currentTime += dt * StateSpeed(c, current);
+        currentReached = currentTime;
+        nextReached = 0f;
         if (next < 0) return;
         nextTime += dt * StateSpeed(c, next);
+        nextReached = nextTime;
         blendElapsed += MathF.Abs(dt);
         if (blendElapsed >= blendDuration) Finish(c);
+    }
+
+    private void FireEvents(CompiledController c, int state, float from, float to)
+    {
+        var s = c.States[state];
+        if (s.Clip != null) AnimationEvents.Fire(this, s.Clip, from, to, s.Loop);
     }
 
     private void Finish(CompiledController c)
@@ -506,7 +525,7 @@ public sealed class Animator : Component
         for (int i = 0; i < n; i++)
         {
             var p = c.Parameters[i];
-            int old = previous?.ParameterIndex(p.Name) ?? -1;
+            int old = previous?.ParameterIndex(p.Name, p.Type) ?? -1;
             bool carry = old >= 0 && old < floats.Length && previous!.Parameters[old].Type == p.Type;
             f[i] = carry ? floats[old] : p.DefaultFloat;
             iv[i] = carry ? ints[old] : p.DefaultInt;

@@ -65,17 +65,29 @@ public sealed class AnimatorController
     private AnimatorController Add(string name, AnimatorParameterType type, float f, int i, bool b)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (FindParameter(name) != null) throw new ArgumentException($"controller '{Name}' already has a parameter \"{name}\"", nameof(name));
+        // A switch and a number may share a name (an int "Kick" beside a trigger "Kick"); two switches or two numbers may not.
+        if (FindParameter(name, type) is { } same) throw new ArgumentException($"controller '{Name}' already has a {same.Type} parameter \"{name}\"", nameof(name));
         parameters.Add(new AnimatorParameter(name, type, f, i, b));
         Changed();
         return this;
     }
 
+    /// <summary>The first parameter of that name, of any type.</summary>
     public AnimatorParameter? FindParameter(string name)
     {
         foreach (var p in parameters) if (p.Name == name) return p;
         return null;
     }
+
+    /// <summary>The parameter of that name among the switches (bool, trigger) or among the numbers (int, float), as the type says.</summary>
+    public AnimatorParameter? FindParameter(string name, AnimatorParameterType type)
+    {
+        bool isSwitch = IsSwitch(type);
+        foreach (var p in parameters) if (p.Name == name && IsSwitch(p.Type) == isSwitch) return p;
+        return null;
+    }
+
+    internal static bool IsSwitch(AnimatorParameterType type) => type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger;
 
     /// <summary>Adds a state of layer 0; its loop flag starts as the clip's.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip = null, string? tag = null)

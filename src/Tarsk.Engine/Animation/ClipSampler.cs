@@ -53,6 +53,11 @@ public static class ClipSampler
                 var p = Evaluate(CollectionsMarshal.AsSpan(curve.Positions), localTime);
                 bone.LocalPosition = full ? p : Vector3.Lerp(bone.LocalPosition, p, weight);
             }
+            if (curve.Scales.Count > 0)
+            {
+                var sc = Evaluate(CollectionsMarshal.AsSpan(curve.Scales), localTime);
+                bone.LocalScale = full ? sc : Vector3.Lerp(bone.LocalScale, sc, weight);
+            }
         }
     }
 

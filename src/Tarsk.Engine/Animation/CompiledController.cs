@@ -16,24 +16,32 @@ internal sealed class CompiledTransition(AnimatorTransition source, int destinat
 /// </summary>
 internal sealed class CompiledController
 {
-    private readonly Dictionary<string, int> paramByName = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, int> paramByHash = new();
+    // Switches (bool, trigger) and numbers (int, float) are looked up apart, since one of each may share a name.
+    private readonly Dictionary<string, int> switchByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> numberByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, int> switchByHash = new();
+    private readonly Dictionary<int, int> numberByHash = new();
     private readonly Dictionary<string, int> stateByName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> stateByHash = new();
-    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedParameters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedStates = new(StringComparer.Ordinal);
     private readonly HashSet<int> warnedIds = new();
+    private readonly bool[] warnedSlots;
 
     public CompiledController(AnimatorController controller)
     {
         Controller = controller;
         Parameters = controller.Parameters.ToArray();
+        warnedSlots = new bool[Parameters.Length];
         for (int i = 0; i < Parameters.Length; i++)
         {
             var name = Parameters[i].Name;
-            paramByName[name] = i;
+            bool isSwitch = AnimatorController.IsSwitch(Parameters[i].Type);
+            (isSwitch ? switchByName : numberByName)[name] = i;
+            var byHash = isSwitch ? switchByHash : numberByHash;
             int hash = Animator.StringToHash(name);
-            if (!paramByHash.TryAdd(hash, i))
-                Log.Warning($"controller '{controller.Name}': parameters \"{Parameters[paramByHash[hash]].Name}\" and \"{name}\" share an id; the id reaches the first");
+            if (!byHash.TryAdd(hash, i))
+                Log.Warning($"controller '{controller.Name}': parameters \"{Parameters[byHash[hash]].Name}\" and \"{name}\" share an id; the id reaches the first");
         }
 
         States = controller.States.ToArray();
@@ -50,7 +58,7 @@ internal sealed class CompiledController
             SpeedParameter[i] = -1;
             if (s.SpeedParameter != null)
             {
-                if (paramByName.TryGetValue(s.SpeedParameter, out int p) && Parameters[p].Type == AnimatorParameterType.Float) SpeedParameter[i] = p;
+                if (numberByName.TryGetValue(s.SpeedParameter, out int p) && Parameters[p].Type == AnimatorParameterType.Float) SpeedParameter[i] = p;
                 else Log.Warning($"controller '{controller.Name}': state \"{s.Name}\" names speed parameter \"{s.SpeedParameter}\", which is no float parameter; it plays at its own speed");
             }
             Transitions[i] = CompileAll(s.Transitions, s.Name);
@@ -67,8 +75,20 @@ internal sealed class CompiledController
     public CompiledTransition[] AnyState { get; }
     public int DefaultState { get; }
 
-    public int ParameterIndex(string name) => paramByName.TryGetValue(name, out int i) ? i : -1;
-    public int ParameterIndex(int id) => paramByHash.TryGetValue(id, out int i) ? i : -1;
+    /// <summary>The slot of that name among the parameters of the type's kind, else of the other kind (so a wrong type can be reported), else -1.</summary>
+    public int ParameterIndex(string name, AnimatorParameterType type)
+    {
+        bool isSwitch = AnimatorController.IsSwitch(type);
+        if ((isSwitch ? switchByName : numberByName).TryGetValue(name, out int i)) return i;
+        return (isSwitch ? numberByName : switchByName).TryGetValue(name, out i) ? i : -1;
+    }
+
+    public int ParameterIndex(int id, AnimatorParameterType type)
+    {
+        bool isSwitch = AnimatorController.IsSwitch(type);
+        if ((isSwitch ? switchByHash : numberByHash).TryGetValue(id, out int i)) return i;
+        return (isSwitch ? numberByHash : switchByHash).TryGetValue(id, out i) ? i : -1;
+    }
 
     /// <summary>A state by its name or its full name on the base layer ("Base Layer.Idle").</summary>
     public int StateIndex(string name)
@@ -81,10 +101,21 @@ internal sealed class CompiledController
 
     public int StateIndex(int hash) => stateByHash.TryGetValue(hash, out int i) ? i : -1;
 
-    /// <summary>True the first time a problem with this key comes up: it is logged once per controller, however many animators run into it.</summary>
-    public bool ShouldWarn(string key) => warned.Add(key);
+    // Each of these is true the first time its problem comes up: a problem is logged once per controller,
+    // however many animators run into it and however often.
+    public bool ShouldWarnParameter(string name) => warnedParameters.Add(name);
+    public bool ShouldWarnState(string name) => warnedStates.Add(name);
 
-    public bool ShouldWarn(int id) => warnedIds.Add(id);
+    /// <summary>For unknown parameter ids and state ids alike (they are hashes of names).</summary>
+    public bool ShouldWarnId(int id) => warnedIds.Add(id);
+
+    /// <summary>For misuse of a known parameter (wrong type, a value that is not a number).</summary>
+    public bool ShouldWarnSlot(int slot)
+    {
+        if (warnedSlots[slot]) return false;
+        warnedSlots[slot] = true;
+        return true;
+    }
 
     private CompiledTransition[] CompileAll(IReadOnlyList<AnimatorTransition> transitions, string from)
     {
@@ -110,7 +141,8 @@ internal sealed class CompiledController
         for (int i = 0; i < conds.Length; i++)
         {
             var c = t.Conditions[i];
-            int p = ParameterIndex(c.Parameter);
+            var wanted = c.Mode is AnimatorConditionMode.If or AnimatorConditionMode.IfNot ? AnimatorParameterType.Bool : AnimatorParameterType.Float;
+            int p = ParameterIndex(c.Parameter, wanted);
             if (p < 0)
             {
                 Log.Warning($"{where} tests the unknown parameter \"{c.Parameter}\" and is never taken");

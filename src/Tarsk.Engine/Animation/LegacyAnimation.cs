@@ -77,7 +77,7 @@ public sealed class LegacyAnimationState
 /// </summary>
 public sealed class LegacyAnimation : Component
 {
-    /// <summary>The clip <see cref="Play()"/> starts; it is one of the player's clips.</summary>
+    /// <summary>The clip <see cref="Play()"/> starts (the first of <see cref="Clips"/> when unset); it is one of the player's clips.</summary>
     public AnimationClip? Clip;
 
     /// <summary>The player's clips, found by name.</summary>
@@ -87,6 +87,9 @@ public sealed class LegacyAnimation : Component
     public bool PlayAutomatically = true;
 
     public WrapMode WrapMode = WrapMode.Default;
+
+    /// <summary>Advance by real time, so a menu keeps animating while the game is frozen.</summary>
+    public bool UnscaledTime;
 
     private Transform? rigRoot;
     private List<LegacyAnimationState> states = new();
@@ -221,7 +224,9 @@ public sealed class LegacyAnimation : Component
                 s.Time = 0f;
                 continue;
             }
+            float from = s.Time;
             s.Time += dt * s.Speed;
+            AnimationEvents.Fire(this, s.Clip, from, s.Time, s.EffectiveWrapMode == WrapMode.Loop);
         }
     }
 

@@ -42,12 +42,21 @@ public sealed class RigBinding
     // Sampling searches keys by time; out-of-order keys are bad clip data, fixed once here rather than misread every frame.
     private static void SortKeys(AnimationClip clip, BoneCurve curve)
     {
-        if (!IsSorted(curve.Rotations) || !IsSorted(curve.Positions))
+        if (!IsSorted(curve.Rotations) || !IsSorted(curve.Positions) || !IsSorted(curve.Scales))
         {
             Log.Warning($"clip '{clip.Name}': keys of \"{curve.BonePath}\" were out of time order and have been sorted");
-            curve.Rotations.Sort(static (a, b) => a.Time.CompareTo(b.Time));
-            curve.Positions.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+            SortByTime(curve.Rotations);
+            SortByTime(curve.Positions);
+            SortByTime(curve.Scales);
         }
+    }
+
+    // Stable, so two keys at one time (a step) keep their order.
+    private static void SortByTime<T>(List<Key<T>> keys) where T : struct
+    {
+        var sorted = keys.OrderBy(static k => k.Time).ToList();
+        keys.Clear();
+        keys.AddRange(sorted);
     }
 
     private static bool IsSorted<T>(List<Key<T>> keys) where T : struct

@@ -170,7 +170,8 @@ public sealed class AudioSystem : EngineSystem
                 SceneObject.Destroy(s.SceneObject);
             }
         }
-        Guard(Device.Update);
+        try { Device.Update(); }
+        catch (Exception ex) { Log.Error($"audio device failed: {ex.Message}"); }
     }
 
     private void Advance(AudioSource s, AudioVoice v, float step, long frame)

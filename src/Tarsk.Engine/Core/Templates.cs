@@ -6,6 +6,16 @@ using System.Reflection;
 namespace Tarsk.Engine;
 
 /// <summary>
+/// A setting value that holds references of its own (a click target's behaviour): a clone gets a copy whose
+/// references into the cloned hierarchy point at the clone's objects.
+/// </summary>
+public interface ICloneRemapped
+{
+    /// <summary>A copy with each reference passed through <paramref name="map"/> (or this, if nothing changes).</summary>
+    object RemapForClone(Func<object, object> map);
+}
+
+/// <summary>
 /// Clones object hierarchies with their components and settings. References that point inside the
 /// source hierarchy are remapped to the clone's own objects; lists and arrays are copied, not shared.
 /// </summary>
@@ -81,6 +91,8 @@ internal static class Templates
         {
             case string:
                 return value;
+            case ICloneRemapped r:
+                return r.RemapForClone(v => MapValue(v, map));
             case Array array when !array.GetType().GetElementType()!.IsValueType:
             {
                 var copy = (Array)array.Clone();

@@ -55,7 +55,13 @@ public sealed class InputSystem : EngineSystem
     public override int Order => -1000;
 
     /// <summary>The device read each frame. Starts as an idle scripted device; the desktop host installs its own.</summary>
-    public IInputDevice Device { get; set; } = new ScriptedInputDevice();
+    public IInputDevice Device
+    {
+        get => device;
+        set => device = value ?? new ScriptedInputDevice();
+    }
+
+    private IInputDevice device = new ScriptedInputDevice();
 
     /// <summary>The device as a scripted one, installing a fresh scripted device if another is in place.</summary>
     public ScriptedInputDevice Scripted
@@ -90,7 +96,7 @@ public sealed class InputSystem : EngineSystem
     {
         if (index != 0 || !touchPresent)
         {
-            Log.Warning($"input: no touch {index} this frame");
+            if (warned.Add("\0touch")) Log.Warning($"input: asked for touch {index} with {TouchCount} touches this frame");
             return default;
         }
         return touch;
@@ -101,25 +107,25 @@ public sealed class InputSystem : EngineSystem
         if (mapVersion != map.Version) RebuildStates();
         var d = Device;
         try { d.Poll(); }
-        catch (Exception ex) { Log.Error($"input device failed to poll: {ex.Message}"); }
+        catch (Exception ex)
+        {
+            if (warned.Add("\0poll")) Log.Error($"input device failed to poll: {ex.GetType().Name}: {ex.Message}");
+        }
 
         Array.Copy(keys, prevKeys, KeyCount);
         Array.Copy(mouse, prevMouse, MouseButtonCount);
         Array.Copy(pad, prevPad, PadButtonCount);
-        for (int i = 1; i < KeyCount; i++) keys[i] = d.IsKeyDown((Key)i);
-        for (int i = 0; i < MouseButtonCount; i++) mouse[i] = d.IsMouseButtonDown((MouseButton)i);
-        IsGamepadAvailable = d.IsGamepadAvailable;
-        for (int i = 0; i < PadButtonCount; i++) pad[i] = IsGamepadAvailable && d.IsGamepadButtonDown((GamepadButton)i);
-        for (int i = 0; i < PadAxisCount; i++) padAxes[i] = IsGamepadAvailable ? Math.Clamp(d.GetGamepadAxis((GamepadAxis)i), -1f, 1f) : 0f;
-
-        var pos = d.MousePosition;
-        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = MousePosition;
-        MouseDelta = hadPointerSample ? pos - prevMousePosition : Vector2.Zero;
-        prevMousePosition = pos;
-        hadPointerSample = true;
-        MousePosition = pos;
-        MouseWheel = float.IsFinite(d.MouseWheel) ? d.MouseWheel : 0f;
-        TypedText = d.TypedText ?? "";
+        try { ReadDevice(d); }
+        catch (Exception ex)
+        {
+            // A failing device reads as idle rather than stopping the frame.
+            if (warned.Add("\0device")) Log.Error($"input device failed: {ex.GetType().Name}: {ex.Message}");
+            Array.Clear(keys);
+            Array.Clear(mouse);
+            Array.Clear(pad);
+            Array.Clear(padAxes);
+            MouseDelta = Vector2.Zero;
+        }
 
         UpdateTouch();
 
@@ -132,6 +138,28 @@ public sealed class InputSystem : EngineSystem
             s.PressLatch = s.ReleaseLatch = false;
             s.DeviceHeld = s.Def != null && IsHeld(s.Def);
         }
+    }
+
+    private void ReadDevice(IInputDevice d)
+    {
+        for (int i = 1; i < KeyCount; i++) keys[i] = d.IsKeyDown((Key)i);
+        for (int i = 0; i < MouseButtonCount; i++) mouse[i] = d.IsMouseButtonDown((MouseButton)i);
+        IsGamepadAvailable = d.IsGamepadAvailable;
+        for (int i = 0; i < PadButtonCount; i++) pad[i] = IsGamepadAvailable && d.IsGamepadButtonDown((GamepadButton)i);
+        for (int i = 0; i < PadAxisCount; i++)
+        {
+            float v = IsGamepadAvailable ? d.GetGamepadAxis((GamepadAxis)i) : 0f;
+            padAxes[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+        }
+
+        var pos = d.MousePosition;
+        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = MousePosition;
+        MouseDelta = hadPointerSample ? pos - prevMousePosition : Vector2.Zero;
+        prevMousePosition = pos;
+        hadPointerSample = true;
+        MousePosition = pos;
+        MouseWheel = float.IsFinite(d.MouseWheel) ? d.MouseWheel : 0f;
+        TypedText = d.TypedText ?? "";
     }
 
     private void RebuildStates()

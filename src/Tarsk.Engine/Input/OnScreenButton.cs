@@ -73,13 +73,13 @@ public sealed class OnScreenButton : Component, IUiControl
         {
             IsDown = true;
             ClickTargets.Invoke(OnPress, this, null);
-            Pressed?.Invoke();
+            ClickTargets.Raise(Pressed, this);
         }
         else
         {
             IsUp = true;
             ClickTargets.Invoke(OnRelease, this, null);
-            Released?.Invoke();
+            ClickTargets.Raise(Released, this);
         }
     }
 

@@ -10,9 +10,6 @@ internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
-
     private readonly NavGrid grid;
     private readonly float[] g;
     private readonly float[] f;
@@ -38,8 +35,6 @@ internal sealed class GridPathfinder
         heapIndex = new int[n];
         route = new int[n];
     }
-
-    public NavGrid Grid => grid;
 
     /// <summary>Cells settled by the last search (for tuning and tests).</summary>
     public int LastExpanded { get; private set; }
@@ -106,6 +101,7 @@ internal sealed class GridPathfinder
             search = 1;
         }
         int w = grid.Width, h = grid.Height;
+        var open = grid.Cells;
         int gx = goal % w, gz = goal / w;
         heapCount = 0;
         Reach(start, -1, 0f, Heuristic(start % w, start / w, gx, gz));
@@ -120,23 +116,18 @@ internal sealed class GridPathfinder
             if (c == goal) { found = true; break; }
             int x = c % w, z = c / w;
             float gc = g[c];
-            for (int d = 0; d < 8; d++)
-            {
-                int nx = x + StepX[d], nz = z + StepZ[d];
-                if (nx < 0 || nz < 0 || nx >= w || nz >= h) continue;
-                int n = nx + nz * w;
-                if (!grid.IsWalkable(n) || closed[n] == search) continue;
-                float cost = 1f;
-                if (d >= 4)
-                {
-                    // No squeezing diagonally past a blocked corner.
-                    if (!grid.IsWalkable(nx + z * w) || !grid.IsWalkable(x + nz * w)) continue;
-                    cost = Diagonal;
-                }
-                float gn = gc + cost;
-                if (seen[n] == search && gn >= g[n]) continue;
-                Reach(n, c, gn, Heuristic(nx, nz, gx, gz));
-            }
+            // Straight steps first; a diagonal step needs both straight cells beside it open (no corner cutting).
+            bool l = x > 0 && open[c - 1], r = x < w - 1 && open[c + 1];
+            bool d = z > 0 && open[c - w], u = z < h - 1 && open[c + w];
+            float g1 = gc + 1f, g2 = gc + Diagonal;
+            if (l) Relax(c - 1, x - 1, z, g1, c, gx, gz);
+            if (r) Relax(c + 1, x + 1, z, g1, c, gx, gz);
+            if (d) Relax(c - w, x, z - 1, g1, c, gx, gz);
+            if (u) Relax(c + w, x, z + 1, g1, c, gx, gz);
+            if (l && d && open[c - w - 1]) Relax(c - w - 1, x - 1, z - 1, g2, c, gx, gz);
+            if (r && d && open[c - w + 1]) Relax(c - w + 1, x + 1, z - 1, g2, c, gx, gz);
+            if (l && u && open[c + w - 1]) Relax(c + w - 1, x - 1, z + 1, g2, c, gx, gz);
+            if (r && u && open[c + w + 1]) Relax(c + w + 1, x + 1, z + 1, g2, c, gx, gz);
         }
         LastExpanded = expanded;
         if (!found) return 0;
@@ -145,6 +136,12 @@ internal sealed class GridPathfinder
         for (int c = goal; c >= 0; c = parent[c]) route[count++] = c;
         Array.Reverse(route, 0, count);
         return count;
+    }
+
+    private void Relax(int n, int nx, int nz, float gn, int from, int gx, int gz)
+    {
+        if (closed[n] == search || (seen[n] == search && gn >= g[n])) return;
+        Reach(n, from, gn, Heuristic(nx, nz, gx, gz));
     }
 
     // Octile distance, nudged up a hair so ties go to cells nearer the goal and fewer cells are opened.
@@ -217,15 +214,29 @@ internal sealed class GridPathfinder
         heapIndex[c] = i;
     }
 
-    /// <summary>Keeps only the cells where the straight line from the last kept corner would leave walkable ground.</summary>
+    /// <summary>
+    /// String pulling: from each kept corner, skips ahead while the straight line to the next candidate
+    /// stays on walkable cells. The candidates are the start cell, the cells where the route turns and the
+    /// goal cell (the cells of a straight run add nothing), which keeps the line checks few on long paths.
+    /// Each candidate sees the next along the route, so every kept leg is clear.
+    /// </summary>
     private void Smooth(int count, Vector3 startPoint, Vector3 endPoint, NavMeshPath path)
     {
-        var anchor = startPoint;
+        // Compacted in place: the write index never passes the read index.
+        int m = 1;
         for (int i = 1; i < count - 1; i++)
         {
-            var next = i + 1 == count - 1 ? endPoint : grid.CellCenter(route[i + 1]);
+            int a = route[i - 1], b = route[i], c = route[i + 1];
+            if (b - a != c - b) route[m++] = b;
+        }
+        route[m++] = route[count - 1];
+
+        var anchor = startPoint;
+        for (int k = 0; k < m; k++)
+        {
+            var next = k + 1 < m ? grid.CellCenter(route[k + 1]) : endPoint;
             if (grid.LineOfSight(anchor, next)) continue;
-            anchor = grid.CellCenter(route[i]);
+            anchor = grid.CellCenter(route[k]);
             path.Add(anchor);
         }
         path.Add(endPoint);

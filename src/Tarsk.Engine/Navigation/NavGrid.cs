@@ -39,6 +39,9 @@ public sealed class NavGrid
 
     public bool IsWalkable(int cell) => walkable[cell];
 
+    /// <summary>The walkable flags by cell index, for the path search's inner loop.</summary>
+    internal bool[] Cells => walkable;
+
     /// <summary>Whether the ground point under this world position is walkable.</summary>
     public bool IsWalkable(Vector3 world)
     {
@@ -167,9 +170,10 @@ public sealed class NavGrid
         float tMaxX = dx > 0 ? (x + 1 - ax) * tDeltaX : dx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = dz > 0 ? (z + 1 - az) * tDeltaZ : dz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
 
-        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
-        while ((x != endX || z != endZ) && guard-- > 0)
+        // Walk cell by cell until the next boundary lies beyond the end of the line.
+        while (x != endX || z != endZ)
         {
+            if (MathF.Min(tMaxX, tMaxZ) > 1f) break;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
                 if (!IsWalkable(x + stepX, z) || !IsWalkable(x, z + stepZ)) return false;

@@ -45,6 +45,8 @@ public sealed class NavMeshAgent : Component
     internal Vector3 destination;
     internal bool replanQueued;
     internal bool placed;
+    /// <summary>Where the system left it last frame, to notice other code moving it.</summary>
+    internal Vector3 lastPosition;
     internal bool warnedOffMesh;
     internal bool registered;
 
@@ -60,7 +62,7 @@ public sealed class NavMeshAgent : Component
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
         {
-            Log.Warning($"NavMeshAgent on '{Name}': destination {target} is not a point");
+            WarnOnce($"destination {target} is not a point");
             return false;
         }
         if (!IsActiveAndEnabled || Engine.Current is not { } engine)
@@ -71,7 +73,10 @@ public sealed class NavMeshAgent : Component
         return engine.GetSystem<NavigationSystem>().SetDestination(this, target);
     }
 
-    /// <summary>Its current velocity. Writing it moves the agent that way this frame instead of steering.</summary>
+    /// <summary>
+    /// Its velocity over the ground as it moved last frame. Writing it moves the agent that way this frame
+    /// instead of steering (even when stopped); from the next frame it steers on from that velocity.
+    /// </summary>
     public Vector3 Velocity
     {
         get => velocity;
@@ -136,6 +141,7 @@ public sealed class NavMeshAgent : Component
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>One warning per agent, so a behaviour that retries every frame does not flood the log.</summary>
     internal void WarnOnce(string message)
     {
         if (warnedOffMesh) return;

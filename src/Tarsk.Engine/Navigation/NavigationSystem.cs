@@ -13,10 +13,14 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>How far from walkable ground an agent or a path's start may be and still be put on it.</summary>
     public const float PlacementSearchDistance = 3f;
 
+    /// <summary>An agent found this much further than where it was left was moved by other code: it is put on the ground again and plans anew.</summary>
+    public const float TeleportDistance = 1f;
+
     private readonly List<NavMeshAgent> agents = new();
-    private readonly Queue<NavMeshAgent> replans = new();
+    private readonly Queue<NavMeshAgent> replans = new(64);
     private Vector3[] positions = new Vector3[64];
     private Vector3[] pushes = new Vector3[64];
+    private bool[] crowded = new bool[64];
     private NavGrid? grid;
     private GridPathfinder? finder;
     private bool dirty;
@@ -31,6 +35,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>At most this many paths are planned again per frame; the rest keep their old path a little longer.</summary>
     public int MaxReplansPerFrame { get; set; } = 8;
 
+    /// <summary>Re-planning stops for the frame once its searches have settled this many cells.</summary>
+    public int MaxSearchCellsPerFrame { get; set; } = 4000;
+
     /// <summary>How strongly agents steer away from neighbours, as a share of their speed.</summary>
     public float SeparationWeight { get; set; } = 1f;
 
@@ -43,6 +50,9 @@ public sealed class NavigationSystem : EngineSystem
             return grid;
         }
     }
+
+    /// <summary>Agent paths planned since the system started (for tuning).</summary>
+    public long PathsPlanned { get; private set; }
 
     /// <summary>Enabled agents in the order they were enabled.</summary>
     public IReadOnlyList<NavMeshAgent> Agents => agents;
@@ -193,7 +203,8 @@ public sealed class NavigationSystem : EngineSystem
         var path = a.path;
         var g = grid!;
         int cell = g.WalkableCellAt(target);
-        bool reachable = cell >= 0 && g.Region(cell) == g.Region(Math.Max(0, g.CellAt(path[0])));
+        int endCell = g.WalkableCellAt(path.End);
+        bool reachable = cell >= 0 && endCell >= 0 && g.Region(cell) == g.Region(endCell);
         // A path that ends short of an unreachable destination still ends at about the right place.
         if (path.Status == NavMeshPathStatus.Partial) return !reachable;
         if (!reachable || path.CornerCount < 2) return false;
@@ -213,13 +224,15 @@ public sealed class NavigationSystem : EngineSystem
     private void RunReplans()
     {
         int budget = MaxReplansPerFrame < 1 ? 1 : MaxReplansPerFrame;
-        while (budget > 0 && replans.Count > 0)
+        int cells = 0;
+        while (budget > 0 && replans.Count > 0 && cells < MaxSearchCellsPerFrame)
         {
             var a = replans.Dequeue();
             if (!a.replanQueued) continue;
             a.replanQueued = false;
             if (!a.registered || !a.hasDestination) continue;
             Plan(a, a.Transform.Position, a.destination);
+            cells += finder!.LastExpanded;
             budget--;
         }
     }
@@ -228,6 +241,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         a.replanQueued = false;
         a.plannedFor = target;
+        PathsPlanned++;
         var status = finder!.Plan(from, target, a.path, PlacementSearchDistance);
         a.corner = Math.Min(1, Math.Max(0, a.path.CornerCount - 1));
         if (status != NavMeshPathStatus.Invalid) return true;
@@ -241,6 +255,7 @@ public sealed class NavigationSystem : EngineSystem
         if (grid == null || !IsFinite(position)) return false;
         if (!TryPlace(a, position, out var p)) return false;
         a.Transform.Position = p;
+        a.lastPosition = p;
         a.velocity = Vector3.Zero;
         a.velocityWritten = false;
         a.placed = true;
@@ -275,11 +290,18 @@ public sealed class NavigationSystem : EngineSystem
         {
             positions = new Vector3[Math.Max(n, positions.Length * 2)];
             pushes = new Vector3[positions.Length];
+            crowded = new bool[positions.Length];
         }
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
             var p = a.Transform.Position;
+            // Moved by something else (a respawn, say): the old path may lead through walls from here.
+            if (a.placed && NavMeshAgent.HorizontalDistance(p, a.lastPosition) > TeleportDistance)
+            {
+                a.placed = false;
+                if (a.hasDestination) QueueReplan(a);
+            }
             if (!a.placed)
             {
                 if (TryPlace(a, p, out var at)) { a.placed = true; p = at; }
@@ -292,7 +314,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
-            if (a.placed) Steer(a, ref positions[i], pushes[i], dt);
+            if (a.placed) Steer(a, ref positions[i], pushes[i], crowded[i], dt);
         }
         ResolveOverlaps(n);
 
@@ -305,36 +327,61 @@ public sealed class NavigationSystem : EngineSystem
             int cell = g.CellAt(p);
             if (cell >= 0 && g.IsWalkable(cell)) p.Y = g.GroundHeight(cell) + a.BaseOffset;
             a.Transform.Position = p;
+            a.lastPosition = p;
         }
     }
 
-    /// <summary>A steering push away from every neighbour that is closer than one and a half body widths.</summary>
+    /// <summary>
+    /// A steering push away from every neighbour closer than one and a half body widths, and which agents
+    /// stand by a neighbour bound for the same spot or standing nearer to their own path's end (so the spot
+    /// is taken: they are there).
+    /// </summary>
     private void ComputeSeparation(int n)
     {
-        for (int i = 0; i < n; i++) pushes[i] = Vector3.Zero;
-        float weight = SeparationWeight;
-        if (!(weight > 0f)) return;
+        for (int i = 0; i < n; i++)
+        {
+            pushes[i] = Vector3.Zero;
+            crowded[i] = false;
+        }
+        float weight = MathF.Max(0f, float.IsFinite(SeparationWeight) ? SeparationWeight : 0f);
         for (int i = 0; i < n; i++)
         {
             var ai = agents[i];
             for (int j = i + 1; j < n; j++)
             {
                 var aj = agents[j];
-                float range = (SafeRadius(ai) + SafeRadius(aj)) * 1.5f;
+                float contact = SafeRadius(ai) + SafeRadius(aj);
+                float range = contact * 1.5f;
+                // Crowding reaches a little past the push, so agents pushed apart stay settled.
+                float crowdRange = range * 1.1f;
                 var d = positions[i] - positions[j];
                 d.Y = 0f;
                 float distSq = d.LengthSquared();
-                if (distSq >= range * range) continue;
+                if (distSq >= crowdRange * crowdRange) continue;
                 float dist = MathF.Sqrt(distSq);
-                var away = dist > 1e-4f ? d / dist : Spread(i, j);
-                float strength = (1f - dist / range) * weight;
-                pushes[i] += away * (strength * SafeSpeed(ai));
-                pushes[j] -= away * (strength * SafeSpeed(aj));
+                if (dist < range)
+                {
+                    var away = dist > 1e-4f ? d / dist : Spread(i, j);
+                    float strength = (1f - dist / range) * weight;
+                    pushes[i] += away * (strength * SafeSpeed(ai));
+                    pushes[j] -= away * (strength * SafeSpeed(aj));
+                }
+                bool sameEnd = ai.HasPath && aj.HasPath && NavMeshAgent.HorizontalDistance(ai.path.End, aj.path.End) < contact;
+                crowded[i] |= sameEnd || NearerToEnd(aj, positions[j], ai, positions[i]);
+                crowded[j] |= sameEnd || NearerToEnd(ai, positions[i], aj, positions[j]);
             }
         }
     }
 
-    private void Steer(NavMeshAgent a, ref Vector3 pos, Vector3 push, float dt)
+    // Whether the other agent stands nearer than this one to this one's path end and has stopped there.
+    private static bool NearerToEnd(NavMeshAgent other, Vector3 otherPos, NavMeshAgent self, Vector3 selfPos)
+    {
+        if (!self.HasPath || other.velocity.LengthSquared() > 0.25f) return false;
+        var end = self.path.End;
+        return NavMeshAgent.HorizontalDistance(otherPos, end) < NavMeshAgent.HorizontalDistance(selfPos, end);
+    }
+
+    private void Steer(NavMeshAgent a, ref Vector3 pos, Vector3 push, bool crowdedAtEnd, float dt)
     {
         float speed = SafeSpeed(a);
         float accel = float.IsFinite(a.Acceleration) && a.Acceleration > 0f ? a.Acceleration : 0f;
@@ -348,7 +395,7 @@ public sealed class NavigationSystem : EngineSystem
         else
         {
             var desired = Vector3.Zero;
-            if (a.HasPath) desired = PathVelocity(a, pos, speed, accel);
+            if (a.HasPath) desired = PathVelocity(a, pos, speed, accel, crowdedAtEnd);
             desired += push;
             float len = desired.Length();
             if (len > speed && len > 0f) desired *= speed / len;
@@ -369,16 +416,19 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>Heads for the next corner at full speed, braking on the last leg so it halts at the stopping distance.</summary>
-    private Vector3 PathVelocity(NavMeshAgent a, Vector3 pos, float speed, float accel)
+    private Vector3 PathVelocity(NavMeshAgent a, Vector3 pos, float speed, float accel, bool crowdedAtEnd)
     {
         var corners = a.path.Corners;
         int last = corners.Length - 1;
         float reach = MathF.Max(0.15f, grid!.CellSize * 0.5f);
-        while (a.corner < last && NavMeshAgent.HorizontalDistance(pos, corners[a.corner]) <= reach) a.corner++;
+        while (a.corner < last && (NavMeshAgent.HorizontalDistance(pos, corners[a.corner]) <= reach || Passed(pos, corners[a.corner], corners[a.corner + 1])))
+            a.corner++;
 
         float remaining = a.Remaining(pos);
         float stop = float.IsFinite(a.StoppingDistance) ? MathF.Max(0f, a.StoppingDistance) : 0f;
         if (remaining <= stop + 1e-3f) return Vector3.Zero;
+        // Others already stand on the spot: close enough is there, rather than shoving forever.
+        if (crowdedAtEnd && a.corner == last && remaining <= stop + 4f * SafeRadius(a)) return Vector3.Zero;
 
         var to = corners[a.corner] - pos;
         to.Y = 0f;
@@ -387,6 +437,14 @@ public sealed class NavigationSystem : EngineSystem
         float s = speed;
         if (a.AutoBraking && a.corner == last) s = MathF.Min(s, MathF.Sqrt(2f * accel * (remaining - stop)));
         return to / len * s;
+    }
+
+    /// <summary>An agent that swung wide past a corner goes on to the next one once it can see it.</summary>
+    private bool Passed(Vector3 pos, Vector3 corner, Vector3 next)
+    {
+        var along = next - corner;
+        var beyond = pos - corner;
+        return along.X * beyond.X + along.Z * beyond.Z > 0f && grid!.LineOfSight(pos, next);
     }
 
     /// <summary>Pushes overlapping agents apart; a stopped agent holds its place and the other gives way.</summary>

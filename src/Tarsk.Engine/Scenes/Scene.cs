@@ -132,6 +132,14 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>Like <see cref="FindObjectsOfType{T}(bool)"/> into a list the caller keeps (no allocation per frame).</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) results.Add(t);
+    }
+
     /// <summary>Wakes every object active in the hierarchy, roots in creation order.</summary>
     internal void Awaken()
     {

@@ -4,6 +4,18 @@ namespace Tarsk.Engine.UI;
 public static class ClickTargets
 {
     private static readonly HashSet<(Type, string)> Reported = new();
+    private static Engine? reportedIn;
+
+    // Once per engine, so a broken binding is reported by every run (and every test) that meets it.
+    private static bool FirstReport(Type type, string method)
+    {
+        if (!ReferenceEquals(reportedIn, Engine.Current))
+        {
+            Reported.Clear();
+            reportedIn = Engine.Current;
+        }
+        return Reported.Add((type, method));
+    }
 
     /// <summary>
     /// Calls every target in order. A target with an argument gets it; one without gets <paramref name="value"/>
@@ -22,7 +34,7 @@ public static class ClickTargets
                 if (arg != null && MethodCache.GetActionWithArgument(type, t.Method) is { } withArg) withArg(target, arg);
                 else if (MethodCache.GetAction(type, t.Method) is { } plain) plain(target);
                 else if (MethodCache.GetActionWithArgument(type, t.Method) is { } defaulted) defaulted(target, null);
-                else if (Reported.Add((type, t.Method)))
+                else if (FirstReport(type, t.Method))
                     Log.Error($"{source.GetType().Name} on '{source.SceneObject?.Name}': {type.Name} on '{target.Name}' has no method '{t.Method}'");
             }
             catch (Exception ex)
@@ -30,5 +42,20 @@ public static class ClickTargets
                 Lifecycle.ReportFault(target, Hook.ClickTarget, ex, t.Method);
             }
         }
+    }
+
+    /// <summary>Runs a control's code listeners; one that throws is logged and the frame goes on.</summary>
+    public static void Raise(Action? listeners, Component source)
+    {
+        if (listeners == null) return;
+        try { listeners(); }
+        catch (Exception ex) { Log.Error($"{source.GetType().Name} on '{source.SceneObject?.Name}': a listener threw: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    public static void Raise<T>(Action<T>? listeners, T value, Component source)
+    {
+        if (listeners == null) return;
+        try { listeners(value); }
+        catch (Exception ex) { Log.Error($"{source.GetType().Name} on '{source.SceneObject?.Name}': a listener threw: {ex.GetType().Name}: {ex.Message}"); }
     }
 }

@@ -25,7 +25,7 @@ public static class KeyNames
             case "←": return Key.Left;
             case "→": return Key.Right;
         }
-        if (Enum.TryParse<Key>(h, ignoreCase: true, out var k) && Enum.IsDefined(k)) return k;
+        if (!char.IsDigit(h[0]) && Enum.TryParse<Key>(h, ignoreCase: true, out var k) && Enum.IsDefined(k)) return k;
         if (Reported.Add(h)) Log.Warning($"{owner}: key hint '{h}' names no key; it is shown but not accepted");
         return Key.None;
     }

@@ -127,7 +127,17 @@ public sealed class Image : Component
 }
 
 /// <summary>A behaviour method to call by name when a control fires, with an optional argument.</summary>
-public sealed record ClickTarget(Behaviour Target, string Method, object? Argument = null);
+public sealed record ClickTarget(Behaviour Target, string Method, object? Argument = null) : ICloneRemapped
+{
+    object ICloneRemapped.RemapForClone(Func<object, object> map)
+    {
+        var target = map(Target);
+        var argument = Argument == null ? null : map(Argument);
+        return ReferenceEquals(target, Target) && ReferenceEquals(argument, Argument)
+            ? this
+            : this with { Target = (Behaviour)target, Argument = argument };
+    }
+}
 
 /// <summary>
 /// A clickable control. Not interactable: ignores pointer, keys and gamepad. Without an <see cref="Image"/>
@@ -141,6 +151,10 @@ public sealed class Button : Component
     public List<ClickTarget> OnClick = new();
     /// <summary>Code called on click after the named targets.</summary>
     public event Action? Clicked;
+    /// <summary>Methods called when the pointer (or the hint key or gamepad button) goes down on the button.</summary>
+    public List<ClickTarget> OnDown = new();
+    /// <summary>Methods called when that press ends, wherever the pointer is then.</summary>
+    public List<ClickTarget> OnUp = new();
     /// <summary>The key shown on the button and accepted for it ("Space", "P", ...), or null.</summary>
     public string? KeyHint;
     /// <summary>The gamepad button shown on the button and accepted for it, or null.</summary>
@@ -154,7 +168,7 @@ public sealed class Button : Component
     /// <summary>How often it has fired since it was made (tests and the built-in player watch this).</summary>
     public int ClickCount { get; private set; }
 
-    internal void RaiseClicked() => Clicked?.Invoke();
+    internal void RaiseClicked() => ClickTargets.Raise(Clicked, this);
 
     /// <summary>Fires the click as a player would, if the button is interactable and shown.</summary>
     public bool Click()
@@ -164,6 +178,17 @@ public sealed class Button : Component
         ClickTargets.Invoke(OnClick, this, null);
         RaiseClicked();
         return true;
+    }
+
+    /// <summary>Held by the pointer, its key or its gamepad button.</summary>
+    public bool IsHeld { get; private set; }
+
+    internal void SetHeld(bool held)
+    {
+        if (held == IsHeld) return;
+        if (held && (!Interactable || !IsActiveAndEnabled)) return;
+        IsHeld = held;
+        ClickTargets.Invoke(held ? OnDown : OnUp, this, null);
     }
 
     private string? hintFor;
@@ -203,10 +228,13 @@ public sealed class Button : Component
         hintText = key.Length > 0 && pad.Length > 0 ? key + " / " + pad : key + pad;
     }
 
+    protected internal override void OnDisable() => SetHeld(false);
+
     internal override void ResetAfterClone()
     {
         Clicked = null;
         ClickCount = 0;
+        IsHeld = false;
     }
 }
 
@@ -245,7 +273,7 @@ public sealed class Slider : Component
             if (v == this.value) return;
             this.value = v;
             ClickTargets.Invoke(OnValueChanged, this, v);
-            ValueChanged?.Invoke(v);
+            ClickTargets.Raise(ValueChanged, v, this);
         }
     }
 

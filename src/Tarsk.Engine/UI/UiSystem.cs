@@ -54,6 +54,8 @@ public sealed partial class UiSystem : EngineSystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         canvasesDirty = true;
+        // Made now rather than in the middle of a frame phase, where a new first-running system would reorder the loop.
+        _ = Input;
     }
 
     internal void Unregister(Canvas c)
@@ -175,7 +177,7 @@ public sealed partial class UiSystem : EngineSystem
                 if (cc is TouchArea or OnScreenStick) gameplayControls = true;
                 n.Control.Frame(FrameOf(n));
             }
-            if (n.Button is { Enabled: true } b && b.Interactable && n.Obj.ActiveInHierarchy) HintKeys(inp, b);
+            if (n.Button is { Enabled: true } b && n.Obj.ActiveInHierarchy) HintKeys(inp, b);
         }
 
         Navigate(inp, gameplayControls);
@@ -206,6 +208,7 @@ public sealed partial class UiSystem : EngineSystem
             captured = h;
             switch (h)
             {
+                case Button b: b.SetHeld(true); break;
                 case Slider s: DragSlider(s, nodes[hit].Rect, p); break;
                 case IUiControl u: u.PointerDown(FrameOf(nodes[hit]), p); break;
             }
@@ -232,7 +235,10 @@ public sealed partial class UiSystem : EngineSystem
     {
         switch (c)
         {
-            case Button b when over && !cancelled: b.Click(); break;
+            case Button b:
+                b.SetHeld(false);
+                if (over && !cancelled) b.Click();
+                break;
             case IUiControl u: u.PointerUp(p, over, cancelled); break;
         }
     }
@@ -246,16 +252,23 @@ public sealed partial class UiSystem : EngineSystem
     private void HintKeys(InputSystem inp, Button b)
     {
         var key = b.HintKey;
+        if (!b.Interactable) key = Key.None;
         if (key != Key.None && !keysUsed[(int)key] && inp.GetKeyDown(key))
         {
             keysUsed[(int)key] = true;
+            b.SetHeld(true);
             b.Click();
         }
-        if (b.GamepadHint is { } g && !padUsed[(int)g] && inp.GetPadButtonDown(g))
+        if (b.Interactable && b.GamepadHint is { } g && !padUsed[(int)g] && inp.GetPadButtonDown(g))
         {
             padUsed[(int)g] = true;
+            b.SetHeld(true);
             b.Click();
         }
+        // A press by key or pad ends when neither is held any more and the pointer does not hold it.
+        if (b.IsHeld && !ReferenceEquals(captured, b)
+            && !(key != Key.None && inp.GetKey(key)) && !(b.Interactable && b.GamepadHint is { } h && inp.GetPadButton(h)))
+            b.SetHeld(false);
     }
 
     // --- Focus ---

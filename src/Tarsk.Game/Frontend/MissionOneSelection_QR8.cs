@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarsk.Engine;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.UI;
 
@@ -135,6 +136,7 @@ public sealed class MissionOneSelection_QR8 : Behaviour
     private static void SetCircle(SceneObject? circle, bool playing)
     {
         if (!circle.Exists()) return;
-        foreach (var controller in circle!.GetComponents<IAnimationController>()) controller.Enabled = playing;
+        var controller = circle!.GetComponent<Animator>();
+        if (controller != null) controller.Enabled = playing;
     }
 }

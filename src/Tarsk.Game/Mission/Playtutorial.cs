@@ -1,4 +1,5 @@
 using Tarsk.Engine;
+using Tarsk.Engine.Animation;
 
 namespace Tarsk.Game;
 
@@ -21,7 +22,7 @@ public sealed class Playtutorial : Behaviour
     public void readytopick()
     {
         if (!player1.Exists()) return;
-        foreach (var controller in player1!.GetComponents<IAnimationController>()) controller.SetTrigger(PickTrigger);
+        player1!.GetComponent<Animator>()?.SetTrigger(PickTrigger);
     }
 
     public void makechild()

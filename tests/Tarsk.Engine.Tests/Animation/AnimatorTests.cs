@@ -126,7 +126,7 @@ public sealed class AnimatorTests : AnimatorFixture
     }
 
     [Fact]
-    public void A_time_scale_of_zero_freezes_the_animator()
+    public void A_time_scale_of_zero_freezes_the_animator_unless_it_runs_on_real_time()
     {
         var c = new AnimatorController();
         c.AddState("Walk", Clip("walk", length: 2f));
@@ -139,6 +139,10 @@ public sealed class AnimatorTests : AnimatorFixture
 
         Assert.Equal(y, arm.LocalPosition.Y);
         Assert.Equal(0.25f, animator.GetCurrentStateInfo(0).NormalizedTime, 2);
+
+        animator.UnscaledTime = true; // a menu animation plays on behind a frozen game
+        RunFrames(30);
+        Assert.Equal(0.5f, animator.GetCurrentStateInfo(0).NormalizedTime, 2);
     }
 
     [Fact]
@@ -335,6 +339,27 @@ public sealed class AnimatorTests : AnimatorFixture
     }
 
     [Fact]
+    public void A_switch_and_a_number_may_share_a_name()
+    {
+        var c = new AnimatorController().AddInt("Kick").AddTrigger("Kick");
+        var idle = c.AddState("Idle");
+        var second = c.AddState("Kick2");
+        c.AddState("Kick1");
+        idle.AddTransition(second).If("Kick").Equal("Kick", 2).WithDuration(0f);
+        idle.AddTransition(c.FindState("Kick1")!).If("Kick").WithDuration(0f);
+        var (animator, _) = Character(c);
+
+        animator.SetInteger("Kick", 2);
+        animator.SetTrigger("Kick");
+        RunFrames(1);
+
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Kick2"));
+        Assert.Equal(2, animator.GetInteger("Kick"));
+        Assert.False(animator.IsTriggerSet("Kick"));
+        Assert.Throws<ArgumentException>(() => c.AddBool("Kick"));
+    }
+
+    [Fact]
     public void Unknown_or_mistyped_parameters_log_once_and_change_nothing()
     {
         var c = new AnimatorController("Hero").AddBool("Jump");
@@ -451,8 +476,11 @@ public sealed class AnimatorTests : AnimatorFixture
         var run = c.AddState("Run", Hold("run", 1f));
         idle.AddTransition(run).If("Go").WithDuration(0f);
         var template = SceneObject.CreateTemplate("Enemy");
-        AddBone(template.Transform, "Arm");
-        template.AddComponent<Animator>().Controller = c;
+        var model = AddBone(template.Transform, "Model");
+        AddBone(model, "Arm");
+        var prefab = template.AddComponent<Animator>();
+        prefab.Controller = c;
+        prefab.RigRoot = model;
 
         var a = SceneObject.Instantiate(template);
         var b = SceneObject.Instantiate(template);
@@ -461,7 +489,8 @@ public sealed class AnimatorTests : AnimatorFixture
 
         Assert.True(a.GetComponent<Animator>()!.GetCurrentStateInfo(0).IsName("Run"));
         Assert.True(b.GetComponent<Animator>()!.GetCurrentStateInfo(0).IsName("Idle"));
-        Assert.Equal(1f, a.Transform.Find("Arm")!.LocalPosition.Y, 4);
-        Assert.Equal(0f, b.Transform.Find("Arm")!.LocalPosition.Y, 4);
+        Assert.Equal(1f, a.Transform.Find("Model/Arm")!.LocalPosition.Y, 4);
+        Assert.Equal(0f, b.Transform.Find("Model/Arm")!.LocalPosition.Y, 4);
+        Assert.Equal(0f, model.Find("Arm")!.LocalPosition.Y); // the template's own rig is never posed
     }
 }

@@ -17,6 +17,8 @@ public sealed class ClipSamplerTests : GameTest
         arm.Rotations.Add(new(1f, Quarter));
         arm.Positions.Add(new(0f, Vector3.Zero));
         arm.Positions.Add(new(1f, Vector3.UnitZ));
+        arm.Scales.Add(new(0f, Vector3.One));
+        arm.Scales.Add(new(1f, new Vector3(2f)));
         return clip;
     }
 
@@ -42,6 +44,7 @@ public sealed class ClipSamplerTests : GameTest
         ClipSampler.Sample(Swing(loop), time, new RigBinding(root));
 
         Assert.Equal(expectedFraction, arm.LocalPosition.Z, 4);
+        Assert.Equal(1f + expectedFraction, arm.LocalScale.Y, 4);
         float angle = MathUtil.QuaternionAngle(Quaternion.Identity, arm.LocalRotation);
         Assert.Equal(90f * expectedFraction, angle, 1);
     }

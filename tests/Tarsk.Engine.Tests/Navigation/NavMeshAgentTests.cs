@@ -168,6 +168,8 @@ public sealed class NavMeshAgentTests : GameTest
         }
         Assert.True(closest >= a.Radius + b.Radius - 0.01f, $"agents came within {closest} m");
         Assert.True(Flat(a.Transform.Position, goal) < 1f && Flat(b.Transform.Position, goal) < 1f, "both gathered at the goal");
+        // And they settle there instead of jostling for the one spot.
+        Assert.True(a.Velocity.Length() < 0.05f && b.Velocity.Length() < 0.05f, $"still moving at {a.Velocity} and {b.Velocity}");
     }
 
     [Fact]
@@ -201,6 +203,21 @@ public sealed class NavMeshAgentTests : GameTest
 
         Assert.False(agent.Warp(new Vector3(100, 2, 0)));
         Assert.Equal(p, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void MovedByOtherCodeItPlansAgainFromThere()
+    {
+        Ground();
+        Wall(0, 0, 1, 16);
+        var agent = Agent(new Vector3(-5, 0, 0));
+        var goal = new Vector3(-5, 0, 6);
+        agent.SetDestination(goal);
+        RunFrames(5);
+
+        agent.Transform.Position = new Vector3(5, 0, 0); // over the wall: the old straight path would run into it
+        RunSeconds(12f);
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.05f, $"agent stuck at {agent.Transform.Position}");
     }
 
     [Fact]

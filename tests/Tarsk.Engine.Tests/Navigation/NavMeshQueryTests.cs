@@ -141,6 +141,15 @@ public sealed class NavMeshQueryTests : GameTest
         wall.SceneObject.SetActive(false);
         Assert.True(Nav.Grid!.IsWalkable(Vector3.Zero));
 
+        // Static obstacles are taken as they stand at the build: a moved one needs a rebuild.
+        wall.SceneObject.SetActive(true);
+        Assert.False(Nav.Grid!.IsWalkable(Vector3.Zero));
+        wall.Transform.Position = new Vector3(5, 1, 5);
+        Assert.False(Nav.Grid!.IsWalkable(Vector3.Zero));
+        Nav.Rebuild();
+        Assert.True(Nav.Grid!.IsWalkable(Vector3.Zero));
+        Assert.False(Nav.Grid!.IsWalkable(new Vector3(5, 0, 5)));
+
         Catalog.Add("Yard", _ =>
         {
             Ground(10, 10);
@@ -152,5 +161,60 @@ public sealed class NavMeshQueryTests : GameTest
         Assert.Equal(20, g.Width);
         Assert.False(g.IsWalkable(new Vector3(2, 0, 2)));
         Assert.Single(Logs.Messages, m => m.StartsWith("navigation grid of 'Yard'"));
+    }
+
+    [Fact]
+    public void SurfacesJoinIntoOneGridEachCellOnItsOwnGround()
+    {
+        Ground(10, 10, cell: 0.5f);
+        var deck = Ground(10, 10, height: 3f, cell: 0f); // a bad cell size: warned and made usable
+        deck.Transform.Position = new Vector3(20, 3, 0); // a 5 m gap between the two
+        new SceneObject("Bare").AddComponent<NavMeshSurface>(); // neither size nor mesh
+
+        var g = Nav.Grid!;
+        Assert.Equal(0.1f, g.CellSize, 4);
+        Assert.Equal(2, g.RegionCount);
+        Assert.Equal(0f, g.GroundHeight(g.CellAt(new Vector3(0, 0, 0))));
+        Assert.Equal(3f, g.GroundHeight(g.CellAt(new Vector3(20, 0, 0))));
+        Assert.False(g.IsWalkable(new Vector3(10, 0, 0)));
+        Assert.Contains(Logs.Messages, m => m.Contains("'Ground'") && m.Contains("cell size 0"));
+        Assert.Contains(Logs.Messages, m => m.Contains("'Bare'") && m.Contains("no area"));
+
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(Vector3.Zero, new Vector3(20, 3, 0), path));
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.Equal(0f, path.End.Y);
+    }
+
+    [Fact]
+    public void PathsOverRandomFieldsKeepToWalkableGround()
+    {
+        var random = new Random(3);
+        Ground(30, 30, radius: 0.3f);
+        for (int i = 0; i < 40; i++)
+            Wall((float)random.NextDouble() * 30 - 15, (float)random.NextDouble() * 30 - 15,
+                0.5f + (float)random.NextDouble() * 6, 0.5f + (float)random.NextDouble() * 2, yaw: (float)random.NextDouble() * 180);
+        var g = Nav.Grid!;
+        var path = new NavMeshPath();
+        int complete = 0, partial = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            var from = new Vector3((float)random.NextDouble() * 30 - 15, 0, (float)random.NextDouble() * 30 - 15);
+            var to = new Vector3((float)random.NextDouble() * 30 - 15, 0, (float)random.NextDouble() * 30 - 15);
+            int fromCell = g.WalkableCellAt(from), toCell = g.WalkableCellAt(to);
+            if (fromCell < 0) continue;
+            Assert.True(NavMesh.CalculatePath(from, to, path));
+            Assert.True(LegsClear(path), $"a leg from {from} to {to} crosses blocked ground");
+            Assert.Equal(from, path[0]);
+            bool reachable = toCell >= 0 && g.Region(toCell) == g.Region(fromCell);
+            Assert.Equal(reachable ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+            if (reachable)
+            {
+                Assert.Equal(to, path.End);
+                complete++;
+            }
+            else partial++;
+        }
+        Assert.True(complete > 50 && partial > 10, $"{complete} complete and {partial} partial paths: the field does not test both");
     }
 }

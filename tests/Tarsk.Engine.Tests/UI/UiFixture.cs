@@ -35,6 +35,8 @@ internal sealed class ClickProbe : Behaviour
     public readonly List<string> Calls = new();
 
     public void Hit() => Calls.Add("Hit");
+    public void Down() => Calls.Add("Down");
+    public void Up() => Calls.Add("Up");
     public void HitWith(int n) => Calls.Add("HitWith " + n);
     public void Changed(float v) => Calls.Add("Changed " + v);
 

@@ -152,13 +152,52 @@ public sealed class UiTests : GameTest
         b.OnClick.Add(new ClickTarget(probe, nameof(ClickProbe.HitWith), 3));
         b.OnClick.Add(new ClickTarget(probe, "NoSuchMethod"));
         b.Clicked += () => probe.Calls.Add("Clicked");
+        b.OnDown.Add(new ClickTarget(probe, nameof(ClickProbe.Down)));
+        b.OnUp.Add(new ClickTarget(probe, nameof(ClickProbe.Up)));
         ExpectError("NoSuchMethod");
         RunFrames(1);
         GameTime.TimeScale = 0f;
         probe.Calls.Clear();
 
         Assert.True(Driver.Click(b));
-        Assert.Equal(["Update", "Hit", "HitWith 3", "Clicked", "Update"], probe.Calls);
+        Assert.Equal(["Down", "Update", "Up", "Hit", "HitWith 3", "Clicked", "Update"], probe.Calls);
+
+        // Its key presses it too, and lets go when the key comes up.
+        probe.Calls.Clear();
+        b.KeyHint = "Enter";
+        Engine.GetSystem<InputSystem>().Scripted.Tap(Key.Enter);
+        RunFrames(2);
+        Assert.Equal(["Down", "Hit", "HitWith 3", "Clicked", "Update", "Up", "Update"], probe.Calls);
+    }
+
+    [Fact]
+    public void A_click_handler_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var probe = Make<ClickProbe>("Probe");
+        var b = Button(Canvas(), "Broken", 10, 10);
+        b.Clicked += () => throw new InvalidOperationException("boom");
+        b.OnClick.Add(new ClickTarget(probe, nameof(ClickProbe.Hit)));
+        ExpectError("boom");
+        RunFrames(1);
+        probe.Calls.Clear();
+
+        Assert.True(Driver.Click(b));
+        Assert.Equal(["Update", "Hit", "Update"], probe.Calls);
+    }
+
+    [Fact]
+    public void A_cloned_button_calls_the_clone_of_its_target()
+    {
+        var template = SceneObject.CreateTemplate("Entry");
+        template.AddComponent<RectLayout>().Place(Vector2.Zero, new Vector2(10, 10), new Vector2(100, 50));
+        var probe = template.AddComponent<ClickProbe>();
+        var button = template.AddComponent<Button>();
+        button.OnClick.Add(new ClickTarget(probe, nameof(ClickProbe.Hit)));
+
+        var clone = SceneObject.Instantiate(template, parent: Canvas().Transform);
+        Assert.True(Driver.Click(clone.GetComponent<Button>()!));
+        Assert.Contains("Hit", clone.GetComponent<ClickProbe>()!.Calls);
+        Assert.Empty(probe.Calls);
     }
 
     [Theory]

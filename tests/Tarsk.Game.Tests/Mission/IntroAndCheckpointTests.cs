@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using Tarsk.Engine;
+using Tarsk.Engine.Animation;
 using Tarsk.Engine.Physics;
 using Tarsk.Game;
 using Tarsk.Testing;
@@ -18,13 +18,22 @@ public sealed class IntroAndCheckpointTests : GameTest
         base.Dispose();
     }
 
-    private sealed class Probe : Collider { }
-
-    /// <summary>Delivers a trigger enter the way the physics step does.</summary>
-    private static void Touch(CheckPoint checkpoint, string tag)
+    private static CheckPoint Checkpoint(string name, Vector3 at)
     {
-        var other = new SceneObject("Toucher") { Tag = tag }.AddComponent<Probe>();
-        typeof(Behaviour).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(checkpoint, [other]);
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 3f, 2f);
+        return o.AddComponent<CheckPoint>();
+    }
+
+    /// <summary>A walker that steps from beside the point into it, as a character would.</summary>
+    private static CharacterController Walker(string tag, Vector3 beside)
+    {
+        var o = new SceneObject(tag + " walker") { Tag = tag };
+        o.Transform.Position = beside;
+        return o.AddComponent<CharacterController>();
     }
 
     private void LoadWithObjectives(int count)
@@ -71,26 +80,31 @@ public sealed class IntroAndCheckpointTests : GameTest
     {
         LoadWithObjectives(3);
         Handler.InitObjeiveMech();
-        var first = new SceneObject("CheckPoint A").AddComponent<CheckPoint>();
-        var second = new SceneObject("CheckPoint B").AddComponent<CheckPoint>();
-
-        Touch(first, "Enemy");
-        Touch(first, "Untagged");
+        var first = Checkpoint("CheckPoint A", new Vector3(0, 1, 0));
+        var second = Checkpoint("CheckPoint B", new Vector3(20, 1, 0));
+        var enemy = Walker("Enemy", new Vector3(-4, 1, 0));
+        var prop = new SceneObject("Crate").AddComponent<SphereCollider>();
+        prop.Transform.Position = new Vector3(0, 1, 0.8f);
+        prop.Radius = 0.3f;
+        prop.SceneObject.AddComponent<Rigidbody>().UseGravity = false;
+        RunFrames(3);
+        enemy.Move(new Vector3(4, 0, 0));
+        RunFrames(3);
+        Assert.True(Vector3.Distance(enemy.Transform.Position, first.Transform.Position) < 1f); // inside, yet nothing happens
         Assert.Equal(0, Handler.Progress);
         Assert.True(first.SceneObject.ActiveSelf);
+        SceneObject.Destroy(enemy.SceneObject);
+        SceneObject.Destroy(prop.SceneObject);
 
-        Touch(first, "Player");
-        Touch(first, "Player");   // already off: a queued second event does not count
-        Touch(second, "Player");
+        var a = Walker("Player", new Vector3(-4, 1, 0));
+        var b = Walker("Player", new Vector3(24, 1, 0));
+        RunFrames(2);
+        a.Move(new Vector3(4, 0, 0));
+        b.Move(new Vector3(-4, 0, 0));
+        RunFrames(3);
         Assert.Equal(2, Handler.Progress);
         Assert.False(first.SceneObject.ActiveSelf);
         Assert.False(second.SceneObject.ActiveSelf);
-    }
-
-    private sealed class TriggerRecorder : Behaviour, IAnimationController
-    {
-        public readonly List<string> Triggers = new();
-        public void SetTrigger(string name) => Triggers.Add(name);
     }
 
     [Fact]
@@ -101,15 +115,19 @@ public sealed class IntroAndCheckpointTests : GameTest
         carrier.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
         var buddy = new SceneObject("Buddy");
         buddy.Transform.Position = new Vector3(-4, 0, 0);
-        var recorder = buddy.AddComponent<TriggerRecorder>();
+        var animator = buddy.AddComponent<Animator>();
+        var controller = new AnimatorController("buddy").AddTrigger("playanim").AddTrigger("other");
+        animator.Controller = controller;
+        animator.Enabled = false; // held, so the trigger stays set for the test to see
         var tutorial = Make<Playtutorial>("Tutorial");
         tutorial.player = carrier;
         tutorial.player1 = buddy;
 
         RunSeconds(3.95f);
-        Assert.Empty(recorder.Triggers);
+        Assert.False(animator.IsTriggerSet("playanim"));
         RunSeconds(0.1f);
-        Assert.Equal(["playanim"], recorder.Triggers);
+        Assert.True(animator.IsTriggerSet("playanim"));
+        Assert.False(animator.IsTriggerSet("other"));
         RunSeconds(2.4f);
         Assert.Null(buddy.Transform.Parent);
         RunSeconds(0.2f);

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text;
+using Rl = Raylib_cs;
+using Tarsk.Engine.Input;
+
+namespace Tarsk.Desktop.Devices;
+
+/// <summary>Keyboard, mouse and the first gamepad as raylib reports them, read once per frame.</summary>
+public sealed class RaylibInputDevice : IInputDevice
+{
+    private const int Pad = 0;
+    private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
+    private readonly StringBuilder typed = new();
+    private string typedText = "";
+
+    public Vector2 MousePosition { get; private set; }
+    public float MouseWheel { get; private set; }
+    public bool IsGamepadAvailable { get; private set; }
+    public string TypedText => typedText;
+
+    public void Poll()
+    {
+        MousePosition = Rl.Raylib.GetMousePosition();
+        MouseWheel = Rl.Raylib.GetMouseWheelMove();
+        IsGamepadAvailable = Rl.Raylib.IsGamepadAvailable(Pad);
+        typed.Clear();
+        for (int ch = Rl.Raylib.GetCharPressed(); ch > 0; ch = Rl.Raylib.GetCharPressed())
+            if (ch <= 0x10FFFF) typed.Append(char.ConvertFromUtf32(ch));
+        typedText = typed.Length == 0 ? "" : typed.ToString();
+    }
+
+    public bool IsKeyDown(Key key)
+    {
+        int i = (int)key;
+        return i > 0 && i < KeyMap.Length && KeyMap[i] != Rl.KeyboardKey.Null && Rl.Raylib.IsKeyDown(KeyMap[i]);
+    }
+
+    public bool IsMouseButtonDown(MouseButton button) => Rl.Raylib.IsMouseButtonDown(button switch
+    {
+        MouseButton.Right => Rl.MouseButton.Right,
+        MouseButton.Middle => Rl.MouseButton.Middle,
+        _ => Rl.MouseButton.Left,
+    });
+
+    public bool IsGamepadButtonDown(GamepadButton button) => IsGamepadAvailable && Rl.Raylib.IsGamepadButtonDown(Pad, ToRaylib(button));
+
+    public float GetGamepadAxis(GamepadAxis axis)
+    {
+        if (!IsGamepadAvailable) return 0f;
+        float v = Rl.Raylib.GetGamepadAxisMovement(Pad, axis switch
+        {
+            GamepadAxis.LeftX => Rl.GamepadAxis.LeftX,
+            GamepadAxis.LeftY => Rl.GamepadAxis.LeftY,
+            GamepadAxis.RightX => Rl.GamepadAxis.RightX,
+            GamepadAxis.RightY => Rl.GamepadAxis.RightY,
+            GamepadAxis.LeftTrigger => Rl.GamepadAxis.LeftTrigger,
+            _ => Rl.GamepadAxis.RightTrigger,
+        });
+        // raylib reports triggers from -1 (released) to 1 (pressed).
+        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) return Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    internal static Rl.GamepadButton ToRaylib(GamepadButton b) => b switch
+    {
+        GamepadButton.South => Rl.GamepadButton.RightFaceDown,
+        GamepadButton.East => Rl.GamepadButton.RightFaceRight,
+        GamepadButton.West => Rl.GamepadButton.RightFaceLeft,
+        GamepadButton.North => Rl.GamepadButton.RightFaceUp,
+        GamepadButton.LeftShoulder => Rl.GamepadButton.LeftTrigger1,
+        GamepadButton.RightShoulder => Rl.GamepadButton.RightTrigger1,
+        GamepadButton.LeftTrigger => Rl.GamepadButton.LeftTrigger2,
+        GamepadButton.RightTrigger => Rl.GamepadButton.RightTrigger2,
+        GamepadButton.Select => Rl.GamepadButton.MiddleLeft,
+        GamepadButton.Start => Rl.GamepadButton.MiddleRight,
+        GamepadButton.LeftStick => Rl.GamepadButton.LeftThumb,
+        GamepadButton.RightStick => Rl.GamepadButton.RightThumb,
+        GamepadButton.DpadUp => Rl.GamepadButton.LeftFaceUp,
+        GamepadButton.DpadDown => Rl.GamepadButton.LeftFaceDown,
+        GamepadButton.DpadLeft => Rl.GamepadButton.LeftFaceLeft,
+        _ => Rl.GamepadButton.LeftFaceRight,
+    };
+
+    /// <summary>Our key names to raylib's key codes; every name of <see cref="Key"/> has one.</summary>
+    internal static Rl.KeyboardKey[] BuildKeyMap()
+    {
+        var map = new Rl.KeyboardKey[Enum.GetValues<Key>().Length];
+        for (var k = Key.A; k <= Key.Z; k++) map[(int)k] = Rl.KeyboardKey.A + (k - Key.A);
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++) map[(int)k] = Rl.KeyboardKey.Zero + (k - Key.Alpha0);
+        for (var k = Key.F1; k <= Key.F12; k++) map[(int)k] = Rl.KeyboardKey.F1 + (k - Key.F1);
+        map[(int)Key.Space] = Rl.KeyboardKey.Space;
+        map[(int)Key.Enter] = Rl.KeyboardKey.Enter;
+        map[(int)Key.Escape] = Rl.KeyboardKey.Escape;
+        map[(int)Key.Tab] = Rl.KeyboardKey.Tab;
+        map[(int)Key.Backspace] = Rl.KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = Rl.KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = Rl.KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = Rl.KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = Rl.KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = Rl.KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = Rl.KeyboardKey.RightAlt;
+        map[(int)Key.Up] = Rl.KeyboardKey.Up;
+        map[(int)Key.Down] = Rl.KeyboardKey.Down;
+        map[(int)Key.Left] = Rl.KeyboardKey.Left;
+        map[(int)Key.Right] = Rl.KeyboardKey.Right;
+        return map;
+    }
+}

@@ -1,0 +1,120 @@
+using Rl = Raylib_cs;
+using Tarsk.Engine;
+using EngineMesh = Tarsk.Engine.Rendering.Mesh;
+
+namespace Tarsk.Desktop.Rendering;
+
+/// <summary>
+/// Uploads each engine mesh to the GPU once and again only when its version changes; the upload lives in
+/// <see cref="EngineMesh.HostData"/>. Uploads not drawn for a while (a previous scene's) are freed.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private sealed class Upload
+    {
+        public Rl.Mesh Mesh;
+        public int Version;
+        public long LastUsedFrame;
+        public EngineMesh Owner = null!;
+        public bool Alive = true;
+    }
+
+    private const long UnusedFramesBeforeFree = 600;
+    private readonly List<Upload> uploads = new();
+    private long frame;
+
+    public int Count => uploads.Count;
+
+    /// <summary>The uploaded mesh, or false for an empty or unusable one.</summary>
+    public bool TryGet(EngineMesh mesh, out Rl.Mesh gpu)
+    {
+        gpu = default;
+        if (mesh.HostData is Upload u && ReferenceEquals(u.Owner, mesh) && u.Alive)
+        {
+            if (u.Version != mesh.Version)
+            {
+                Rl.Raylib.UnloadMesh(u.Mesh);
+                u.Alive = false;
+                uploads.Remove(u);
+                mesh.HostData = null;
+            }
+            else
+            {
+                u.LastUsedFrame = frame;
+                gpu = u.Mesh;
+                return true;
+            }
+        }
+        if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return false;
+        var created = new Upload { Mesh = Build(mesh), Version = mesh.Version, LastUsedFrame = frame, Owner = mesh };
+        if (created.Mesh.VertexCount == 0) return false;
+        Rl.Raylib.UploadMesh(ref created.Mesh, false);
+        uploads.Add(created);
+        mesh.HostData = created;
+        gpu = created.Mesh;
+        return true;
+    }
+
+    /// <summary>Once a frame: frees uploads that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        for (int i = uploads.Count - 1; i >= 0; i--)
+        {
+            var u = uploads[i];
+            if (frame - u.LastUsedFrame < UnusedFramesBeforeFree) continue;
+            Rl.Raylib.UnloadMesh(u.Mesh);
+            u.Alive = false;
+            if (ReferenceEquals(u.Owner.HostData, u)) u.Owner.HostData = null;
+            uploads.RemoveAt(i);
+        }
+    }
+
+    private static Rl.Mesh Build(EngineMesh src)
+    {
+        var pos = src.Positions;
+        var nrm = src.Normals;
+        var idx = src.Indices;
+        int triangles = idx.Length / 3;
+        foreach (var i in idx)
+        {
+            if ((uint)i >= (uint)pos.Length)
+            {
+                Log.Warning($"mesh '{src.Name}' has an index out of range; it is not drawn");
+                return default;
+            }
+        }
+        // raylib indexes with 16 bits: larger meshes are sent as plain triangle lists.
+        bool indexed = pos.Length <= ushort.MaxValue;
+        int vertexCount = indexed ? pos.Length : triangles * 3;
+        var m = new Rl.Mesh { VertexCount = vertexCount, TriangleCount = triangles };
+        m.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Normals = (float*)Rl.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        for (int v = 0; v < vertexCount; v++)
+        {
+            int s = indexed ? v : idx[v];
+            var p = pos[s];
+            var n = s < nrm.Length ? nrm[s] : default;
+            m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
+            m.Normals[v * 3] = n.X; m.Normals[v * 3 + 1] = n.Y; m.Normals[v * 3 + 2] = n.Z;
+        }
+        if (indexed)
+        {
+            m.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(triangles * 3 * sizeof(ushort)));
+            for (int i = 0; i < triangles * 3; i++) m.Indices[i] = (ushort)idx[i];
+        }
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var u in uploads)
+        {
+            Rl.Raylib.UnloadMesh(u.Mesh);
+            u.Alive = false;
+            if (ReferenceEquals(u.Owner.HostData, u)) u.Owner.HostData = null;
+        }
+        uploads.Clear();
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+using Tarsk.Engine;
+using Tarsk.Engine.Rendering;
+using Color = Tarsk.Engine.Rendering.Color;
+
+namespace Tarsk.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene through the main camera: sky gradient, shadow map from the sun, lit flat-shaded
+/// meshes with hemispheric ambient and fog, then particles and beams. Needs an open window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int ShadowMapSize = 2048;
+    private const float ShadowHalfExtent = 32f;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly EffectsDrawer effects = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly DrawBatches opaque = new();
+    private readonly DrawBatches shadowCasters = new();
+    private readonly Matrix4x4[] single = new Matrix4x4[1];
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
+    private readonly List<MeshRenderer> casters = new();
+    private readonly List<Light> lights = new();
+    private readonly RenderSettings defaultSettings = new();
+    private Rl.Shader lit, depth;
+    private Rl.Material litMaterial, depthMaterial;
+    private int locEmission, locUnlit, locLightDir, locLightColor, locAmbientSky, locAmbientGround, locFogColor, locFogRange,
+        locViewPos, locLightVP, locShadowsOn, locShadowTexel;
+    private uint shadowFbo;
+    private Rl.Texture2D shadowDepth;
+    private bool shadowsReady;
+
+    public SceneRenderer()
+    {
+        lit = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Rl.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (!Rl.Raylib.IsShaderValid(lit) || lit.Id == Rl.Rlgl.GetShaderIdDefault())
+            Log.Error("the lit shader did not compile; the scene is drawn with raylib's default shader");
+        locEmission = Loc("emission");
+        locUnlit = Loc("unlit");
+        locLightDir = Loc("lightDir");
+        locLightColor = Loc("lightColor");
+        locAmbientSky = Loc("ambientSky");
+        locAmbientGround = Loc("ambientGround");
+        locFogColor = Loc("fogColor");
+        locFogRange = Loc("fogRange");
+        locViewPos = Loc("viewPos");
+        locLightVP = Loc("lightVP");
+        locShadowsOn = Loc("shadowsOn");
+        locShadowTexel = Loc("shadowTexel");
+        // The shadow map is bound as material map 1; its sampler is the shader's "shadowMap".
+        lit.Locs[(int)Rl.ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
+        // raylib feeds per-instance placements to the attribute found at the model-matrix slot.
+        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
+        depth.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
+
+        litMaterial = Rl.Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = Rl.Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        CreateShadowMap();
+    }
+
+    /// <summary>Meshes drawn and dropped by frustum culling in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+    public bool ShadowsAvailable => shadowsReady;
+    /// <summary>Draw the sun's shadow map (on by default).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Triangles sent in the last frame's lit pass.</summary>
+    public long TrianglesLastFrame { get; private set; }
+    public int BatchesLastFrame => opaque.Used.Count;
+    public int ShadowBatchesLastFrame => shadowCasters.Used.Count;
+
+    private int Loc(string name) => Rl.Raylib.GetShaderLocation(lit, name);
+
+    private void CreateShadowMap()
+    {
+        shadowFbo = Rl.Rlgl.LoadFramebuffer();
+        if (shadowFbo == 0) { Log.Warning("no framebuffer for the shadow map; drawing without shadows"); return; }
+        uint tex = Rl.Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Rl.Rlgl.FramebufferAttach(shadowFbo, tex, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        shadowDepth = new Rl.Texture2D { Id = tex, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = (Rl.PixelFormat)19 };
+        shadowsReady = tex != 0 && Rl.Rlgl.FramebufferComplete(shadowFbo);
+        if (!shadowsReady) Log.Warning("the shadow map framebuffer is incomplete on this driver; drawing without shadows");
+    }
+
+    /// <summary>Draws the scene for a window of this size; with no camera only clears the frame.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        DrawnLastFrame = CulledLastFrame = 0;
+        TrianglesLastFrame = 0;
+        var camera = Camera.Main;
+        if (camera == null || width <= 0 || height <= 0)
+        {
+            Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+            meshes.EndFrame();
+            return;
+        }
+        var settings = scene.FindObjectOfType<RenderSettings>() ?? defaultSettings;
+        bool hasSettings = !ReferenceEquals(settings, defaultSettings);
+        scene.FindObjectsOfType(lights);
+        Light? sun = null;
+        foreach (var l in lights) if (l.Enabled) { sun = l; break; }
+
+        float aspect = width / (float)height;
+        var view = ViewMath.View(camera);
+        var projection = ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var viewProjection = view * projection;
+        var frustum = new Frustum(viewProjection);
+        var eye = camera.Transform.Position;
+
+        // Sort what the camera sees; shadow casters are kept by the light's box instead.
+        scene.FindObjectsOfType(renderers);
+        opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || r.Mesh == null || r.Material == null) continue;
+            var bounds = r.WorldBounds;
+            if (r.CastShadows && !r.Material.Unlit && !r.Material.Transparent) casters.Add(r);
+            if (!frustum.Intersects(bounds)) { CulledLastFrame++; continue; }
+            if (r.Material.Transparent) transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+            else opaque.Add(r.Mesh, r.Material, r.Transform.LocalToWorld);
+        }
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+
+        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
+        if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
+
+        Rl.Raylib.ClearBackground(ToRl(camera.Background));
+        if (hasSettings) DrawSky(settings, camera, viewProjection, width, height);
+
+        Rl.Raylib.BeginMode3D(new Rl.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rl.Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+
+        SetFrameUniforms(settings, sun, eye, lightViewProjection, shadows);
+        // Our triangles turn clockwise on screen seen from outside, OpenGL's default front is the other way.
+        Rl.Rlgl.SetCullFace(CullFront);
+        foreach (var b in opaque.Used) DrawInstances(b.Mesh, b.Material, b.Transforms, b.Count);
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var (_, r) in transparent)
+        {
+            single[0] = ViewMath.ToRaylib(r.Transform.LocalToWorld);
+            DrawInstances(r.Mesh!, r.Material!, single, 1);
+        }
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.SetCullFace(CullBack);
+        litMaterial.Maps[1].Texture = default;
+
+        effects.Draw(scene, camera);
+        Rl.Raylib.EndMode3D();
+        meshes.EndFrame();
+    }
+
+    private void DrawInstances(Mesh mesh, Material m, Matrix4x4[] transforms, int count)
+    {
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        litMaterial.Maps[0].Color = ToRl(m.Color);
+        var e = m.Emission;
+        Rl.Raylib.SetShaderValue(lit, locEmission, new Vector3(e.R, e.G, e.B), Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        Rl.Raylib.DrawMeshInstanced(gpu, litMaterial, transforms, count);
+        DrawnLastFrame += count;
+        TrianglesLastFrame += (long)gpu.TriangleCount * count;
+    }
+
+    private void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
+    {
+        var dir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
+        var lc = sun != null ? sun.Color : Color.Black;
+        float k = sun?.Intensity ?? 0f;
+        Vec3(locLightDir, dir);
+        Vec3(locLightColor, new Vector3(lc.R, lc.G, lc.B) * k);
+        Vec3(locAmbientSky, Rgb(s.AmbientSky));
+        Vec3(locAmbientGround, Rgb(s.AmbientGround));
+        Vec3(locFogColor, Rgb(s.FogColor));
+        Rl.Raylib.SetShaderValue(lit, locFogRange, new Vector2(s.FogStart, s.FogEnd), Rl.ShaderUniformDataType.Vec2);
+        Vec3(locViewPos, eye);
+        Rl.Raylib.SetShaderValueMatrix(lit, locLightVP, ViewMath.ToRaylib(lightViewProjection));
+        Rl.Raylib.SetShaderValue(lit, locShadowsOn, shadows ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(lit, locShadowTexel, 1f / ShadowMapSize, Rl.ShaderUniformDataType.Float);
+        litMaterial.Maps[1].Texture = shadows ? shadowDepth : default;
+    }
+
+    private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit, loc, v, Rl.ShaderUniformDataType.Vec3);
+
+    /// <summary>Renders the casters' depth as the sun sees them, in a box that follows the camera.</summary>
+    private Matrix4x4 DrawShadowMap(Light sun, Camera camera)
+    {
+        var dir = Vector3.Normalize(sun.Direction);
+        var fwd = camera.Transform.Forward;
+        var focus = camera.Transform.Position + fwd * MathF.Min(ShadowHalfExtent * 0.8f, camera.FarClip * 0.5f);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAt(focus - dir * 100f, focus, up);
+        // Snap the box to whole texels so shadow edges do not crawl as the camera moves.
+        float texel = 2f * ShadowHalfExtent / ShadowMapSize;
+        lightView.M41 = MathF.Round(lightView.M41 / texel) * texel;
+        lightView.M42 = MathF.Round(lightView.M42 / texel) * texel;
+        var lightProjection = ViewMath.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 250f);
+        var lightViewProjection = lightView * lightProjection;
+        var box = new Frustum(lightViewProjection);
+
+        var target = new Rl.RenderTexture2D { Id = shadowFbo, Texture = new Rl.Texture2D { Width = ShadowMapSize, Height = ShadowMapSize }, Depth = shadowDepth };
+        Rl.Raylib.BeginTextureMode(target);
+        Rl.Rlgl.ClearScreenBuffers();
+        Rl.Raylib.BeginMode3D(new Rl.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(ViewMath.ToRaylib(lightProjection));
+        Rl.Rlgl.SetMatrixModelView(ViewMath.ToRaylib(lightView));
+        Rl.Rlgl.DisableBackfaceCulling();
+        foreach (var r in casters)
+            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, r.Material!, r.Transform.LocalToWorld);
+        foreach (var b in shadowCasters.Used)
+            if (meshes.TryGet(b.Mesh, out var gpu)) Rl.Raylib.DrawMeshInstanced(gpu, depthMaterial, b.Transforms, b.Count);
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Raylib.EndMode3D();
+        Rl.Raylib.EndTextureMode();
+        return lightViewProjection;
+    }
+
+    /// <summary>Top colour overhead fading to the horizon colour at the horizon line, horizon colour below.</summary>
+    private static void DrawSky(RenderSettings s, Camera camera, Matrix4x4 viewProjection, int width, int height)
+    {
+        var fwd = camera.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        float horizonY;
+        if (flat.LengthSquared() < 1e-6f) horizonY = fwd.Y > 0 ? height : 0;
+        else
+        {
+            var far = camera.Transform.Position + Vector3.Normalize(flat) * MathF.Max(camera.FarClip * 0.5f, 1f);
+            horizonY = ViewMath.WorldToScreen(far, viewProjection, width, height)?.Y ?? height * 0.5f;
+        }
+        int hy = (int)Math.Clamp(horizonY, 0f, height);
+        if (hy > 0) Rl.Raylib.DrawRectangleGradientV(0, 0, width, hy, ToRl(s.SkyTop), ToRl(s.SkyHorizon));
+        if (hy < height) Rl.Raylib.DrawRectangle(0, hy, width, height - hy, ToRl(s.SkyHorizon));
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    internal static Rl.Color ToRl(Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        if (shadowFbo != 0) Rl.Rlgl.UnloadFramebuffer(shadowFbo);
+        if (shadowDepth.Id != 0) Rl.Rlgl.UnloadTexture(shadowDepth.Id);
+        Rl.Raylib.UnloadShader(lit);
+        Rl.Raylib.UnloadShader(depth);
+    }
+}

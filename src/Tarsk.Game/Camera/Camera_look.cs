@@ -1,0 +1,30 @@
+using Tarsk.Engine;
+
+namespace Tarsk.Game;
+
+/// <summary>Jumps the main camera to a random preset viewpoint facing the player (kick replays).</summary>
+public sealed class Camera_look : Behaviour
+{
+    /// <summary>Its children mark the viewpoints.</summary>
+    public SceneObject? parent;
+
+    private readonly List<SceneObject> viewpoints = new();
+    private SceneObject? mainCamera;
+
+    public void camer_lock()
+    {
+        viewpoints.Clear();
+        if (parent.Exists())
+            foreach (var child in parent!.Transform.Children)
+                viewpoints.Add(child.SceneObject);
+
+        var scene = Engine.Engine.Current?.ActiveScene;
+        mainCamera = scene?.FindWithTag("MainCamera");
+        if (mainCamera == null || viewpoints.Count == 0) return;
+
+        var viewpoint = viewpoints[GameRandom.Range(0, viewpoints.Count)];
+        mainCamera.Transform.Position = viewpoint.Transform.Position;
+        var player = scene!.FindWithTag("Player");
+        if (player != null) mainCamera.Transform.LookAt(player.Transform);
+    }
+}

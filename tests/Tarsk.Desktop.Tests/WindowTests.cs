@@ -1,0 +1,59 @@
+using Tarsk.Desktop.Diagnostics;
+
+namespace Tarsk.Desktop.Tests;
+
+/// <summary>Every scene opens in a real window and draws a picture.</summary>
+public class WindowTests
+{
+    public static IEnumerable<object[]> Scenes() => GameRunner.CreateCatalog().Entries.Select(e => new object[] { e.Name });
+
+    [DisplayTheory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_draws_a_picture_that_is_neither_blank_nor_one_colour(string scene)
+    {
+        using var run = new WindowRun(scene, frames: 10);
+        var image = run.Screenshot();
+        Assert.Equal((640, 360), (image.Width, image.Height));
+        double share = image.CommonestColourShare();
+        Assert.True(share < 0.97, $"'{scene}' drew {share:P0} of the window in one colour");
+        Assert.Contains("\"frames\":10", run.Stdout);
+        Assert.Contains("\"errors\":0", run.Stdout);
+    }
+
+    [DisplayFact]
+    public void An_object_to_the_right_of_a_camera_looking_forward_is_drawn_on_the_right()
+    {
+        using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
+        var image = run.Screenshot();
+        int left = 0, right = 0;
+        var shades = new Dictionary<(byte, byte, byte), int>();
+        for (int y = image.Height / 4; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                // The marker's red, lit or in shade.
+                if (r > 90 && g < r / 3 && b < r / 3)
+                {
+                    if (x < image.Width / 2) left++;
+                    else right++;
+                    shades[(r, g, b)] = shades.GetValueOrDefault((r, g, b)) + 1;
+                }
+            }
+        Assert.True(right > 400 && left == 0, $"marker pixels: {left} on the left, {right} on the right");
+        // The face toward the camera, most of what shows, is turned to the sun: one even, sunlit shade.
+        var (front, count) = shades.MaxBy(kv => kv.Value);
+        double evenShare = count / (double)(left + right);
+        Assert.True(evenShare > 0.6, $"the marker's front face is uneven: its commonest shade covers {evenShare:P0}");
+        Assert.True(front.Item1 > 170, $"the marker's sunlit face is dark: {front}");
+    }
+
+    [DisplayFact]
+    public void A_window_that_is_closed_by_its_frame_limit_writes_the_preferences_and_reports_frames()
+    {
+        using var run = new WindowRun(RenderCheckScene.Name, frames: 2, size: "320x240");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("\"frames\":2", run.Stdout);
+        Assert.Contains("\"render_ms_mean\":", run.Stdout);
+        Assert.True(File.Exists(Path.Combine(run.Folder, GameRunner.LogFileName)), "no log file in the data folder");
+    }
+}
