@@ -202,7 +202,7 @@ public static class GalleryScene
         barrel.Transform.Position = new Vector3(-25f, 0, 4.5f);
         var barrel2 = Props.Barrel(paint: Palette.City.CapRed);
         barrel2.Transform.Position = new Vector3(-25.7f, 0, 3.8f);
-        var lamp = Props.StreetLamp();
+        var lamp = StreetProps.StreetLamp();
         lamp.Transform.Position = new Vector3(-17f, 0, 3f);
         lamp.Transform.Rotation = Kit.Rot(0, 180);
         for (int v = 0; v < 3; v++)
@@ -210,6 +210,24 @@ public static class GalleryScene
             var tree = Props.Tree(v);
             tree.Transform.Position = new Vector3(-14f - v * 7f, 0, -7f + (v % 2) * 1.5f);
         }
+        var hammer = Props.Hammer();
+        hammer.Transform.Position = new Vector3(-21.5f, 0.2f, 4.6f);
+        hammer.Transform.Rotation = Kit.Rot(0, -60);
+        var target = Props.Target();
+        target.Transform.Position = new Vector3(-29.5f, 0, 3f);
+        target.Transform.Rotation = Kit.Rot(0, 20);
+        var laser = Props.LaserEmitter();
+        laser.Transform.Position = new Vector3(-31f, 0, 0.5f);
+        laser.Transform.Rotation = Kit.Rot(0, 60);
+        var bench = StreetProps.Bench();
+        bench.Transform.Position = new Vector3(-18.5f, 0, -3.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            var cone = StreetProps.TrafficCone();
+            cone.Transform.Position = new Vector3(-26.5f + i * 0.8f, 0, 6.2f);
+        }
+        var hydrant = StreetProps.Hydrant();
+        hydrant.Transform.Position = new Vector3(-15.5f, 0, 2f);
         var house = Buildings.House();
         house.Transform.Position = new Vector3(-26f, 0, -9f);
     }
