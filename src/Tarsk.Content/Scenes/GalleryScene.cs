@@ -3,6 +3,7 @@ using Tarsk.Content.Art;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Rendering;
+using Tarsk.Engine.UI;
 
 namespace Tarsk.Content.Scenes;
 
@@ -39,6 +40,7 @@ public static class GalleryScene
         cam.Background = new Color(0.55f, 0.75f, 0.95f);
 
         var controls = new SceneObject("Gallery").AddComponent<GalleryControls>();
+        controls.Caption = BuildCaption();
         controls.Characters = characters;
         controls.CameraRig = camera.Transform;
         controls.ClipNames = Clips.Standard.All.Select(c => c.Name).ToList();
@@ -55,6 +57,31 @@ public static class GalleryScene
         controls.ClipIndex = Math.Max(0, controls.ClipNames.IndexOf(Clips.Idle0));
         camera.Transform.Position = controls.Groups[0].CameraPosition;
         camera.Transform.LookAt(controls.Groups[0].Target);
+    }
+
+    private static Label BuildCaption()
+    {
+        var canvas = new SceneObject("Gallery Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = new SceneObject("Caption Panel");
+        panel.Transform.SetParent(canvas.Transform, false);
+        panel.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(620, 78));
+        var back = panel.AddComponent<Image>();
+        back.Color = Palette.Menus.Background.WithAlpha(0.78f);
+        var text = new SceneObject("Caption");
+        text.Transform.SetParent(panel.Transform, false);
+        text.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(600, 40));
+        var label = text.AddComponent<Label>();
+        label.Color = Palette.Menus.Text;
+        label.FontSize = 28;
+        var keys = new SceneObject("Keys");
+        keys.Transform.SetParent(panel.Transform, false);
+        keys.AddComponent<RectLayout>().Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(600, 26));
+        var hint = keys.AddComponent<Label>();
+        hint.Color = Palette.Menus.Muted;
+        hint.FontSize = 17;
+        hint.Text = "Left / Right: clip     Up / Down or 1 to 6: view";
+        return label;
     }
 
     private static void BuildLighting()

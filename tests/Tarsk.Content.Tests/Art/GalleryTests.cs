@@ -89,4 +89,21 @@ public class GalleryTests : GameTest
         Assert.Equal(controls.Groups[3].CameraPosition, camera.Position);
         Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Warning);
     }
+
+    [Fact]
+    public void A_clip_that_plays_once_holds_its_end_and_then_plays_again()
+    {
+        Host.LoadScene(GalleryScene.Name);
+        RunFrames(1);
+        var controls = Scene.FindObjectsOfType<GalleryControls>().Single();
+        controls.ShowClip(controls.ClipNames.IndexOf(Clips.DeathBack));
+        var animator = controls.Characters[0];
+        float length = Clips.Standard[Clips.DeathBack].Length;
+        RunSeconds(length + GalleryControls.HoldSeconds * 0.5f);
+        Assert.True(animator.GetCurrentStateInfo(0).NormalizedTime >= 1f);
+        RunSeconds(GalleryControls.HoldSeconds);
+        var state = animator.GetCurrentStateInfo(0);
+        Assert.True(state.IsName(Clips.DeathBack));
+        Assert.InRange(state.NormalizedTime, 0f, 0.5f);
+    }
 }
