@@ -55,6 +55,8 @@ public sealed class TransformationTests : HeroTest
         Assert.False(ControlsCanvas.ActiveSelf);
         RunFrames(8);
         Assert.Equal("Firethrow", State);
+        var aura = Spawned.Player.GetComponent<EffectEvent>()!.effectObject!;
+        Assert.True(aura.ActiveSelf);
 
         RunSeconds(2f);
         var model = LargeModels[selected]!;
@@ -80,6 +82,7 @@ public sealed class TransformationTests : HeroTest
         Assert.False(Anim.GetBool("Hulk"));
         Assert.True(ControlsCanvas.ActiveSelf);
         Assert.Equal(0.7f, Move.runSpeed);
+        Assert.False(aura.ActiveSelf);
         Assert.True(Bar.FillAmount > 0.05f); // it charged again while shrinking
     }
 
