@@ -1,4 +1,6 @@
+using Tarsk.Content.Scenes.Campaign;
 using Tarsk.Engine;
+using Tarsk.Game;
 
 namespace Tarsk.Content;
 
@@ -6,12 +8,17 @@ namespace Tarsk.Content;
 public static class GameContent
 {
     /// <summary>The scene opened when no scene is named on the command line.</summary>
-    public const string StartScene = Scenes.DemoScene.Name;
+    public const string StartScene = MainMenuScene.Name;
 
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
         catalog.Add(Scenes.DemoScene.Name, Scenes.DemoScene.Build);
+        // The campaign's four scenes stand next to each other: its menus step by build index.
+        catalog.Add(MainMenuScene.Name, MainMenuScene.Build);
+        catalog.Add(HeroSelectionScene.Name, HeroSelectionScene.Build);
+        catalog.Add(MissionSelectionScene.Name, MissionSelectionScene.Build);
+        catalog.Add(MissionScene.Name, MissionScene.Build);
         catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
         return catalog;
     }
@@ -20,6 +27,12 @@ public static class GameContent
     public static void Prepare(Engine.Engine engine, LaunchOptions options)
     {
         _ = engine;
-        _ = options;
+        if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
+        PlayableHero.HeroRig.Touch = options.Touch;
+        if (options.Hero is int hero)
+        {
+            if (hero is >= 0 and <= 3) Preferences.SetInt("SelectedHorse", hero);
+            else Log.Warning($"--hero {hero} is outside 0..3; keeping hero {Preferences.GetInt("SelectedHorse")}");
+        }
     }
 }

@@ -18,6 +18,12 @@ public sealed class BasicBehaviour : Behaviour
     private const string MidKickState = "KB_p_MidKickStraight_R";
     private const float AttackColliderSeconds = 0.7f;
 
+    /// <summary>
+    /// The trigger of the keyboard's straight mid kick. A controller cannot hold a trigger and an integer of one
+    /// name, and the integer "Kick" already carries the kick button's variant, so the trigger has its own name.
+    /// </summary>
+    public const string KickStraightTrigger = "KickStraight";
+
     public Transform? playerCamera;
     public float turnSmoothing = 3f;
     public float sprintFOV = 100f;
@@ -75,7 +81,7 @@ public sealed class BasicBehaviour : Behaviour
             h = GameInput.GetAxis("Horizontal");
             v = GameInput.GetAxis("Vertical");
             sprint = GameInput.GetButton("Sprint");
-            if (InState("Idle") && GameInput.GetButtonDown("Kick")) anim?.SetTrigger("Kick");
+            if (InState("Idle") && GameInput.GetButtonDown("Kick")) anim?.SetTrigger(KickStraightTrigger);
         }
         else if (offjoystickinput)
         {

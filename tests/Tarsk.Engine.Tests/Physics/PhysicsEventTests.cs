@@ -126,7 +126,7 @@ public sealed class PhysicsEventTests : GameTest
         var (zone, visitor) = ZoneAndVisitor(inside: false);
         // The visitor's collider sits on a child; its body's object hears about it as well.
         var child = new SceneObject("Hand");
-        child.Transform.SetParent(visitor.Transform);
+        child.Transform.SetParent(visitor.Transform, keepWorldPlacement: false);
         child.AddComponent<SphereCollider>().Radius = 0.2f;
         Listen(child.AddComponent<Faulty>());
         visitor.Transform.Position = new Vector3(0, 0, 1.1f);

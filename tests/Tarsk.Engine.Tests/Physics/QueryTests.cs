@@ -37,8 +37,7 @@ public sealed class QueryTests : GameTest
     [Fact]
     public void TriggersAreFoundUnlessLeftOut()
     {
-        var zone = Shape<BoxCollider>("Zone", Vector3.Zero);
-        zone.IsTrigger = true;
+        Shape<BoxCollider>("Zone", Vector3.Zero, setup: z => z.IsTrigger = true);
         Assert.Single(P.OverlapSphere(Vector3.Zero, 0.1f));
         Assert.Empty(P.OverlapSphere(Vector3.Zero, 0.1f, includeTriggers: false));
         Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _, includeTriggers: false));
@@ -87,6 +86,7 @@ public sealed class QueryTests : GameTest
         var box = Shape<BoxCollider>("Player", new Vector3(0, 0.7f, surfaceDistance + 0.5f));
         Assert.Equal(hits, P.Raycast(new Vector3(0, 0.7f, 0), Vector3.UnitZ, 2.8f, out var hit));
         if (hits) Assert.Same(box, hit.Collider);
+        Assert.Equal(hits ? 1 : 0, P.RaycastAll(new Vector3(0, 0.7f, 0), Vector3.UnitZ, 2.8f).Length);
     }
 
     [Fact]
@@ -105,13 +105,11 @@ public sealed class QueryTests : GameTest
     [Fact]
     public void RaysAndSpheresFindStaticMeshGround()
     {
-        var o = new SceneObject("Terrain");
         var mesh = new Rendering.Mesh("quad",
             [new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10)],
             [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
             [0, 2, 1, 0, 3, 2]);
-        var ground = o.AddComponent<MeshCollider>();
-        ground.Mesh = mesh;
+        var ground = Shape<MeshCollider>("Terrain", Vector3.Zero, setup: m => m.Mesh = mesh);
         Assert.True(P.Raycast(new Vector3(1, 3, 2), -Vector3.UnitY, 10f, out var hit));
         Assert.Same(ground, hit.Collider);
         Assert.Equal(3f, hit.Distance, 3);

@@ -18,7 +18,8 @@ public static class CampaignCharacters
     }
 
     /// <summary>An idle/walk controller from the clips that fit the body.</summary>
-    public static Animator Animate(SceneObject character, BodyShape shape, Action<AnimatorController, ClipSet>? extra = null)
+    /// <param name="rigRoot">The rig when it is not the object itself (a character carried in a holder).</param>
+    public static Animator Animate(SceneObject character, BodyShape shape, Action<AnimatorController, ClipSet>? extra = null, Transform? rigRoot = null)
     {
         var clips = Clips.For(shape);
         var controller = new AnimatorController(character.Name).AddBool(Walking);
@@ -29,6 +30,7 @@ public static class CampaignCharacters
         extra?.Invoke(controller, clips);
         var animator = character.AddComponent<Animator>();
         animator.Controller = controller;
+        if (rigRoot != null) animator.RigRoot = rigRoot;
         return animator;
     }
 }

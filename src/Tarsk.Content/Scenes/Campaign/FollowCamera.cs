@@ -7,7 +7,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 public sealed class FollowCamera : Behaviour
 {
     public Transform? Target;
-    public Vector3 Offset = new(0f, 7f, -9f);
+    public Vector3 Offset = new(0f, 5.5f, -8.5f);
     public float Sharpness = 4f;
 
     protected override void LateUpdate()
@@ -16,6 +16,6 @@ public sealed class FollowCamera : Behaviour
         var goal = Target!.Position + Offset;
         float k = 1f - MathF.Exp(-Sharpness * GameTime.DeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, goal, k);
-        Transform.LookAt(Target.Position + new Vector3(0f, 1.2f, 0f));
+        Transform.LookAt(Target.Position + new Vector3(0f, 1.2f, 4f));
     }
 }

@@ -58,11 +58,11 @@ public static class HeroSelectionScene
         var unlock = new SceneObject("Mission Progress").AddComponent<PlayerUnlockSelection>();
         unlock.nextbtn = next.SceneObject;
         unlock.playerunlock.Add(rig.GOList[0]);
-        var row = CampaignUi.Node(canvas, "Opened Missions", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(560, 84));
-        CampaignUi.Text(row.Transform, "Caption", "Missions opened", new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(400, 26), 20f, Palette.Menus.Muted);
+        var row = CampaignUi.Panel(canvas, "Opened Missions", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(580, 116), Palette.Menus.Background.WithAlpha(0.8f)).Transform;
+        CampaignUi.Text(row, "Caption", "Missions opened", new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(400, 26), 20f, Palette.Menus.Muted);
         for (int i = 0; i < PlayerUnlockSelection.MaxOpen; i++)
         {
-            var badge = CampaignUi.Button(row.Transform, $"Opened {i + 1}", "", rig, nameof(CameraAnimMove.ButtonNexLevel), new Vector2(0, 1), new Vector2(i * 80 + 8, 0), new Vector2(64, 56), primary: false);
+            var badge = CampaignUi.Button(row, $"Opened {i + 1}", "", rig, nameof(CameraAnimMove.ButtonNexLevel), new Vector2(0, 1), new Vector2(i * 80 + 18, -12), new Vector2(64, 56), primary: false);
             badge.Interactable = false;
             var lockIcon = CampaignUi.Panel(badge.Transform, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), Palette.Menus.Muted);
             lockIcon.Shape = "lock";

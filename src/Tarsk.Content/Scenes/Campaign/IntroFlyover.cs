@@ -5,7 +5,8 @@ namespace Tarsk.Content.Scenes.Campaign;
 
 /// <summary>
 /// The mission intro: the camera flies along its viewpoints over the mission area, then the intro's end
-/// object is switched on and the follow camera takes over.
+/// object is switched on and the follow camera takes over. The mission waits frozen meanwhile, so its
+/// clock and its characters start only with the play button; the flight itself runs on real time.
 /// </summary>
 public sealed class IntroFlyover : Behaviour
 {
@@ -25,13 +26,14 @@ public sealed class IntroFlyover : Behaviour
     protected override void Start()
     {
         if (FollowAfter != null) FollowAfter.Enabled = false;
+        GameTime.TimeScale = 0f;
         Place(0f);
     }
 
     protected override void Update()
     {
         if (Finished) return;
-        elapsed += GameTime.DeltaTime;
+        elapsed += GameTime.UnscaledDeltaTime;
         Place(Duration > 0f ? elapsed / Duration : 1f);
         if (elapsed < Duration) return;
         Finished = true;

@@ -27,7 +27,8 @@ public sealed class StandInPlayer : Behaviour
         float speed = GameInput.GetButton("Sprint") ? SprintSpeed : Speed;
         var motion = input * speed * dt;
         var controller = GetComponent<CharacterController>();
-        if (controller != null) controller.Move(motion + new Vector3(0f, -0.5f * dt, 0f));
+        // The yard is flat: the stand-in walks on it and never needs to fall.
+        if (controller != null) controller.Move(motion);
         else Transform.Position += motion;
         Transform.Rotation = MathUtil.LookRotation(input, Vector3.UnitY);
     }

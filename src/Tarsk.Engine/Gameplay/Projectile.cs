@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tarsk.Engine.Physics;
+
+namespace Tarsk.Engine.Gameplay;
+
+/// <summary>
+/// A launched shot: flies straight without gravity on its own rigid body and is gone after its first
+/// contact or its lifetime. Before each step it looks ahead, so a fast shot meets a thin target instead of
+/// passing through it between two steps.
+/// </summary>
+public sealed class Projectile : Behaviour
+{
+    /// <summary>Game seconds before an unspent shot disappears.</summary>
+    public float Lifetime = 3f;
+
+    /// <summary>How far ahead of the shot's centre it touches (its collider's radius).</summary>
+    public float Radius = 0.08f;
+
+    private Vector3 velocity;
+    private bool spent;
+
+    public Vector3 Velocity => velocity;
+
+    /// <summary>Sends the shot off; the launcher calls this right after cloning it.</summary>
+    public void Launch(Vector3 worldVelocity)
+    {
+        velocity = worldVelocity;
+        var body = GetComponent<Rigidbody>();
+        if (body.Exists())
+        {
+            body!.UseGravity = false;
+            body.Velocity = worldVelocity;
+        }
+        SceneObject.Destroy(SceneObject, Lifetime);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (spent || !body.Exists() || body!.IsKinematic) return;
+        float speed = velocity.Length();
+        if (speed < 1e-4f) return;
+        var dir = velocity / speed;
+        float reach = speed * Clock.FixedStep + Radius;
+        // Step up to the first solid thing ahead; the step itself then makes the contact.
+        if (Physics.Physics.Raycast(Transform.Position, dir, reach, out var hit, Layers.DefaultRaycastMask, includeTriggers: false)
+            && !hit.Collider.Transform.IsChildOf(Transform) && hit.Distance > Radius)
+            body.Position = Transform.Position + dir * (hit.Distance - Radius * 0.5f);
+        body.Velocity = velocity;
+    }
+
+    protected internal override void OnContactEnter(Contact contact)
+    {
+        if (spent) return;
+        spent = true;
+        SceneObject.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tarsk.Engine.Audio;
+
+namespace Tarsk.Engine.Gameplay;
+
+/// <summary>
+/// The weapon kit's launcher: asked to fire, it sends one projectile from its muzzle when its own reload
+/// time has passed and it still has ammunition, and otherwise does nothing. Game code only ever asks.
+/// </summary>
+public sealed class WeaponLauncher : Behaviour
+{
+    /// <summary>Template of the projectile; each shot is a clone of it (named after it with "(Clone)").</summary>
+    public SceneObject? Projectile;
+
+    /// <summary>Where shots leave and which way they fly; the launcher's own object when unset.</summary>
+    public Transform? Muzzle;
+
+    /// <summary>Game seconds between two shots.</summary>
+    public float ReloadTime = 0.5f;
+
+    /// <summary>Shots left; negative means endless.</summary>
+    public int Ammo = -1;
+
+    /// <summary>Widest angle in degrees a shot may stray from the muzzle's forward axis.</summary>
+    public float Spread;
+
+    /// <summary>Speed a projectile leaves with, units per second.</summary>
+    public float MuzzleSpeed = 25f;
+
+    /// <summary>Flash cloned at the muzzle for each shot (optional), removed after <see cref="MuzzleEffectLife"/>.</summary>
+    public SceneObject? MuzzleEffect;
+    public float MuzzleEffectLife = 0.15f;
+
+    /// <summary>Sound of a shot, played at the muzzle (optional).</summary>
+    public AudioClip? FireSound;
+
+    private double readyAt = double.NegativeInfinity;
+
+    /// <summary>Shots sent since the scene started.</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>A launcher on a hidden or dead weapon never fires.</summary>
+    public bool IsReady => Engine.Current != null && IsActiveAndEnabled && Clock.Time >= readyAt && Ammo != 0;
+
+    /// <summary>Fires once if the reload allows; true when a shot left.</summary>
+    public bool Shoot()
+    {
+        if (!IsReady) return false;
+        if (!Projectile.Exists())
+        {
+            Log.Warning($"launcher on '{Name}' has no projectile to fire");
+            return false;
+        }
+        readyAt = Clock.Time + Math.Max(0f, ReloadTime);
+        if (Ammo > 0) Ammo--;
+        ShotsFired++;
+
+        var muzzle = Muzzle.Exists() ? Muzzle! : Transform;
+        var rotation = muzzle.Rotation * StrayFor(Spread);
+        var shot = SceneObject.Instantiate(Projectile!, muzzle.Position, rotation);
+        var direction = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (shot.GetComponent<Projectile>() is { } p) p.Launch(direction * MuzzleSpeed);
+        if (MuzzleEffect.Exists()) SceneObject.Destroy(SceneObject.Instantiate(MuzzleEffect!, muzzle.Position, rotation), MuzzleEffectLife);
+        if (FireSound != null) AudioPlayback.PlayClipAtPoint(FireSound, muzzle.Position);
+        return true;
+    }
+
+    private static Quaternion StrayFor(float spread)
+    {
+        if (!(spread > 0f)) return Quaternion.Identity;
+        float half = spread * 0.5f;
+        return MathUtil.FromEuler(GameRandom.Range(-half, half), GameRandom.Range(-half, half), 0f);
+    }
+}
