@@ -202,7 +202,7 @@ public static class GalleryScene
         barrel.Transform.Position = new Vector3(-25f, 0, 4.5f);
         var barrel2 = Props.Barrel(paint: Palette.City.CapRed);
         barrel2.Transform.Position = new Vector3(-25.7f, 0, 3.8f);
-        var lamp = StreetProps.StreetLamp();
+        var lamp = Props.StreetLamp();
         lamp.Transform.Position = new Vector3(-17f, 0, 3f);
         lamp.Transform.Rotation = Kit.Rot(0, 180);
         for (int v = 0; v < 3; v++)
