@@ -135,6 +135,17 @@ public static class Props
         return root;
     }
 
+    /// <summary>A street lamp with a glowing head.</summary>
+    public static SceneObject StreetLamp(bool template = false)
+    {
+        var k = new Kit(template);
+        var root = k.Node("Street Lamp");
+        k.Part("Pole", root.Transform, Meshes.Cylinder(0.07f, 4f, 6), Palette.City.Asphalt, new Vector3(0, 2f, 0));
+        k.Part("Arm", root.Transform, Meshes.Box(0.08f, 0.08f, 0.9f), Palette.City.Asphalt, new Vector3(0, 3.95f, 0.4f));
+        k.Part("Lamp", root.Transform, Meshes.RoundedBox(0.3f, 0.14f, 0.45f, 0.04f), MaterialCache.Glowing(Palette.City.Lamp), new Vector3(0, 3.86f, 0.8f));
+        return root;
+    }
+
     /// <summary>A big two-handed hammer lying along +Z: its origin is the end of the handle, its head is the child "Head".</summary>
     public static SceneObject Hammer(bool template = false)
     {

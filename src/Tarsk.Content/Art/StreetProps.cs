@@ -3,20 +3,9 @@ using Tarsk.Engine;
 
 namespace Tarsk.Content.Art;
 
-/// <summary>Street dressing for the city: lamps, benches, traffic cones and hydrants.</summary>
+/// <summary>Street dressing for the city: benches, traffic cones and hydrants (the lamp is with <see cref="Props"/>).</summary>
 public static class StreetProps
 {
-    /// <summary>A street lamp with a glowing head.</summary>
-    public static SceneObject StreetLamp(bool template = false)
-    {
-        var k = new Kit(template);
-        var root = k.Node("Street Lamp");
-        k.Part("Pole", root.Transform, Meshes.Cylinder(0.07f, 4f, 6), Palette.City.Asphalt, new Vector3(0, 2f, 0));
-        k.Part("Arm", root.Transform, Meshes.Box(0.08f, 0.08f, 0.9f), Palette.City.Asphalt, new Vector3(0, 3.95f, 0.4f));
-        k.Part("Lamp", root.Transform, Meshes.RoundedBox(0.3f, 0.14f, 0.45f, 0.04f), MaterialCache.Glowing(Palette.City.Lamp), new Vector3(0, 3.86f, 0.8f));
-        return root;
-    }
-
     public static SceneObject Bench(bool template = false)
     {
         var k = new Kit(template);

@@ -48,7 +48,7 @@ public static class GalleryScene
         [
             new("Overview", new Vector3(0, 4.8f, 13.2f), new Vector3(0, 1.75f, -1.8f)),
             new("Heroes", new Vector3(0, 2.7f, 13f), new Vector3(0, 1.3f, 0)),
-            new("Enemies", new Vector3(0, BackTier + 2.2f, 5.5f), new Vector3(0, BackTier + 0.9f, -4.5f)),
+            new("Enemies", new Vector3(0, 6.4f, 4.6f), new Vector3(0, BackTier + 0.9f, -4.5f)),
             new("Props", new Vector3(-24, 4.5f, 12f), new Vector3(-24, 1f, 1f)),
             new("Prison", new Vector3(26, 5f, 16f), new Vector3(26, 2.5f, -2f)),
             new("City", new Vector3(0, 9f, 18f), new Vector3(0, 10f, -40f)),
@@ -202,7 +202,7 @@ public static class GalleryScene
         barrel.Transform.Position = new Vector3(-25f, 0, 4.5f);
         var barrel2 = Props.Barrel(paint: Palette.City.CapRed);
         barrel2.Transform.Position = new Vector3(-25.7f, 0, 3.8f);
-        var lamp = StreetProps.StreetLamp();
+        var lamp = Props.StreetLamp();
         lamp.Transform.Position = new Vector3(-17f, 0, 3f);
         lamp.Transform.Rotation = Kit.Rot(0, 180);
         for (int v = 0; v < 3; v++)
