@@ -129,7 +129,7 @@ public static class RenderBench
                 0 => Props.Crate(),
                 1 => Props.Barrel(),
                 2 => Props.Tree(i % 3),
-                3 => StreetProps.StreetLamp(),
+                3 => Props.StreetLamp(),
                 _ => Props.Bottle(),
             };
             prop.Transform.Position = new Vector3((float)random.NextDouble() * 100f - 50f, 0f, (float)random.NextDouble() * 90f - 10f);

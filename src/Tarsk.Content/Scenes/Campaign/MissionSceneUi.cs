@@ -103,7 +103,7 @@ public static partial class MissionScene
         };
         foreach (var (at, kind) in spots)
         {
-            var prop = kind switch { 0 => Props.Crate(1.2f), 1 => Props.Barrel(), _ => StreetProps.StreetLamp() };
+            var prop = kind switch { 0 => Props.Crate(1.2f), 1 => Props.Barrel(), _ => Props.StreetLamp() };
             prop.Transform.SetParent(yard, false);
             prop.Transform.LocalPosition = at;
         }
