@@ -6,6 +6,7 @@ using Tarsk.Desktop.Rendering;
 using Tarsk.Desktop.Ui;
 using Tarsk.Engine;
 using Tarsk.Engine.Audio;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
 using GameEngine = Tarsk.Engine.Engine;
 
@@ -37,6 +38,8 @@ public sealed class WindowHost : IHost, IDisposable
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private bool quit;
+
+    private static readonly Func<string, float, float> DefaultMeasure = UiSystem.MeasureText;
 
     private WindowHost(WindowOptions options) => this.options = options;
 
@@ -78,7 +81,10 @@ public sealed class WindowHost : IHost, IDisposable
         if (options.FrameCap is int cap) Rl.Raylib.SetTargetFPS(cap);
         if (options.Fullscreen) Rl.Raylib.ToggleBorderlessWindowed();
         host.scene = new SceneRenderer();
-        host.ui = new UiRenderer(new FontSet());
+        var fonts = new FontSet();
+        host.ui = new UiRenderer(fonts);
+        // Layout measures text with the font that draws it, so wrapping and alignment agree.
+        UiSystem.MeasureText = (text, size) => fonts.Measure(text, size).X;
         host.Audio = RaylibAudioDevice.Open();
         return host;
     }
@@ -88,6 +94,8 @@ public sealed class WindowHost : IHost, IDisposable
     {
         var engine = new GameEngine(catalog, this, prefs);
         Engine = engine;
+        engine.GetSystem<InputSystem>().Device = Input;
+        AudioSystem.Device = Audio;
         GameContent.Prepare(engine, launch);
         engine.Scenes.LoadScene(sceneName);
         engine.EndFrame();
@@ -135,7 +143,6 @@ public sealed class WindowHost : IHost, IDisposable
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
         scene!.Draw(engine.ActiveScene, w, h);
         var uiSystem = engine.GetSystem<UiSystem>();
-        uiSystem.GuiCommands.Clear();
         engine.RunGuiPass();
         uiCommands.Clear();
         uiSystem.BuildDrawList(uiCommands, w, h);
@@ -170,6 +177,8 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void Dispose()
     {
+        UiSystem.MeasureText = DefaultMeasure;
+        if (ReferenceEquals(AudioSystem.Device, Audio)) AudioSystem.Device = new SilentAudioDevice();
         ui?.Dispose();
         scene?.Dispose();
         (Audio as IDisposable)?.Dispose();

@@ -26,6 +26,7 @@ public class WindowTests
         using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
         var image = run.Screenshot();
         int left = 0, right = 0;
+        var shades = new Dictionary<(byte, byte, byte), int>();
         for (int y = image.Height / 4; y < image.Height; y++)
             for (int x = 0; x < image.Width; x++)
             {
@@ -35,9 +36,15 @@ public class WindowTests
                 {
                     if (x < image.Width / 2) left++;
                     else right++;
+                    shades[(r, g, b)] = shades.GetValueOrDefault((r, g, b)) + 1;
                 }
             }
         Assert.True(right > 400 && left == 0, $"marker pixels: {left} on the left, {right} on the right");
+        // The face toward the camera, most of what shows, is turned to the sun: one even, sunlit shade.
+        var (front, count) = shades.MaxBy(kv => kv.Value);
+        double evenShare = count / (double)(left + right);
+        Assert.True(evenShare > 0.6, $"the marker's front face is uneven: its commonest shade covers {evenShare:P0}");
+        Assert.True(front.Item1 > 170, $"the marker's sunlit face is dark: {front}");
     }
 
     [DisplayFact]

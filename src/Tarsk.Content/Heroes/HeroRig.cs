@@ -90,14 +90,18 @@ public static class HeroRig
         var large = new SceneObject[Heroes.Count];
         for (int i = 0; i < Heroes.Count; i++) large[i] = LargeModel(i, small.Height, player);
 
+        // A glowing ring at the feet that lights up with the transformation and lasts through the large form.
         var aura = new SceneObject("TransformAura");
         aura.Transform.SetParent(player.Transform, false);
-        aura.Transform.LocalPosition = new Vector3(0f, small.Height * 0.6f, 0f);
-        aura.AddComponent<MeshRenderer>().Mesh = Meshes.Sphere(small.Height * 0.55f, 12, 8);
-        aura.GetComponent<MeshRenderer>()!.Material = MaterialCache.Glowing(Palette.Menus.Accent, 0.6f);
-        aura.GetComponent<MeshRenderer>()!.CastShadows = false;
+        aura.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var ring = aura.AddComponent<MeshRenderer>();
+        ring.Mesh = Meshes.Cylinder(0.9f, 0.03f, 16);
+        ring.Material = MaterialCache.Glowing(Palette.Menus.Accent, 0.8f);
+        ring.CastShadows = false;
         aura.SetActive(false);
         effect.effectObject = aura;
+        effect.animator = anim;
+        effect.triggerState = "Firethrow";
 
         for (int i = 0; i < HitColliders.Length; i++) controller.p_hitcol.Add(HitCollider(i, player, anim));
 

@@ -19,7 +19,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache meshes = new();
     private readonly EffectsDrawer effects = new();
     private readonly List<MeshRenderer> renderers = new();
-    private readonly List<MeshRenderer> opaque = new();
+    private readonly DrawBatches opaque = new();
+    private readonly DrawBatches shadowCasters = new();
+    private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     private readonly List<MeshRenderer> casters = new();
     private readonly List<Light> lights = new();
@@ -52,6 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         locShadowTexel = Loc("shadowTexel");
         // The shadow map is bound as material map 1; its sampler is the shader's "shadowMap".
         lit.Locs[(int)Rl.ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
+        // raylib feeds per-instance placements to the attribute found at the model-matrix slot.
+        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
+        depth.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
 
         litMaterial = Rl.Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
@@ -64,6 +69,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
     public bool ShadowsAvailable => shadowsReady;
+    /// <summary>Draw the sun's shadow map (on by default).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Triangles sent in the last frame's lit pass.</summary>
+    public long TrianglesLastFrame { get; private set; }
+    public int BatchesLastFrame => opaque.Used.Count;
+    public int ShadowBatchesLastFrame => shadowCasters.Used.Count;
 
     private int Loc(string name) => Rl.Raylib.GetShaderLocation(lit, name);
 
@@ -82,6 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         DrawnLastFrame = CulledLastFrame = 0;
+        TrianglesLastFrame = 0;
         var camera = Camera.Main;
         if (camera == null || width <= 0 || height <= 0)
         {
@@ -104,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Sort what the camera sees; shadow casters are kept by the light's box instead.
         scene.FindObjectsOfType(renderers);
-        opaque.Clear(); transparent.Clear(); casters.Clear();
+        opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         foreach (var r in renderers)
         {
             if (!r.Enabled || r.Mesh == null || r.Material == null) continue;
@@ -112,12 +124,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.CastShadows && !r.Material.Unlit && !r.Material.Transparent) casters.Add(r);
             if (!frustum.Intersects(bounds)) { CulledLastFrame++; continue; }
             if (r.Material.Transparent) transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
-            else opaque.Add(r);
+            else opaque.Add(r.Mesh, r.Material, r.Transform.LocalToWorld);
         }
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
-        bool shadows = shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
+        bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
         if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
 
         Rl.Raylib.ClearBackground(ToRl(camera.Background));
@@ -131,9 +143,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(settings, sun, eye, lightViewProjection, shadows);
         // Our triangles turn clockwise on screen seen from outside, OpenGL's default front is the other way.
         Rl.Rlgl.SetCullFace(CullFront);
-        foreach (var r in opaque) DrawRenderer(r);
+        foreach (var b in opaque.Used) DrawInstances(b.Mesh, b.Material, b.Transforms, b.Count);
         Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r) in transparent) DrawRenderer(r);
+        foreach (var (_, r) in transparent)
+        {
+            single[0] = ViewMath.ToRaylib(r.Transform.LocalToWorld);
+            DrawInstances(r.Mesh!, r.Material!, single, 1);
+        }
         Rl.Rlgl.EnableDepthMask();
         Rl.Rlgl.SetCullFace(CullBack);
         litMaterial.Maps[1].Texture = default;
@@ -143,16 +159,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawInstances(Mesh mesh, Material m, Matrix4x4[] transforms, int count)
     {
-        if (!meshes.TryGet(r.Mesh!, out var gpu)) return;
-        var m = r.Material!;
+        if (!meshes.TryGet(mesh, out var gpu)) return;
         litMaterial.Maps[0].Color = ToRl(m.Color);
         var e = m.Emission;
         Rl.Raylib.SetShaderValue(lit, locEmission, new Vector3(e.R, e.G, e.B), Rl.ShaderUniformDataType.Vec3);
         Rl.Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        Rl.Raylib.DrawMesh(gpu, litMaterial, ViewMath.ToRaylib(r.Transform.LocalToWorld));
-        DrawnLastFrame++;
+        Rl.Raylib.DrawMeshInstanced(gpu, litMaterial, transforms, count);
+        DrawnLastFrame += count;
+        TrianglesLastFrame += (long)gpu.TriangleCount * count;
     }
 
     private void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
@@ -200,10 +216,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(ViewMath.ToRaylib(lightView));
         Rl.Rlgl.DisableBackfaceCulling();
         foreach (var r in casters)
-        {
-            if (!box.Intersects(r.WorldBounds) || !meshes.TryGet(r.Mesh!, out var gpu)) continue;
-            Rl.Raylib.DrawMesh(gpu, depthMaterial, ViewMath.ToRaylib(r.Transform.LocalToWorld));
-        }
+            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, r.Material!, r.Transform.LocalToWorld);
+        foreach (var b in shadowCasters.Used)
+            if (meshes.TryGet(b.Mesh, out var gpu)) Rl.Raylib.DrawMeshInstanced(gpu, depthMaterial, b.Transforms, b.Count);
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Raylib.EndMode3D();
         Rl.Raylib.EndTextureMode();

@@ -1,26 +1,27 @@
 namespace Tarsk.Desktop.Rendering;
 
-/// <summary>The game's own GLSL: a flat-shaded lit pass with hemispheric ambient, sun, shadow map and fog, and a depth-only pass.</summary>
+/// <summary>The game's own GLSL: a flat-shaded lit pass drawn instanced with hemispheric ambient, sun, shadow map and fog, and a depth-only pass.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        // One fixed slot in both programs: they share each mesh's vertex array, whose instanced slots stay per-instance.
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightVP;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragLight;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            // Only the side the normal points to is used (the shading normal is the face's own).
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             fragLight = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -85,8 +86,10 @@ internal static class Shaders
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
+        // One fixed slot in both programs: they share each mesh's vertex array, whose instanced slots stay per-instance.
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
     public const string DepthFragment = """

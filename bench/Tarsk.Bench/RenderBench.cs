@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Rl = Raylib_cs;
+using Tarsk.Content.Art;
+using Tarsk.Desktop.Diagnostics;
+using Tarsk.Desktop.Rendering;
+using Tarsk.Engine;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Rendering;
+using Color = Tarsk.Engine.Rendering.Color;
+
+namespace Tarsk.Bench;
+
+/// <summary>
+/// Frame time of 30 animated characters and 300 props at 1280x720, against an empty window cleared each
+/// frame, both measured in the same run (needs a display; frames are not synchronised to the screen).
+/// </summary>
+public static class RenderBench
+{
+    private const int Width = 1280, Height = 720, Warmup = 60, Frames = 300;
+
+    /// <summary>Walks in a circle so the characters move as well as animate.</summary>
+    private sealed class Wander : Behaviour
+    {
+        public Vector3 Centre;
+        public float Radius = 2f;
+        public float Phase;
+
+        protected internal override void Update()
+        {
+            Phase += GameTime.DeltaTime * 0.6f;
+            Transform.Position = Centre + new Vector3(MathF.Cos(Phase), 0f, MathF.Sin(Phase)) * Radius;
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Phase);
+        }
+    }
+
+    [Bench("render", needsDisplay: true)]
+    public static string Run()
+    {
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(Width, Height, "Tarsk Heroes render bench");
+        if (!Rl.Raylib.IsWindowReady()) return "{\"name\":\"render\",\"error\":\"no display\"}";
+        try
+        {
+            var empty = Time(() => Rl.Raylib.ClearBackground(new Rl.Color(40, 40, 48, 255)));
+
+            var catalog = new SceneCatalog().Add("Bench", Build);
+            using var host = new HeadlessHost(catalog) { ScreenSize = (Width, Height) };
+            host.LoadScene("Bench");
+            using var renderer = new SceneRenderer();
+            int drawn = 0;
+            long triangles = 0;
+            double Scene(bool shadows) => Time(() =>
+            {
+                renderer.ShadowsEnabled = shadows;
+                host.Engine.Tick(1.0 / 60.0);
+                renderer.Draw(host.Engine.ActiveScene, Width, Height);
+                host.Engine.EndFrame();
+                drawn = renderer.DrawnLastFrame;
+                triangles = renderer.TrianglesLastFrame;
+            });
+            double withShadows = Scene(true);
+            double withoutShadows = Scene(false);
+            static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+            return $"{{\"name\":\"render\",\"scene_median_ms\":{F(withShadows)},\"empty_median_ms\":{F(empty)},\"ratio\":{F(withShadows / empty)}," +
+                $"\"scene_no_shadows_median_ms\":{F(withoutShadows)},\"ratio_no_shadows\":{F(withoutShadows / empty)},\"meshes_drawn\":{drawn},\"triangles\":{triangles},\"frames\":{Frames}}}";
+        }
+        finally
+        {
+            Rl.Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Median wall time of a whole frame (draw, present) over the measured frames.</summary>
+    private static double Time(Action draw)
+    {
+        var samples = new double[Frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < Warmup + Frames; i++)
+        {
+            sw.Restart();
+            Rl.Raylib.BeginDrawing();
+            draw();
+            Rl.Raylib.EndDrawing();
+            if (i >= Warmup) samples[i - Warmup] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(samples);
+        return samples[Frames / 2];
+    }
+
+    private static void Build(Scene scene)
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new Vector3(0f, 9f, -22f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 22f * MathF.PI / 180f);
+        camera.AddComponent<Camera>().FarClip = 200f;
+        new SceneObject("Look").AddComponent<RenderSettings>();
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.AddComponent<Light>();
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.1f, 20f);
+        var g = ground.AddComponent<MeshRenderer>();
+        g.Mesh = DiagnosticShapes.Box(new Vector3(120f, 0.2f, 120f));
+        g.Material = new Material("Ground", new Color(0.45f, 0.62f, 0.35f));
+
+        var walk = Clips.Standard.Find(Clips.Walk);
+        for (int i = 0; i < 30; i++)
+        {
+            var hero = Heroes.Build(i % 4, large: false);
+            var w = hero.AddComponent<Wander>();
+            w.Centre = new Vector3((i % 6 - 2.5f) * 5f, 0f, (i / 6) * 5f);
+            w.Phase = i;
+            if (walk != null)
+            {
+                var anim = hero.AddComponent<LegacyAnimation>();
+                anim.Clip = walk;
+                anim.Clips.Add(walk);
+                anim.WrapMode = WrapMode.Loop;
+            }
+        }
+        var random = new Random(3);
+        for (int i = 0; i < 300; i++)
+        {
+            var prop = (i % 5) switch
+            {
+                0 => Props.Crate(),
+                1 => Props.Barrel(),
+                2 => Props.Tree(i % 3),
+                3 => Props.StreetLamp(),
+                _ => Props.Bottle(),
+            };
+            prop.Transform.Position = new Vector3((float)random.NextDouble() * 100f - 50f, 0f, (float)random.NextDouble() * 90f - 10f);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Desktop.Rendering;
+
+/// <summary>
+/// Groups what is drawn by mesh and material, so each group is one instanced draw call.
+/// The lists are kept from frame to frame; nothing is allocated once they have grown.
+/// </summary>
+internal sealed class DrawBatches
+{
+    public sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        /// <summary>Placements in raylib's matrix layout.</summary>
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+    }
+
+    private readonly Dictionary<(Mesh, Material), Batch> byKey = new();
+    private readonly List<Batch> used = new();
+
+    /// <summary>The groups with something in them this frame, in first-use order.</summary>
+    public IReadOnlyList<Batch> Used => used;
+
+    public void Clear()
+    {
+        foreach (var b in used) b.Count = 0;
+        used.Clear();
+        // Drop groups of meshes no longer drawn (another scene's) now and then.
+        if (byKey.Count > 4096) byKey.Clear();
+    }
+
+    public void Add(Mesh mesh, Material material, Matrix4x4 world)
+    {
+        if (!byKey.TryGetValue((mesh, material), out var b))
+        {
+            b = new Batch { Mesh = mesh, Material = material };
+            byKey[(mesh, material)] = b;
+        }
+        if (b.Count == 0) used.Add(b);
+        if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+        b.Transforms[b.Count++] = ViewMath.ToRaylib(world);
+    }
+}
