@@ -12,6 +12,9 @@ public sealed class Camera : Component
     public float Depth;
     public Color Background = new(0.55f, 0.75f, 0.95f);
 
+    // Asked every frame by the host and by behaviours: one list, reused on the game thread.
+    private static readonly List<Camera> Scratch = new();
+
     /// <summary>The camera that draws: enabled, on an active object, highest depth; null when there is none.</summary>
     public static Camera? Main
     {
@@ -20,8 +23,10 @@ public sealed class Camera : Component
             var scene = Engine.Current?.ActiveScene;
             if (scene == null) return null;
             Camera? best = null;
-            foreach (var c in scene.FindObjectsOfType<Camera>())
+            scene.FindObjectsOfType(Scratch);
+            foreach (var c in Scratch)
                 if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+            Scratch.Clear();
             return best;
         }
     }

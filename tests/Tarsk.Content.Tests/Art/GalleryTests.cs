@@ -18,7 +18,7 @@ public class GalleryTests : GameTest
         RunFrames(3);
         Assert.Equal(GalleryScene.Name, Scene.Name);
         var rigs = Scene.FindObjectsOfType<CharacterRig>();
-        Assert.Equal(Heroes.Count * 2, rigs.Count(r => Heroes.Info.Any(i => r.SceneObject.Name == i.Name || r.SceneObject.Name == i.LargeName)));
+        Assert.Equal(Heroes.ShopCount * 2, rigs.Count(r => Heroes.Info.Any(i => r.SceneObject.Name == i.Name || r.SceneObject.Name == i.LargeName)));
         Assert.Equal(Enemies.All.Count, rigs.Count(r => Enemies.All.Any(e => r.SceneObject.Name == Enemies.DisplayName(e))));
         // Every character in the gallery plays the clips.
         var controls = Scene.FindObjectsOfType<GalleryControls>().Single();

@@ -1,0 +1,50 @@
+using Tarsk.Desktop.Devices;
+using Tarsk.Engine.Input;
+using Rl = Raylib_cs;
+
+namespace Tarsk.Desktop.Tests;
+
+/// <summary>What the window's devices and the link opener hand over, checked without a window.</summary>
+public class DeviceTests
+{
+    [Fact]
+    public void Every_key_the_game_can_name_reaches_a_raylib_key_and_no_two_share_one()
+    {
+        var map = RaylibInputDevice.BuildKeyMap();
+        var named = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
+        Assert.All(named, k => Assert.NotEqual(Rl.KeyboardKey.Null, map[(int)k]));
+        Assert.Equal(named.Count, named.Select(k => map[(int)k]).Distinct().Count());
+        Assert.Equal(Rl.KeyboardKey.Q, map[(int)Key.Q]);
+        Assert.Equal(Rl.KeyboardKey.Seven, map[(int)Key.Alpha7]);
+        Assert.Equal(Rl.KeyboardKey.F11, map[(int)Key.F11]);
+    }
+
+    [Fact]
+    public void Every_gamepad_button_has_its_own_raylib_button()
+    {
+        var buttons = Enum.GetValues<GamepadButton>();
+        Assert.Equal(buttons.Length, buttons.Select(RaylibInputDevice.ToRaylib).Distinct().Count());
+        Assert.Equal(Rl.GamepadButton.RightFaceDown, RaylibInputDevice.ToRaylib(GamepadButton.South));
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]
+    public void Pan_from_left_to_right_maps_onto_raylibs_range(float pan, float expected)
+    {
+        Assert.Equal(expected, RaylibAudioDevice.PanToRaylib(pan), 3);
+    }
+
+    [Fact]
+    public void A_link_is_opened_as_one_argument_and_never_through_a_shell()
+    {
+        var url = new Uri("https://example.org/a b?x=1&y=$(whoami);rm");
+        var psi = UrlLauncher.StartInfo(url);
+        if (OperatingSystem.IsWindows()) return;
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal(url.AbsoluteUri, Assert.Single(psi.ArgumentList));
+        Assert.DoesNotContain(psi.FileName, new[] { "sh", "bash", "/bin/sh", "cmd" });
+        Assert.Throws<ArgumentException>(() => UrlLauncher.StartInfo(new Uri("file:///etc/passwd")));
+    }
+}
