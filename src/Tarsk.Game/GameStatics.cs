@@ -26,5 +26,6 @@ public static class GameStatics
         Resets.Add(NavMeshMovement.ResetStatics);
         Resets.Add(BasicBehaviour.ResetStatics);
         Resets.Add(HulkTransformManager.ResetStatics);
+        Resets.Add(Movers.ResetPhases);
     }
 }

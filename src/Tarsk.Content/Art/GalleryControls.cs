@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Input;
+using Tarsk.Engine.UI;
 
 namespace Tarsk.Content.Art;
 
@@ -23,17 +24,24 @@ public sealed class GalleryControls : Behaviour
     public List<Group> Groups = new();
     public List<string> ClipNames = new();
     public Transform? CameraRig;
+    /// <summary>Shows what is on display and the keys; optional.</summary>
+    public Label? Caption;
     public int ClipIndex;
     public int GroupIndex;
 
     public string CurrentClip => ClipNames.Count == 0 ? "" : ClipNames[Math.Clamp(ClipIndex, 0, ClipNames.Count - 1)];
     public string CurrentGroup => Groups.Count == 0 ? "" : Groups[Math.Clamp(GroupIndex, 0, Groups.Count - 1)].Name;
 
-    /// <summary>A controller with one looping state per clip of the set, named after the clip.</summary>
+    /// <summary>How long a clip that does not loop holds its last pose before it plays again.</summary>
+    public const float HoldSeconds = 0.8f;
+
+    private float playing;
+
+    /// <summary>A controller with one state per clip of the set, named after the clip and looping as the clip does.</summary>
     public static AnimatorController ControllerFor(ClipSet set)
     {
         var controller = new AnimatorController($"Gallery {set.Height:0.00} m");
-        foreach (var clip in set.All) controller.AddState(clip.Name, clip).Looping();
+        foreach (var clip in set.All) controller.AddState(clip.Name, clip).Looping(clip.Loop);
         return controller;
     }
 
@@ -41,10 +49,16 @@ public sealed class GalleryControls : Behaviour
     {
         Play(0f);
         Focus(GroupIndex);
+        UpdateCaption();
     }
 
     protected override void Update()
     {
+        // Attacks, reactions and deaths play once, hold their end a moment, and start over.
+        playing += GameTime.DeltaTime;
+        var clip = Clips.Standard.Find(CurrentClip);
+        if (clip is { Loop: false } && playing > clip.Length + HoldSeconds) Play(0f);
+
         if (GameInput.GetKeyDown(Key.Right)) NextClip();
         if (GameInput.GetKeyDown(Key.Left)) PreviousClip();
         if (GameInput.GetKeyDown(Key.Up) && Groups.Count > 0) Focus((GroupIndex + 1) % Groups.Count);
@@ -62,11 +76,12 @@ public sealed class GalleryControls : Behaviour
         if (ClipNames.Count == 0) return;
         ClipIndex = ((index % ClipNames.Count) + ClipNames.Count) % ClipNames.Count;
         Play(BlendSeconds);
-        Log.Info($"gallery: clip '{CurrentClip}'");
+        UpdateCaption();
     }
 
     private void Play(float blend)
     {
+        playing = 0f;
         if (ClipNames.Count == 0) return;
         foreach (var animator in Characters)
             if (animator.Exists()) animator.CrossFade(CurrentClip, blend);
@@ -81,5 +96,12 @@ public sealed class GalleryControls : Behaviour
         var g = Groups[index];
         CameraRig.Position = g.CameraPosition;
         CameraRig.LookAt(g.Target);
+        UpdateCaption();
+    }
+
+    private void UpdateCaption()
+    {
+        if (Caption == null) return;
+        Caption.Text = $"{CurrentClip}   <color=#F5B82E>{CurrentGroup}</color>   <size=18>clip {ClipIndex + 1} of {ClipNames.Count}</size>";
     }
 }

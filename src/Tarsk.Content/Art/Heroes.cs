@@ -2,10 +2,14 @@ using Tarsk.Engine;
 
 namespace Tarsk.Content.Art;
 
-/// <summary>The four playable heroes: their looks in the normal and the large form, and their menu texts.</summary>
+/// <summary>
+/// The playable heroes: their looks in the normal and the large form, and their menu texts. The campaign
+/// offers the first <see cref="Count"/>; the hero shop sells one more (<see cref="ShopCount"/>).
+/// </summary>
 public static class Heroes
 {
     public const int Count = 4;
+    public const int ShopCount = 5;
 
     public static readonly IReadOnlyList<HeroInfo> Info =
     [
@@ -13,6 +17,7 @@ public static class Heroes
         new("Voltline", "Voltline Overcharged", "Runs on stored lightning: the fastest feet in the city and sparks in every kick."),
         new("Rimeward", "Rimeward Glacier", "A frost guardian whose icy armour and freezing gusts hold any line."),
         new("Cinderhulk", "Cinderhulk Inferno", "An ember titan who burns hotter with every hit and grows into a furnace."),
+        new("Galewing", "Galewing Tempest", "Rides the wind: gusts that knock foes flat and a glide that never tires."),
     ];
 
     private static readonly BodyShape[] Shapes =
@@ -47,9 +52,16 @@ public static class Heroes
             GlowingTrim = true, Stripe = Palette.Heroes.Ember,
             Headgear = Headgear.Crest, HeadgearColor = Palette.Heroes.Ember, Eyes = Palette.Heroes.Ember, GlowingEyes = true,
         },
+        new BodyShape
+        {
+            Height = 1.82f, Bulk = 0.92f, ShoulderWidth = 1.02f, HeadSize = 1f, Waist = 0.85f,
+            Skin = Palette.Characters.SkinDark, Suit = Palette.Heroes.Gale, Legs = Palette.Heroes.GaleDark, Boots = Palette.Heroes.FrostWhite,
+            Gloves = Palette.Heroes.FrostWhite, Cape = Palette.Heroes.FrostWhite, Belt = Palette.Heroes.Gold, Emblem = Palette.Heroes.FrostWhite,
+            Stripe = Palette.Heroes.FrostWhite, Headgear = Headgear.Hood, HeadgearColor = Palette.Heroes.GaleDark, Eyes = Palette.Characters.Eyes,
+        },
     ];
 
-    /// <summary>The hero's look; an index outside 0..3 is logged and the first hero is used.</summary>
+    /// <summary>The hero's look; an index outside 0..4 is logged and the first hero is used.</summary>
     public static BodyShape Shape(int heroIndex, bool large)
     {
         var shape = Shapes[Checked(heroIndex)];
@@ -72,8 +84,8 @@ public static class Heroes
 
     private static int Checked(int heroIndex)
     {
-        if (heroIndex is >= 0 and < Count) return heroIndex;
-        Log.Warning($"hero index {heroIndex} is outside 0..{Count - 1}; showing {Info[0].Name}");
+        if (heroIndex is >= 0 and < ShopCount) return heroIndex;
+        Log.Warning($"hero index {heroIndex} is outside 0..{ShopCount - 1}; showing {Info[0].Name}");
         return 0;
     }
 }

@@ -76,6 +76,8 @@ public static class Palette
         public static readonly Color EmberDark = Hex("#7A1E12");
         public static readonly Color Ash = Hex("#2C2627");
         public static readonly Color Gold = Hex("#F2B632");
+        public static readonly Color Gale = Hex("#2BB39A");
+        public static readonly Color GaleDark = Hex("#1D6F73");
     }
 
     public static class Characters

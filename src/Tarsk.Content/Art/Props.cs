@@ -145,4 +145,41 @@ public static class Props
         k.Part("Lamp", root.Transform, Meshes.RoundedBox(0.3f, 0.14f, 0.45f, 0.04f), MaterialCache.Glowing(Palette.City.Lamp), new Vector3(0, 3.86f, 0.8f));
         return root;
     }
+
+    /// <summary>A big two-handed hammer lying along +Z: its origin is the end of the handle, its head is the child "Head".</summary>
+    public static SceneObject Hammer(bool template = false)
+    {
+        var k = new Kit(template);
+        var root = k.Node("Hammer");
+        k.Part("Handle", root.Transform, Meshes.Cylinder(0.05f, 1.3f, 8), Palette.City.WoodDark, new Vector3(0, 0, 0.65f), Kit.Rot(90));
+        k.Part("Grip", root.Transform, Meshes.Cylinder(0.058f, 0.35f, 8), Palette.City.Rubber, new Vector3(0, 0, 0.2f), Kit.Rot(90));
+        var head = k.Part("Head", root.Transform, Meshes.RoundedBox(0.34f, 0.34f, 0.62f, 0.05f), Palette.City.Metal, new Vector3(0, 0, 1.35f), Kit.Rot(0, 90));
+        k.Part("Band", head.Transform, Meshes.Box(0.36f, 0.36f, 0.08f), Palette.Prison.Warning, Vector3.Zero);
+        return root;
+    }
+
+    /// <summary>A round target board on a stand, facing +Z, with its rings as one piece each.</summary>
+    public static SceneObject Target(bool template = false)
+    {
+        var k = new Kit(template);
+        var root = k.Node("Target");
+        k.Part("Stand", root.Transform, Meshes.Box(0.1f, 1.2f, 0.1f), Palette.City.WoodDark, new Vector3(0, 0.6f, -0.08f));
+        var board = k.Node("Board", root.Transform, new Vector3(0, 1.5f, 0), Kit.Rot(90));
+        Color[] rings = [Palette.City.Cream, Palette.City.CapRed, Palette.City.Cream, Palette.City.CapRed];
+        for (int i = 0; i < rings.Length; i++)
+            k.Part($"Ring {i}", board.Transform, Meshes.Cylinder(0.5f - i * 0.12f, 0.06f + i * 0.01f, 16), rings[i], Vector3.Zero);
+        return root;
+    }
+
+    /// <summary>A laser emitter box on a post; the beam leaves from the child "Muzzle" along +Z.</summary>
+    public static SceneObject LaserEmitter(bool template = false)
+    {
+        var k = new Kit(template);
+        var root = k.Node("Laser Emitter");
+        k.Part("Post", root.Transform, Meshes.Cylinder(0.08f, 1.1f, 6), Palette.Prison.Bars, new Vector3(0, 0.55f, 0));
+        k.Part("Housing", root.Transform, Meshes.RoundedBox(0.3f, 0.26f, 0.46f, 0.04f), Palette.Prison.ConcreteDark, new Vector3(0, 1.2f, 0));
+        var muzzle = k.Node("Muzzle", root.Transform, new Vector3(0, 1.2f, 0.25f));
+        k.Part("Lens", muzzle.Transform, Meshes.Cylinder(0.07f, 0.04f, 8), MaterialCache.Glowing(Palette.City.CapRed), Vector3.Zero, Kit.Rot(90));
+        return root;
+    }
 }

@@ -28,6 +28,9 @@ public static class HeroRig
     public static bool Touch { get; set; }
 
     public const float BodyRadius = 0.35f;
+    /// <summary>Hit points a blow of the hero takes from an enemy's hit box.</summary>
+    public const int PunchDamage = 20;
+    public const int KickDamage = 25;
     public const float Mass = 70f;
 
     // Even entries kick (feet and legs), odd entries punch (hands and arms), in pairs of one kick and one punch.
@@ -90,14 +93,18 @@ public static class HeroRig
         var large = new SceneObject[Heroes.Count];
         for (int i = 0; i < Heroes.Count; i++) large[i] = LargeModel(i, small.Height, player);
 
+        // A glowing ring at the feet that lights up with the transformation and lasts through the large form.
         var aura = new SceneObject("TransformAura");
         aura.Transform.SetParent(player.Transform, false);
-        aura.Transform.LocalPosition = new Vector3(0f, small.Height * 0.6f, 0f);
-        aura.AddComponent<MeshRenderer>().Mesh = Meshes.Sphere(small.Height * 0.55f, 12, 8);
-        aura.GetComponent<MeshRenderer>()!.Material = MaterialCache.Glowing(Palette.Menus.Accent, 0.6f);
-        aura.GetComponent<MeshRenderer>()!.CastShadows = false;
+        aura.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        var ring = aura.AddComponent<MeshRenderer>();
+        ring.Mesh = Meshes.Cylinder(0.9f, 0.03f, 16);
+        ring.Material = MaterialCache.Glowing(Palette.Menus.Accent, 0.8f);
+        ring.CastShadows = false;
         aura.SetActive(false);
         effect.effectObject = aura;
+        effect.animator = anim;
+        effect.triggerState = "Firethrow";
 
         for (int i = 0; i < HitColliders.Length; i++) controller.p_hitcol.Add(HitCollider(i, player, anim));
 
@@ -173,6 +180,7 @@ public static class HeroRig
         // Hanging down the bone from its joint.
         capsule.Center = new Vector3(0f, -length / 2f, 0f);
         capsule.Enabled = false;
+        o.AddComponent<damageGiver>().DamageToGive = index % 2 == 0 ? KickDamage : PunchDamage;
         var follower = o.AddComponent<BoneFollower>();
         follower.animator = anim;
         follower.bonePath = bone;

@@ -3,11 +3,12 @@ using Tarsk.Content.Art;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Rendering;
+using Tarsk.Engine.UI;
 
 namespace Tarsk.Content.Scenes;
 
 /// <summary>
-/// The art gallery: every hero in both forms on the front tier, the enemy looks on the tier behind, the props,
+/// The art gallery: every hero (the shop's fifth too) in both forms on the front tier, the enemy looks on the tier behind, the props,
 /// the prison pieces and a city street around them. Left and right change the clip the characters show;
 /// 1 to 9 move the camera to a group (1 is the overview).
 /// </summary>
@@ -39,14 +40,15 @@ public static class GalleryScene
         cam.Background = new Color(0.55f, 0.75f, 0.95f);
 
         var controls = new SceneObject("Gallery").AddComponent<GalleryControls>();
+        controls.Caption = BuildCaption();
         controls.Characters = characters;
         controls.CameraRig = camera.Transform;
         controls.ClipNames = Clips.Standard.All.Select(c => c.Name).ToList();
         controls.Groups =
         [
-            new("Overview", new Vector3(0, 4.4f, 11.8f), new Vector3(0, 1.75f, -1.8f)),
-            new("Heroes", new Vector3(0, 2.6f, 11.5f), new Vector3(0, 1.3f, 0)),
-            new("Enemies", new Vector3(0, BackTier + 2.2f, 5.5f), new Vector3(0, BackTier + 0.9f, -4.5f)),
+            new("Overview", new Vector3(0, 4.8f, 13.2f), new Vector3(0, 1.75f, -1.8f)),
+            new("Heroes", new Vector3(0, 2.7f, 13f), new Vector3(0, 1.3f, 0)),
+            new("Enemies", new Vector3(0, 6.4f, 4.6f), new Vector3(0, BackTier + 0.9f, -4.5f)),
             new("Props", new Vector3(-24, 4.5f, 12f), new Vector3(-24, 1f, 1f)),
             new("Prison", new Vector3(26, 5f, 16f), new Vector3(26, 2.5f, -2f)),
             new("City", new Vector3(0, 9f, 18f), new Vector3(0, 10f, -40f)),
@@ -55,6 +57,31 @@ public static class GalleryScene
         controls.ClipIndex = Math.Max(0, controls.ClipNames.IndexOf(Clips.Idle0));
         camera.Transform.Position = controls.Groups[0].CameraPosition;
         camera.Transform.LookAt(controls.Groups[0].Target);
+    }
+
+    private static Label BuildCaption()
+    {
+        var canvas = new SceneObject("Gallery Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = new SceneObject("Caption Panel");
+        panel.Transform.SetParent(canvas.Transform, false);
+        panel.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(620, 78));
+        var back = panel.AddComponent<Image>();
+        back.Color = Palette.Menus.Background.WithAlpha(0.78f);
+        var text = new SceneObject("Caption");
+        text.Transform.SetParent(panel.Transform, false);
+        text.AddComponent<RectLayout>().Place(new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(600, 40));
+        var label = text.AddComponent<Label>();
+        label.Color = Palette.Menus.Text;
+        label.FontSize = 28;
+        var keys = new SceneObject("Keys");
+        keys.Transform.SetParent(panel.Transform, false);
+        keys.AddComponent<RectLayout>().Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(600, 26));
+        var hint = keys.AddComponent<Label>();
+        hint.Color = Palette.Menus.Muted;
+        hint.FontSize = 17;
+        hint.Text = "Left / Right: clip     Up / Down or 1 to 6: view";
+        return label;
     }
 
     private static void BuildLighting()
@@ -84,8 +111,8 @@ public static class GalleryScene
         for (int i = 0; i < 16; i++)
             k.Part($"Lane Mark {i}", ground.Transform, Meshes.Box(3f, 0.06f, 0.25f), Palette.City.Cream, new Vector3(-75 + i * 10f, 0.0f, -20f));
         var stage = k.Node("Stage");
-        k.Part("Front Tier", stage.Transform, Meshes.RoundedBox(17f, 0.3f, 4.2f, 0.08f), Palette.Menus.Panel, new Vector3(0, -0.07f, 0.2f));
-        k.Part("Front Edge", stage.Transform, Meshes.Box(17.02f, 0.06f, 0.1f), Palette.Menus.Accent, new Vector3(0, 0.06f, 2.27f));
+        k.Part("Front Tier", stage.Transform, Meshes.RoundedBox(20f, 0.3f, 4.2f, 0.08f), Palette.Menus.Panel, new Vector3(0, -0.07f, 0.2f));
+        k.Part("Front Edge", stage.Transform, Meshes.Box(20.02f, 0.06f, 0.1f), Palette.Menus.Accent, new Vector3(0, 0.06f, 2.27f));
         k.Part("Back Tier", stage.Transform, Meshes.RoundedBox(15f, BackTier, 3.4f, 0.1f), Palette.Menus.Background, new Vector3(0, BackTier / 2 - 0.02f, -4.5f));
         k.Part("Back Edge", stage.Transform, Meshes.Box(15.02f, 0.06f, 0.1f), Palette.Menus.Accent, new Vector3(0, BackTier - 0.02f, -2.78f));
     }
@@ -105,8 +132,8 @@ public static class GalleryScene
     private static void BuildHeroes(List<Animator> into, Dictionary<float, AnimatorController> controllers)
     {
         // The camera looks along -Z, so +X is on the screen's left: place the first hero at +X.
-        float x = 7.2f;
-        for (int h = 0; h < Heroes.Count; h++)
+        float x = 9.1f;
+        for (int h = 0; h < Heroes.ShopCount; h++)
         {
             foreach (var large in new[] { false, true })
             {
@@ -183,6 +210,24 @@ public static class GalleryScene
             var tree = Props.Tree(v);
             tree.Transform.Position = new Vector3(-14f - v * 7f, 0, -7f + (v % 2) * 1.5f);
         }
+        var hammer = Props.Hammer();
+        hammer.Transform.Position = new Vector3(-21.5f, 0.2f, 4.6f);
+        hammer.Transform.Rotation = Kit.Rot(0, -60);
+        var target = Props.Target();
+        target.Transform.Position = new Vector3(-29.5f, 0, 3f);
+        target.Transform.Rotation = Kit.Rot(0, 20);
+        var laser = Props.LaserEmitter();
+        laser.Transform.Position = new Vector3(-31f, 0, 0.5f);
+        laser.Transform.Rotation = Kit.Rot(0, 60);
+        var bench = StreetProps.Bench();
+        bench.Transform.Position = new Vector3(-18.5f, 0, -3.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            var cone = StreetProps.TrafficCone();
+            cone.Transform.Position = new Vector3(-26.5f + i * 0.8f, 0, 6.2f);
+        }
+        var hydrant = StreetProps.Hydrant();
+        hydrant.Transform.Position = new Vector3(-15.5f, 0, 2f);
         var house = Buildings.House();
         house.Transform.Position = new Vector3(-26f, 0, -9f);
     }

@@ -24,8 +24,9 @@ public sealed class CharacterController : Collider
     /// <summary>Gap kept between the capsule and what it touches.</summary>
     public float SkinWidth = 0.01f;
 
-    private readonly List<Collider> touching = new();
-    private readonly List<Collider> touchedNow = new();
+    private List<Collider> touching = new();
+    private List<Collider> touchedNow = new();
+    private List<Vector3> lastNormals = new();
 
     /// <summary>True when the last move ended standing on walkable ground.</summary>
     public bool IsGrounded { get; private set; }
@@ -124,8 +125,6 @@ public sealed class CharacterController : Collider
         lastNormals.Clear();
     }
 
-    private readonly List<Vector3> lastNormals = new();
-
     private Vector3 Slide(PhysicsSystem system, Vector3 pos, Vector3 motion, float radius, float half, float cosSlope, bool stopOnGround, ref bool grounded)
     {
         var remaining = motion;
@@ -178,5 +177,10 @@ public sealed class CharacterController : Collider
     {
         base.ResetAfterClone();
         IsTrigger = false;
+        touching = new List<Collider>();
+        touchedNow = new List<Collider>();
+        lastNormals = new List<Vector3>();
+        IsGrounded = false;
+        Velocity = Vector3.Zero;
     }
 }

@@ -59,6 +59,8 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => System?.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => System?.RemoveCollider(this);
+
     internal override void ResetAfterClone()
     {
         Id = Interlocked.Increment(ref nextId);

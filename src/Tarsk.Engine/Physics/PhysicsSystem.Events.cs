@@ -257,13 +257,14 @@ public sealed partial class PhysicsSystem
                 return;
             }
         }
-        // The touch already ended within the step: fall back on the line between the two bodies.
-        var pa = pc.BodyA.Position.ToN();
-        var pb = pc.BodyB.Position.ToN();
+        // The touch already ended within the step (or a body left the world): use the line between the two.
+        var sa2 = (IColliderPart)shapesById[pc.ShapeA];
+        var sb2 = (IColliderPart)shapesById[pc.ShapeB];
+        var pa = sa2.Owner.Bounds.Center;
+        var pb = sb2.Owner.Bounds.Center;
         var d = pb - pa;
         normalAB = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
         points = [(pa + pb) * 0.5f];
-        if (!ReferenceEquals(shapesById[pc.ShapeA].RigidBody, pc.BodyA)) normalAB = -normalAB;
     }
 
     private static bool WantsContact(Collider c)

@@ -80,10 +80,14 @@ public sealed partial class PhysicsSystem
         queryCandidates.Clear();
         var sink = new ProxySink(queryCandidates);
         world.DynamicTree.Query(ref sink, in o, in d);
+        var segment = (dir * MathF.Min(maxDistance, 1e6f)).ToJ();
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             if (queryCandidates[i] is not RigidBodyShape s || s.RigidBody == null || OwnerOf(s) is not { } owner) continue;
             if (!Accepts(owner, layerMask, includeTriggers)) continue;
+            // The tree's ray query is unbounded; skip pieces beyond the ray's length before the exact test.
+            var box = s.WorldBoundingBox;
+            if (!box.SegmentIntersect(in o, in segment)) continue;
             if (!s.RayCast(in o, in d, out var normal, out float lambda) || !(lambda > 0f) || lambda >= maxDistance) continue;
             int existing = -1;
             for (int k = 0; k < rayResults.Count; k++)

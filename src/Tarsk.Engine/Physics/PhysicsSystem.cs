@@ -100,10 +100,14 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private World CreateWorld()
     {
+        // The game steps at 0.02 s; two substeps keep stacks and fast props steady at that step, and fewer
+        // iterations per substep keep the cost of one step about where a single substep would be.
         var w = new World
         {
             Gravity = gravity.ToJ(),
             BroadPhaseFilter = new PairFilter(this),
+            SubstepCount = 2,
+            SolverIterations = (4, 2),
         };
         return w;
     }

@@ -149,7 +149,7 @@ public sealed class Rigidbody : Component
 
     /// <summary>Adds a force given in the body's own frame.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Vector3.Transform(force, Rotation), mode);
+        AddForce(Vector3.Transform(force, Transform.Rotation), mode);
 
     /// <summary>Adds a world-space torque; continuous modes act over the next physics step only.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
@@ -168,14 +168,14 @@ public sealed class Rigidbody : Component
 
     /// <summary>Adds a torque given in the body's own frame.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        AddTorque(Vector3.Transform(torque, Rotation), mode);
+        AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
 
     /// <summary>Adds a force at a world point: the push plus the turn it causes about the body's centre.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
         if (!IsDynamicBody) return;
         AddForce(force, mode);
-        AddTorque(Vector3.Cross(position - Position, force), mode);
+        AddTorque(Vector3.Cross(position - Transform.Position, force), mode);
     }
 
     /// <summary>
@@ -187,7 +187,7 @@ public sealed class Rigidbody : Component
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (!IsDynamicBody) return;
-        var centre = Position;
+        var centre = Transform.Position;
         float distance = Vector3.Distance(centre, explosionPosition);
         float falloff = 1f;
         if (explosionRadius > 0f)
@@ -223,6 +223,8 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsSystem.ForCurrentEngine()?.AddRigidbody(this);
 
     protected internal override void OnDisable() => System?.RemoveRigidbody(this);
+
+    protected internal override void OnDestroy() => System?.RemoveRigidbody(this);
 
     internal override void ResetAfterClone()
     {

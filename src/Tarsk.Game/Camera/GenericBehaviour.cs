@@ -62,8 +62,17 @@ public abstract class GenericBehaviour : Behaviour
 
     public bool AllowSprint() => canSprint;
 
-    public bool IsGrounded() =>
-        Physics.Raycast(Transform.Position, -Vector3.UnitY, distToGround + 0.1f, GroundMask);
+    /// <summary>
+    /// Whether the ground lies within 0.1 below the hero's feet: a ray straight down from the middle of the hero's
+    /// collider, half its height plus 0.1 long. (The hero's position is at its feet, so the ray starts at the
+    /// collider's centre, where it reaches the same 0.1 below the feet.)
+    /// </summary>
+    public bool IsGrounded()
+    {
+        var collider = GetComponent<Collider>();
+        var origin = collider.Exists() && collider!.Enabled ? collider.Bounds.Center : Transform.Position;
+        return Physics.Raycast(origin, -Vector3.UnitY, distToGround + 0.1f, GroundMask);
+    }
 
     /// <summary>The camera's forward flattened onto the ground and normalised.</summary>
     protected Vector3 FlatCameraForward() => BodyTurn.FlatForward(behaviourManager?.playerCamera, Transform);

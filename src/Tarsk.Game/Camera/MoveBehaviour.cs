@@ -25,6 +25,8 @@ public sealed class MoveBehaviour : GenericBehaviour
     public AudioSource? audio;
     public AudioClip? footstepsound;
 
+    private const float NotRising = 0.05f;
+
     private int jumpBool;
     private int groundedBool;
 
@@ -82,7 +84,9 @@ public sealed class MoveBehaviour : GenericBehaviour
     {
         if (!anim.Exists()) return;
         float verticalVelocity = rbody.Exists() ? rbody!.Velocity.Y : 0f;
-        if (anim!.GetBool(jumpBool) && verticalVelocity < 0f)
+        // A jump ends once the body no longer rises. A jump without a push never falls (a body at rest reads
+        // exactly 0), so waiting for a fall would leave "Jump" on and block every later jump.
+        if (anim!.GetBool(jumpBool) && verticalVelocity < NotRising)
         {
             jump = false;
             anim.SetBool(jumpBool, false);

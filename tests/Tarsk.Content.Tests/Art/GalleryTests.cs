@@ -18,7 +18,7 @@ public class GalleryTests : GameTest
         RunFrames(3);
         Assert.Equal(GalleryScene.Name, Scene.Name);
         var rigs = Scene.FindObjectsOfType<CharacterRig>();
-        Assert.Equal(Heroes.Count * 2, rigs.Count(r => Heroes.Info.Any(i => r.SceneObject.Name == i.Name || r.SceneObject.Name == i.LargeName)));
+        Assert.Equal(Heroes.ShopCount * 2, rigs.Count(r => Heroes.Info.Any(i => r.SceneObject.Name == i.Name || r.SceneObject.Name == i.LargeName)));
         Assert.Equal(Enemies.All.Count, rigs.Count(r => Enemies.All.Any(e => r.SceneObject.Name == Enemies.DisplayName(e))));
         // Every character in the gallery plays the clips.
         var controls = Scene.FindObjectsOfType<GalleryControls>().Single();
@@ -88,5 +88,22 @@ public class GalleryTests : GameTest
         RunFrames(1);
         Assert.Equal(controls.Groups[3].CameraPosition, camera.Position);
         Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_clip_that_plays_once_holds_its_end_and_then_plays_again()
+    {
+        Host.LoadScene(GalleryScene.Name);
+        RunFrames(1);
+        var controls = Scene.FindObjectsOfType<GalleryControls>().Single();
+        controls.ShowClip(controls.ClipNames.IndexOf(Clips.DeathBack));
+        var animator = controls.Characters[0];
+        float length = Clips.Standard[Clips.DeathBack].Length;
+        RunSeconds(length + GalleryControls.HoldSeconds * 0.5f);
+        Assert.True(animator.GetCurrentStateInfo(0).NormalizedTime >= 1f);
+        RunSeconds(GalleryControls.HoldSeconds);
+        var state = animator.GetCurrentStateInfo(0);
+        Assert.True(state.IsName(Clips.DeathBack));
+        Assert.InRange(state.NormalizedTime, 0f, 0.5f);
     }
 }

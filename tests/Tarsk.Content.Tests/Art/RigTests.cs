@@ -11,7 +11,7 @@ public class RigTests
     public static TheoryData<string> Looks()
     {
         var data = new TheoryData<string>();
-        for (int h = 0; h < Heroes.Count; h++) { data.Add($"hero {h}"); data.Add($"hero {h} large"); }
+        for (int h = 0; h < Heroes.ShopCount; h++) { data.Add($"hero {h}"); data.Add($"hero {h} large"); }
         foreach (var e in Enemies.All) data.Add(e.ToString());
         return data;
     }
@@ -44,7 +44,7 @@ public class RigTests
     [Fact]
     public void Large_forms_are_taller_and_bulkier_and_every_hero_looks_different()
     {
-        for (int h = 0; h < Heroes.Count; h++)
+        for (int h = 0; h < Heroes.ShopCount; h++)
         {
             var small = Heroes.Shape(h, false);
             var large = Heroes.Shape(h, true);
@@ -52,8 +52,8 @@ public class RigTests
             Assert.True(large.Bulk > small.Bulk * 1.3f);
             Assert.Equal(small.Suit, large.Suit);
         }
-        Assert.Equal(Heroes.Count, Heroes.Info.Select(i => i.Name).Distinct().Count());
-        Assert.Equal(Heroes.Count, Enumerable.Range(0, Heroes.Count).Select(h => Heroes.Shape(h, false).Suit).Distinct().Count());
+        Assert.Equal(Heroes.ShopCount, Heroes.Info.Select(i => i.Name).Distinct().Count());
+        Assert.Equal(Heroes.ShopCount, Enumerable.Range(0, Heroes.ShopCount).Select(h => Heroes.Shape(h, false).Suit).Distinct().Count());
         Assert.All(Heroes.Info, i => Assert.False(string.IsNullOrWhiteSpace(i.Power)));
     }
 

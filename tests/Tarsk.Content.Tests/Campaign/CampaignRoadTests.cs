@@ -122,4 +122,20 @@ public sealed class CampaignRoadTests : GameTest
         Assert.Equal(1, Preferences.GetInt("RateSeen"));
         Assert.Equal(4, Preferences.GetInt("Tank1"));
     }
+
+    [Fact]
+    public void Mission_1_cellmate_cheers_then_rides_on_the_hero()
+    {
+        Open("Scene_QR8");
+        player.StartMission();
+        var hero = Scene.FindWithTag("Player")!;
+        var cellmate = Scene.Find("Cellmate")!;
+        var animator = cellmate.GetComponent<Engine.Animation.Animator>()!;
+        Assert.True(RunSeconds(4.2f));
+        Assert.Equal("Cheer", animator.GetCurrentStateInfo(0).Name);
+        Assert.True(RunSeconds(2.6f));
+        Assert.Same(hero.Transform, cellmate.Transform.Parent);
+        var body = cellmate.Transform.Find("Cellmate Body")!;
+        Assert.True(System.Numerics.Vector3.Distance(hero.Transform.Position + new System.Numerics.Vector3(0, 1.45f, 0), body.Position) < 0.3f);
+    }
 }

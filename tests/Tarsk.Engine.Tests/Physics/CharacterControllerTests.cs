@@ -74,4 +74,25 @@ public sealed class CharacterControllerTests : GameTest
         RunFrames(30);
         Assert.Equal(before, cc.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void WalksUpSlopesWithinItsSlopeLimitOnly(float degrees, bool climbs)
+    {
+        Ground();
+        float a = degrees * MathF.PI / 180f;
+        // A long plank rising along +Z, its lower edge on the ground at z = 1.
+        var rise = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
+        Shape<BoxCollider>("Ramp", new Vector3(0, 0, 1) + rise * 5f + Vector3.Cross(rise, Vector3.UnitX) * -0.1f, setup: r =>
+        {
+            r.Size = new Vector3(4, 0.2f, 10);
+            r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+        });
+        var cc = Walker(Vector3.Zero);
+        Walk(cc, new Vector3(0, 0, 0.1f), 60);
+        var p = cc.Transform.Position;
+        if (climbs) Assert.True(p.Y > 1.5f, $"walked up the ramp: {p}");
+        else Assert.True(p.Y < 0.6f && p.Z < 1.6f, $"held at the foot of the ramp: {p}");
+    }
 }

@@ -86,6 +86,7 @@ public sealed class QueryTests : GameTest
         var box = Shape<BoxCollider>("Player", new Vector3(0, 0.7f, surfaceDistance + 0.5f));
         Assert.Equal(hits, P.Raycast(new Vector3(0, 0.7f, 0), Vector3.UnitZ, 2.8f, out var hit));
         if (hits) Assert.Same(box, hit.Collider);
+        Assert.Equal(hits ? 1 : 0, P.RaycastAll(new Vector3(0, 0.7f, 0), Vector3.UnitZ, 2.8f).Length);
     }
 
     [Fact]

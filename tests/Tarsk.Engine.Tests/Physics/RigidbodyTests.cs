@@ -160,4 +160,33 @@ public sealed class RigidbodyTests : GameTest
         Step(3);
         Assert.Equal(Quaternion.Identity, rb.Transform.Rotation);
     }
+
+    [Fact]
+    public void BodiesRestOnTheGroundUnlessTheirLayersIgnoreEachOther()
+    {
+        Ground();
+        var resting = Body("Resting", new Vector3(-2, 1, 0), gravity: true);
+        var ghost = Body("Ghost", new Vector3(2, 1, 0), gravity: true);
+        ghost.SceneObject.Layer = Layers.TransparentFX;
+        Tarsk.Engine.Physics.Physics.IgnoreLayerCollision(Layers.TransparentFX, Layers.Default);
+        RunSeconds(1.5f);
+        Assert.InRange(resting.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(ghost.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void ClonesOfATemplateGetBodiesOfTheirOwn()
+    {
+        var template = SceneObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>().UseGravity = false;
+        var a = SceneObject.Instantiate(template, new Vector3(-3, 0, 0)).GetComponent<Rigidbody>()!;
+        var b = SceneObject.Instantiate(template, new Vector3(3, 0, 0)).GetComponent<Rigidbody>()!;
+        a.Velocity = new Vector3(0, 0, 5);
+        Step(10);
+        Assert.Equal(1f, a.Transform.Position.Z, 2);
+        Assert.Equal(0f, b.Transform.Position.Z, 4);
+        var found = Tarsk.Engine.Physics.Physics.OverlapSphere(new Vector3(3, 0, 0), 0.1f);
+        Assert.Equal(new Collider[] { b.GetComponent<BoxCollider>()! }, found);
+    }
 }

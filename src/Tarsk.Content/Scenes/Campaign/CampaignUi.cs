@@ -10,7 +10,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 public static class CampaignUi
 {
     public static readonly Color ButtonColor = Palette.Menus.Accent;
-    public static readonly Color ButtonDark = Palette.Menus.Panel;
+    public static readonly Color ButtonDark = Color.Lerp(Palette.Menus.Panel, Palette.Menus.Muted, 0.35f);
     public static readonly Color TextDark = Palette.Menus.Background;
 
     public static SceneObject Canvas(string name, int sortOrder = 0)

@@ -16,10 +16,12 @@ public static partial class MissionScene
     /// </summary>
     private static Label Hud(Transform hud, GameManager_QR8 manager, GameDialogs_QR8 dialogs, out TimeController_QR8 timer)
     {
-        var controls = CampaignUi.Node(hud, "Controls", new Vector2(0, 0), new Vector2(24, 20), new Vector2(460, 130));
-        var panel = CampaignUi.Panel(controls.Transform, "Statement Panel", new Vector2(0, 0), Vector2.Zero, new Vector2(460, 130), Palette.Menus.Background.WithAlpha(0.78f));
+        var controls = CampaignUi.Node(hud, "Controls", new Vector2(0, 0), new Vector2(24, 20), new Vector2(460, 170));
+        var panel = CampaignUi.Panel(controls.Transform, "Statement Panel", new Vector2(0, 0), Vector2.Zero, new Vector2(460, 170), Palette.Menus.Background.WithAlpha(0.78f));
         CampaignUi.Text(panel.Transform, "Statement Title", "MISSION", new Vector2(0, 0), new Vector2(18, 8), new Vector2(420, 28), 20f, Palette.Menus.Accent, TextAlign.MiddleLeft);
         var statement = CampaignUi.Text(panel.Transform, "Mission Statement", "", new Vector2(0, 0), new Vector2(18, 36), new Vector2(424, 90), 20f, Palette.Menus.Text, TextAlign.UpperLeft);
+        var progress = CampaignUi.Text(controls.Transform, "Objective Line", "", new Vector2(0, 0), new Vector2(18, 136), new Vector2(440, 30), 20f, Palette.Menus.Text, TextAlign.MiddleLeft);
+        controls.AddComponent<ObjectiveTracker>().Line = progress;
         manager.Controls = controls;
 
         var timerPanel = CampaignUi.Panel(hud, "Timer", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(200, 80), Palette.Menus.Background.WithAlpha(0.8f));

@@ -1,0 +1,30 @@
+using Tarsk.Engine;
+using Tarsk.Engine.Physics;
+
+namespace Tarsk.Game;
+
+/// <summary>
+/// On the hero's kick collider: a kick that touches a traffic car (the root three levels above the touched
+/// part) while the hero plays the straight mid kick blows the car up and removes it 2 s later.
+/// </summary>
+public sealed class Kickcollidercontrols : Behaviour
+{
+    public const string CarTag = "TrafficCar";
+
+    public SceneObject? tempcar;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var t = other.Transform;
+        var candidate = t.Parent?.Parent?.Parent;
+        if (candidate == null) return;
+        Log.Info($"{other.SceneObject.Name}-{candidate.SceneObject.Tag}");
+        if (!candidate.SceneObject.CompareTag(CarTag) || !BasicBehaviour.kick_mode) return;
+        var blasts = Engine.Engine.Current?.ActiveScene.FindWithTag("GameController")?.GetComponent<Explosion_G_Controllers>();
+        blasts?.onExplosionCar(SceneObject, candidate.SceneObject);
+        tempcar = candidate.SceneObject;
+        Invoke(nameof(off_thisgameobject), 2f);
+    }
+
+    public void off_thisgameobject() => SceneServices.Show(tempcar, false);
+}
