@@ -29,6 +29,7 @@ public static class GameContent
         _ = engine;
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
+        Autoplay.CampaignAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)
         {
             if (hero is >= 0 and <= 3) Preferences.SetInt("SelectedHorse", hero);

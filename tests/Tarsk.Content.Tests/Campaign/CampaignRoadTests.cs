@@ -44,7 +44,7 @@ public sealed class CampaignRoadTests : GameTest
 
         player.StartMission();
         Assert.Equal(2, Preferences.GetInt("SelectedHorse"));
-        Assert.Equal(MissionRoutes.Statements[0], Scene.Find("Mission Statement")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Equal(MissionController_QR8.Missions[0].Statement, Scene.Find("Mission Statement")!.GetComponent<Engine.UI.Label>()!.Text);
         player.WalkTheRoute(SuccessShown);
         Assert.True(RunUntil(SuccessShown, 120));
 

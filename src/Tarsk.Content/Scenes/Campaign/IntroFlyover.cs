@@ -18,6 +18,8 @@ public sealed class IntroFlyover : Behaviour
     public SceneObject? IntroEnd;
     /// <summary>Enabled when the flight ends.</summary>
     public Behaviour? FollowAfter;
+    /// <summary>Switched off when the flight ends (a camera of the intro alone).</summary>
+    public SceneObject? HideWhenDone;
 
     private float elapsed;
 
@@ -39,6 +41,7 @@ public sealed class IntroFlyover : Behaviour
         Finished = true;
         if (FollowAfter != null) FollowAfter.Enabled = true;
         if (IntroEnd.Exists()) IntroEnd!.SetActive(true);
+        if (HideWhenDone.Exists()) HideWhenDone!.SetActive(false);
     }
 
     private void Place(float t)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarsk.Content.Art;
+using Tarsk.Content.Audio;
+using Tarsk.Content.PlayableHero;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
 using Tarsk.Engine.Audio;
@@ -24,19 +26,11 @@ public static partial class MissionScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var yard = PrisonBackdrop.Yard(30f, 24f);
-        Solid(yard, new Vector3(0, -0.5f, 0), new Vector3(100f, 1f, 100f));
-        // The yard's walls keep the player in.
-        Solid(yard, new Vector3(0, 2.25f, 24f), new Vector3(60f, 4.5f, 0.6f));
-        Solid(yard, new Vector3(0, 2.25f, -24f), new Vector3(60f, 4.5f, 0.6f));
-        Solid(yard, new Vector3(30f, 2.25f, 0), new Vector3(0.6f, 4.5f, 48f));
-        Solid(yard, new Vector3(-30f, 2.25f, 0), new Vector3(0.6f, 4.5f, 48f));
-        Scenery(yard.Transform);
-
-        var cam = PrisonBackdrop.MainCamera(new Vector3(-26f, 16f, -30f), Vector3.Zero, CampaignSounds.MissionMusic);
-        var player = Player();
-        var follow = cam.AddComponent<FollowCamera>();
-        follow.Target = player.Transform;
+        MissionEnemies.SetUpLayers();
+        var world = PrisonWorld.Build();
+        int current = Math.Clamp(GlobalScripts.CurrLevelIndex, 0, MissionPlans.Count - 1);
+        var hero = Hero(MissionPlans.All[current]);
+        var player = hero.Player;
 
         // Canvases: the HUD, the dialogs above it, the fade above everything.
         var hud = CampaignUi.Canvas("HUD Canvas").Transform;
@@ -51,12 +45,16 @@ public static partial class MissionScene
         dialogs.lvlComplete = CampaignSounds.Complete;
         dialogs.lvlFail = CampaignSounds.Fail;
         dialogs.buttonSound = CampaignSounds.Click;
+        // The hero's own buttons and sticks are the on-screen controls: hidden until the play button.
+        dialogs.mobileControls = hero.Controls.Canvas;
+        hero.Controls.Canvas.SetActive(false);
 
         var statement = Hud(hud, manager, dialogs, out var timer);
         OutcomePanels(dialogsCanvas, manager, dialogs, timer);
 
         var controller = new SceneObject("Game Controller") { Tag = "GameController" };
         var objectives = controller.AddComponent<ObjectiveHandler_QR8>();
+        Blasts(controller);
         var fade = CampaignUi.Fill(fadeCanvas, "Fade");
         objectives.toFade = fade.AddComponent<Image>();
         objectives.toFade.Color = new Color(0.02f, 0.02f, 0.05f, 0f);
@@ -66,95 +64,112 @@ public static partial class MissionScene
         objectives.lastcheckpointtext = CampaignUi.Text(hintBox.Transform, "Hint", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(610, 56), 26f, Palette.Menus.Accent);
         hintBox.SceneObject.SetActive(false);
 
-        var setup = new SceneObject("Mission Setup").AddComponent<StandInMissionSetup>();
-        setup.Player = player;
-        setup.Statement = statement;
-        setup.TimerDisplay = timer.SceneObject;
-        setup.Statements.AddRange(MissionRoutes.Statements);
+        var setup = new SceneObject("Mission Setup").AddComponent<MissionController_QR8>();
+        setup.player = player;
+        setup.missionstatement = statement;
+        setup.timetext = timer.SceneObject;
+        setup.building = world.Building;
+        setup.fire = world.Fire;
+        setup.firesound = Sounds.Fire;
+        setup.mat = MaterialCache.Get(new Color(0.12f, 0.1f, 0.09f));
+        setup.smoothcamera = BurnCamera();
+        var bullet = MissionEnemies.BulletTemplate();
         var missions = new SceneObject("Missions");
-        for (int i = 0; i < MissionRoutes.Count; i++)
+        for (int i = 0; i < MissionPlans.Count; i++)
         {
             var group = new SceneObject($"Mission {i + 1}");
             group.Transform.SetParent(missions.Transform, false);
             group.SetActive(false);
-            setup.Groups.Add(group);
-            var spawn = new SceneObject($"Spawn {i + 1}");
+            setup.Enemyplayer.Add(group);
+            var plan = MissionPlans.All[i];
+            var spawn = new SceneObject("playerpos");
             spawn.Transform.SetParent(group.Transform, false);
-            spawn.Transform.Position = MissionRoutes.Spawn;
-            setup.Spawns.Add(spawn.Transform);
-            objectives.AllObjectives.Add(Route(group.Transform, i));
+            spawn.Transform.Position = plan.Spawn;
+            spawn.Transform.EulerAngles = new Vector3(0f, plan.Yaw, 0f);
+            setup.playerpos.Add(spawn.Transform);
+            objectives.AllObjectives.Add(MissionObjectives.Build(group.Transform, i, plan, player, bullet, world));
         }
-        Tutorial(setup.Groups[0].Transform, player);
+        Tutorial(setup.Enemyplayer[0].Transform, player);
 
         var intro = new SceneObject("LevelIntro");
         intro.AddComponent<LevelIntro>();
         intro.SetActive(false);
-        var flyover = cam.AddComponent<IntroFlyover>();
-        flyover.Points.AddRange([new Vector3(-26f, 16f, -30f), new Vector3(24f, 14f, -20f), new Vector3(20f, 12f, 26f), MissionRoutes.Spawn + follow.Offset]);
-        flyover.Focus = new Vector3(0f, 0f, 0f);
+        var introCamera = new SceneObject("Intro Camera");
+        introCamera.AddComponent<Camera>().Depth = 10f;
+        var flyover = introCamera.AddComponent<IntroFlyover>();
+        var start = MissionPlans.All[current].Spawn;
+        flyover.Points.AddRange([new Vector3(-26f, 16f, -30f), new Vector3(24f, 14f, -20f), new Vector3(20f, 14f, 40f), start + new Vector3(0f, 5f, -7f)]);
+        flyover.Focus = new Vector3(0f, 0f, 4f);
         flyover.Duration = IntroSeconds;
         flyover.IntroEnd = intro;
-        flyover.FollowAfter = follow;
+        flyover.HideWhenDone = introCamera;
+
+        if (Autoplay.CampaignAutoplay.Requested) new SceneObject("Autoplay").AddComponent<Autoplay.CampaignAutoplay>();
     }
 
-    /// <summary>A solid box on an object, in the object's frame.</summary>
-    private static void Solid(SceneObject on, Vector3 center, Vector3 size)
+    /// <summary>
+    /// The selected hero at the mission's spawn point, with the mission's health, a hit box the enemies'
+    /// fists and bullets reach, blows that deal damage, kicks that blow up cars, and the music on its camera.
+    /// </summary>
+    private static HeroSpawn Hero(MissionPlan plan)
     {
-        var box = on.AddComponent<BoxCollider>();
-        box.Center = center;
-        box.Size = size;
-    }
-
-    /// <summary>The walking stand-in hero, tagged "Player", showing the hero chosen in the selection.</summary>
-    private static SceneObject Player()
-    {
-        var player = new SceneObject("Player") { Tag = CheckPoint.PlayerTag };
-        player.Transform.Position = MissionRoutes.Spawn;
-        var cc = player.AddComponent<CharacterController>();
-        cc.Height = 1.9f;
-        cc.Radius = 0.4f;
-        cc.Center = new Vector3(0f, 0.95f, 0f);
         int heroIndex = Math.Clamp(Preferences.GetInt("SelectedHorse"), 0, Heroes.Count - 1);
-        var hero = Heroes.Build(heroIndex, large: false);
-        hero.Transform.SetParent(player.Transform, false);
-        var walker = player.AddComponent<StandInPlayer>();
-        walker.Body = CampaignCharacters.Animate(hero, Heroes.Shape(heroIndex, false));
-        return player;
-    }
-
-    /// <summary>A mission's objectives: one checkpoint per stop of its route, each shown while it is the current objective.</summary>
-    private static Level Route(Transform group, int mission)
-    {
-        var level = new Level();
-        var stops = MissionRoutes.Routes[mission];
-        for (int s = 0; s < stops.Length; s++)
+        var hero = HeroRig.Spawn(heroIndex, plan.Spawn, Kit.Rot(0f, plan.Yaw));
+        var player = hero.Player;
+        var health = player.AddComponent<HealthManager>();
+        health.HP = 100;
+        health.EnemyTag = "Enemy Fist";
+        health.clips.Add(Sounds.Punch);
+        health.gunhitclips.Add(Sounds.Gunshot);
+        var box = new SceneObject("Player HitBox") { Layer = Layers.Head };
+        box.Transform.SetParent(player.Transform, false);
+        var collider = box.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Size = new Vector3(0.8f, 1.7f, 0.8f);
+        collider.Center = new Vector3(0f, 0.95f, 0f);
+        box.AddComponent<HitBoxEnemy>().parentobj = player;
+        for (int i = 0; i < hero.Controller.p_hitcol.Count; i++)
         {
-            var point = Checkpoint(group, $"CheckPoint {mission + 1}-{s + 1}", stops[s], s == stops.Length - 1);
-            level.All.Add(new Objective
-            {
-                type = MissionRoutes.TypeOf(s, stops.Length),
-                AsociatedObjects = [new AssociatedObject { DisableOnNext = true, AObject = point }],
-            });
+            var hit = hero.Controller.p_hitcol[i];
+            if (!hit.Exists()) continue;
+            hit!.AddComponent<damageGiver>().DamageToGive = HeroBlowDamage;
+            if (i % 2 == 0) hit.AddComponent<Kickcollidercontrols>();
         }
-        return level;
+        var music = hero.Camera.AddComponent<AudioSource>();
+        music.Clip = CampaignSounds.MissionMusic;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.PlayOnAwake = true;
+        return hero;
     }
 
-    private static SceneObject Checkpoint(Transform group, string name, Vector3 at, bool last)
+    public const int HeroBlowDamage = 20;
+
+    /// <summary>The car blasts: particles for a struck genome and for a kicked car, with their sounds.</summary>
+    private static void Blasts(SceneObject controller)
     {
-        var k = new Kit(false);
-        var root = k.Node(name, group, at);
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(3f, 3f, 3f);
-        trigger.Center = new Vector3(0f, 1.5f, 0f);
-        root.AddComponent<CheckPoint>();
-        var colour = last ? Palette.Menus.Good : Palette.Menus.Accent;
-        var glow = new Material(name + " glow", colour.WithAlpha(0.35f)) { Unlit = true, Emission = colour };
-        k.Part("Ring", root.Transform, Meshes.Cylinder(1.5f, 0.06f, 20), new Material(name + " ring", colour) { Emission = colour }, new Vector3(0, 0.03f, 0));
-        k.Part("Beam", root.Transform, Meshes.Cylinder(1.1f, 4f, 16), glow, new Vector3(0, 2f, 0));
-        k.Part("Marker", root.Transform, Meshes.Cone(0.45f, 0.8f, 8), colour, new Vector3(0, 5f, 0), Kit.Rot(180));
-        root.SetActive(false);
-        return root;
+        var blasts = controller.AddComponent<Explosion_G_Controllers>();
+        blasts.explosion = Sounds.Explosion;
+        blasts.explosioncar = Sounds.Explosion;
+        foreach (var (name, size) in new[] { ("Blast", 1.2f), ("Car Blast", 2.6f) })
+        {
+            var t = SceneObject.CreateTemplate(name);
+            var r = t.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Sphere(size, 10, 6);
+            r.Material = MaterialCache.Glowing(Palette.Prison.Warning, 1f);
+            blasts.explosionparticles.Add(t);
+        }
+    }
+
+    /// <summary>The camera that watches the office burn when mission 5 is lost.</summary>
+    private static SceneObject BurnCamera()
+    {
+        var o = new SceneObject("Smooth Camera");
+        o.Transform.Position = PrisonWorld.Office + new Vector3(-14f, 8f, -10f);
+        o.Transform.LookAt(PrisonWorld.Office);
+        o.AddComponent<Camera>().Depth = 5f;
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>Mission 1's tutorial: the cellmate cheers once the break-out starts, then rides on the hero's shoulders.</summary>
@@ -166,7 +181,7 @@ public static partial class MissionScene
         const float Shoulders = 1.45f;
         var holder = new SceneObject("Cellmate");
         holder.Transform.SetParent(group, false);
-        holder.Transform.Position = MissionRoutes.Spawn + new Vector3(1.6f, -Shoulders, 1.2f);
+        holder.Transform.Position = MissionPlans.All[0].Spawn + new Vector3(1.6f, -Shoulders, 1.2f);
         holder.Transform.Rotation = Kit.Rot(0, 200f);
         var body = Rig.Build(shape, "Cellmate Body");
         body.Transform.SetParent(holder.Transform, false);

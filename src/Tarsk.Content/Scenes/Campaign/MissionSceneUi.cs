@@ -11,8 +11,8 @@ namespace Tarsk.Content.Scenes.Campaign;
 public static partial class MissionScene
 {
     /// <summary>
-    /// The HUD: the statement panel (the level manager's controls), the timer display, the pause button,
-    /// the on-screen stick and action button, and the play button. Returns the statement label.
+    /// The HUD: the statement panel (the level manager's controls), the timer display, the pause button
+    /// and the play button. Returns the statement label.
     /// </summary>
     private static Label Hud(Transform hud, GameManager_QR8 manager, GameDialogs_QR8 dialogs, out TimeController_QR8 timer)
     {
@@ -35,20 +35,6 @@ public static partial class MissionScene
         var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f);
         dialogs.PauseBtn = pause.SceneObject;
         pause.SceneObject.SetActive(false);
-
-        var stick = CampaignUi.Node(hud, "Move Stick", new Vector2(0, 1), new Vector2(60, -60), new Vector2(220, 220));
-        stick.AddComponent<OnScreenStick>();
-        dialogs.mobileControls = stick;
-        stick.SetActive(false);
-
-        var actions = CampaignUi.Node(hud, "Actions", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(160, 160));
-        var sprint = actions.AddComponent<OnScreenButton>();
-        sprint.ButtonName = "Sprint";
-        sprint.Key = Key.LeftShift;
-        sprint.KeyHint = "Shift";
-        actions.AddComponent<Label>().Text = "RUN";
-        dialogs.GameControls = actions;
-        actions.SetActive(false);
 
         var play = CampaignUi.Button(hud, "PlayButton", "PLAY", manager, nameof(GameManager_QR8.StartGame), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 100), "Enter", fontSize: 48f);
         // The button goes once pressed: the mission is running.
@@ -90,36 +76,5 @@ public static partial class MissionScene
         CampaignUi.Button(rBox, "RateNow", "Rate", manager, nameof(GameManager_QR8.OnRated), row, new Vector2(-110, -36), buttonSize, "Enter");
         CampaignUi.Button(rBox, "RateLater", "Later", manager, nameof(GameManager_QR8.OnLater), row, new Vector2(110, -36), buttonSize, "L", primary: false);
         dialogs.RateUsPanel = rate;
-    }
-
-    /// <summary>Crates, barrels and lamps around the yard, away from the routes.</summary>
-    private static void Scenery(Transform yard)
-    {
-        var spots = new (Vector3 At, int Kind)[]
-        {
-            (new(-26f, 0, -20f), 0), (new(-24.5f, 0, -20.5f), 0), (new(26f, 0, 18f), 1), (new(25f, 0, 19.5f), 1),
-            (new(8f, 0, -20f), 2), (new(-8f, 0, -20f), 2), (new(-26f, 0, 18f), 0), (new(26f, 0, -4f), 1),
-            (new(-6f, 0, 21f), 2), (new(6f, 0, 21f), 2),
-        };
-        foreach (var (at, kind) in spots)
-        {
-            var prop = kind switch { 0 => Props.Crate(1.2f), 1 => Props.Barrel(), _ => Props.StreetLamp() };
-            prop.Transform.SetParent(yard, false);
-            prop.Transform.LocalPosition = at;
-        }
-        var gate = Prison.Gate(6f, 4f);
-        gate.Transform.SetParent(yard, false);
-        gate.Transform.LocalPosition = new Vector3(0, 0, 23.4f);
-        var k = new Kit(false);
-        foreach (var (name, size, at, colour) in new[]
-        {
-            ("Cell Block", new Vector3(12f, 6f, 6f), new Vector3(-20f, 3f, -19f), Palette.Prison.ConcreteDark),
-            ("Laundry", new Vector3(7f, 4f, 7f), new Vector3(24f, 2f, 8f), Palette.Prison.Concrete),
-            ("Workshop", new Vector3(8f, 4.5f, 6f), new Vector3(-23f, 2.25f, 14f), Palette.Prison.Concrete),
-        })
-        {
-            var building = k.Part(name, yard, Meshes.Box(size), colour, at);
-            building.AddComponent<Tarsk.Engine.Physics.BoxCollider>().Size = size;
-        }
     }
 }

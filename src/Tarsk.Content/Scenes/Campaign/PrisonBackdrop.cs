@@ -9,21 +9,24 @@ namespace Tarsk.Content.Scenes.Campaign;
 /// <summary>The prison around the campaign's scenes: yard ground, walls, watch towers, sun and sky; and the main camera.</summary>
 public static class PrisonBackdrop
 {
-    /// <summary>A walled yard of a half-size centred on the origin.</summary>
-    public static SceneObject Yard(float halfWidth, float halfDepth)
+    /// <summary>A walled yard of a half-size centred on the origin; a gate gap leaves that much of the north wall open in its middle.</summary>
+    public static SceneObject Yard(float halfWidth, float halfDepth, float gateGap = 0f)
     {
         CampaignUi.Lighting(new Color(0.36f, 0.55f, 0.85f), new Color(0.8f, 0.84f, 0.9f), 30f, 160f);
         var root = new SceneObject("Prison");
         var k = new Kit(false);
         k.Part("Yard", root.Transform, Meshes.Box(halfWidth * 2 + 40, 0.2f, halfDepth * 2 + 40), Palette.Prison.Floor, new Vector3(0, -0.1f, 0));
         k.Part("Track", root.Transform, Meshes.Box(halfWidth * 2 - 4, 0.02f, 2.4f), Palette.Prison.ConcreteDark, new Vector3(0, 0.01f, 0));
-        foreach (var (pos, yaw, length) in new[]
+        float northPiece = halfWidth - gateGap / 2f;
+        var north = gateGap > 0f
+            ? new[] { (new Vector3(-halfWidth + northPiece / 2f, 0, halfDepth), 0f, northPiece), (new Vector3(halfWidth - northPiece / 2f, 0, halfDepth), 0f, northPiece) }
+            : new[] { (new Vector3(0, 0, halfDepth), 0f, halfWidth * 2) };
+        foreach (var (pos, yaw, length) in north.Concat(new[]
         {
-            (new Vector3(0, 0, halfDepth), 0f, halfWidth * 2),
             (new Vector3(0, 0, -halfDepth), 0f, halfWidth * 2),
             (new Vector3(halfWidth, 0, 0), 90f, halfDepth * 2),
             (new Vector3(-halfWidth, 0, 0), 90f, halfDepth * 2),
-        })
+        }))
         {
             var wall = Prison.Wall(length, 4.5f);
             wall.Transform.SetParent(root.Transform, false);
