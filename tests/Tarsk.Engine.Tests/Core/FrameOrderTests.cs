@@ -146,6 +146,31 @@ public sealed class FrameOrderTests : GameTest
     }
 
     [Fact]
+    public void An_object_switched_off_after_it_woke_still_hears_its_destruction()
+    {
+        var hidden = Make<Tracker>("Hidden");
+        var parked = new SceneObject("Parked");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parked.Transform);
+        var inner = child.AddComponent<Tracker>();
+        var never = new SceneObject("Never");
+        never.SetActive(false);
+        var sleeper = never.AddComponent<Tracker>();
+        RunFrames(1);
+        hidden.SceneObject.SetActive(false);
+        parked.SetActive(false);
+
+        SceneObject.Destroy(hidden.SceneObject);
+        SceneObject.Destroy(parked);
+        SceneObject.Destroy(never);
+        RunFrames(1);
+
+        foreach (var b in new[] { hidden, inner })
+            Assert.Equal("Awake,OnEnable,Start,Update,OnDisable,OnDestroy", string.Join(",", b.Seen));
+        Assert.Empty(sleeper.Seen); // it never woke, so it is not told it goes
+    }
+
+    [Fact]
     public void Find_by_tag_name_and_type_follows_creation_order_and_skips_inactive_objects()
     {
         var a = new SceneObject("A") { Tag = "Enemy" };
