@@ -64,6 +64,34 @@ public sealed class FrameOrderTests : GameTest
         Assert.Equal(new[] { "Input", "FixedUpdate", "Physics", "UI", "Update", "Sequence", "Animation", "LateUpdate", "End" }, Journal);
     }
 
+    private sealed class EarlySystem : EngineSystem
+    {
+        public override int Order => -100;
+        public override void BeforeUpdate() => Journal.Add("Early");
+    }
+
+    // Makes a system that sorts before it in the middle of the phase, as a click handler may.
+    private sealed class MakerSystem : EngineSystem
+    {
+        public override void BeforeUpdate()
+        {
+            Journal.Add("Maker");
+            Engine.GetSystem<EarlySystem>();
+        }
+    }
+
+    [Fact]
+    public void A_system_made_during_a_phase_joins_from_the_next_phase_and_runs_no_other_twice()
+    {
+        Engine.GetSystem<MakerSystem>();
+        Journal.Clear();
+        RunFrames(1);
+        Assert.Equal(new[] { "Maker" }, Journal);
+        Journal.Clear();
+        RunFrames(1);
+        Assert.Equal(new[] { "Early", "Maker" }, Journal);
+    }
+
     [Fact]
     public void A_long_stall_is_capped_so_it_does_not_fire_a_burst_of_steps()
     {
