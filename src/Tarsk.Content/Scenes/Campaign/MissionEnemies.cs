@@ -40,9 +40,10 @@ public static class MissionEnemies
         var agent = Agent(root, look is EnemyLook.Shambler ? 2.2f : 3.2f);
         var fist = new SceneObject("Fist") { Tag = "Hit", Layer = FistLayer };
         fist.Transform.SetParent(root.Transform, false);
-        fist.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.65f);
+        // The fighters punch from their chase's stopping distance of 2 m: the blow reaches that far.
+        fist.Transform.LocalPosition = new Vector3(0f, 1.2f, 1.1f);
         var sphere = fist.AddComponent<SphereCollider>();
-        sphere.Radius = 0.4f;
+        sphere.Radius = 0.6f;
         sphere.IsTrigger = true;
         sphere.Enabled = false;
         fist.AddComponent<damageGiver>().DamageToGive = FistDamage;
