@@ -51,6 +51,7 @@ public static class RenderBench
             using var renderer = new SceneRenderer();
             int drawn = 0;
             long triangles = 0;
+            int batches = 0, shadowBatches = 0;
             double Scene(bool shadows) => Time(() =>
             {
                 renderer.ShadowsEnabled = shadows;
@@ -59,12 +60,14 @@ public static class RenderBench
                 host.Engine.EndFrame();
                 drawn = renderer.DrawnLastFrame;
                 triangles = renderer.TrianglesLastFrame;
+                batches = renderer.BatchesLastFrame;
+                if (shadows) shadowBatches = renderer.ShadowBatchesLastFrame;
             });
             double withShadows = Scene(true);
             double withoutShadows = Scene(false);
             static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
             return $"{{\"name\":\"render\",\"scene_median_ms\":{F(withShadows)},\"empty_median_ms\":{F(empty)},\"ratio\":{F(withShadows / empty)}," +
-                $"\"scene_no_shadows_median_ms\":{F(withoutShadows)},\"ratio_no_shadows\":{F(withoutShadows / empty)},\"meshes_drawn\":{drawn},\"triangles\":{triangles},\"frames\":{Frames}}}";
+                $"\"scene_no_shadows_median_ms\":{F(withoutShadows)},\"ratio_no_shadows\":{F(withoutShadows / empty)},\"meshes_drawn\":{drawn},\"triangles\":{triangles},\"draws\":{batches},\"shadow_draws\":{shadowBatches},\"frames\":{Frames}}}";
         }
         finally
         {

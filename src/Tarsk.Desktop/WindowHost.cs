@@ -58,7 +58,9 @@ public sealed class WindowHost : IHost, IDisposable
     public static WindowHost? Open(WindowOptions options, out string? error)
     {
         error = null;
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        // raylib prints to standard output, which belongs to --stats; its warnings that matter (a shader
+        // that does not compile, no sound device) are noticed and logged by us.
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint);
         try
         {

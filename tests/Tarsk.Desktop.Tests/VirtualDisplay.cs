@@ -42,7 +42,7 @@ public static class VirtualDisplay
         if (exe == null) return (null, "no display: DISPLAY is not set and Xvfb is not installed");
         for (int n = 90; n < 160; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -58,15 +58,53 @@ public static class VirtualDisplay
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
                 return ($":{n}", "");
             }
-            if (!p.HasExited) p.Kill();
+            if (!p.HasExited) { SendTerm(p.Id); if (!p.WaitForExit(3000)) p.Kill(); }
             p.Dispose();
         }
         return (null, "no display: Xvfb could not be started");
     }
 
-    private static void Stop()
+    /// <summary>Stops the server this run started, politely, so it removes its lock and socket files.</summary>
+    public static void Stop()
     {
-        try { if (xvfb is { HasExited: false }) xvfb.Kill(); } catch (InvalidOperationException) { }
+        var p = xvfb;
+        xvfb = null;
+        if (p == null) return;
+        try
+        {
+            if (p.HasExited) return;
+            SendTerm(p.Id);
+            if (!p.WaitForExit(3000)) p.Kill();
+        }
+        catch (InvalidOperationException) { }
+        finally { p.Dispose(); }
+    }
+
+    /// <summary>A display number is taken while its lock file names a live process (a killed server leaves stale files behind).</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException) { return false; }      // no such process: the lock is stale
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    private static void SendTerm(int pid)
+    {
+        const int SigTerm = 15;
+        try { Kill(pid, SigTerm); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
     }
 
     private static string? FindXvfb()
@@ -78,6 +116,18 @@ public static class VirtualDisplay
         }
         return null;
     }
+}
+
+/// <summary>Stops the virtual screen when the window tests are done (the test host may end without exit handlers).</summary>
+public sealed class DisplayFixture : IDisposable
+{
+    public void Dispose() => VirtualDisplay.Stop();
+}
+
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "Display";
 }
 
 /// <summary>A test that needs a screen: skipped where none can be had, unless TARSK_REQUIRE_DISPLAY=1.</summary>

@@ -3,6 +3,7 @@ using Tarsk.Desktop.Diagnostics;
 namespace Tarsk.Desktop.Tests;
 
 /// <summary>Every scene opens in a real window and draws a picture.</summary>
+[Collection(DisplayCollection.Name)]
 public class WindowTests
 {
     public static IEnumerable<object[]> Scenes() => GameRunner.CreateCatalog().Entries.Select(e => new object[] { e.Name });

@@ -45,19 +45,19 @@ public static class HeroControls
         var bottomRight = new Vector2(1, 1);
         Button(canvas.Transform, "Punch", "PUNCH", bottomRight, new Vector2(-40, -40), 130, Key.J, GamepadButton.RightTrigger, hero, nameof(BasicBehaviour.onpunchbtn));
         Button(canvas.Transform, "Kick", "KICK", bottomRight, new Vector2(-190, -40), 130, Key.K, GamepadButton.East, hero, nameof(BasicBehaviour.onkickbtn));
-        Button(canvas.Transform, "Jump", "JUMP", bottomRight, new Vector2(-40, -190), 100, Key.Space, GamepadButton.South, move, nameof(MoveBehaviour.onjumpbt), virtualButton: "Jump");
-        Button(canvas.Transform, "Sprint", "SPRINT", bottomRight, new Vector2(-160, -190), 100, Key.LeftShift, GamepadButton.LeftShoulder,
-            hero, nameof(BasicBehaviour.onsprintbtdown), nameof(BasicBehaviour.onsprintbtup), "Sprint");
-        Button(canvas.Transform, "Run", "RUN", bottomRight, new Vector2(-280, -190), 100, Key.R, GamepadButton.West,
+        Button(canvas.Transform, "Jump", "JUMP", bottomRight, new Vector2(-40, -190), 100, Key.Space, GamepadButton.South, move, nameof(MoveBehaviour.onjumpbt), virtualButton: "Jump").KeyHint = "Spc";
+        Button(canvas.Transform, "Sprint", "SPRINT", bottomRight, new Vector2(-180, -190), 100, Key.LeftShift, GamepadButton.LeftShoulder,
+            hero, nameof(BasicBehaviour.onsprintbtdown), nameof(BasicBehaviour.onsprintbtup), "Sprint").KeyHint = "Shift";
+        Button(canvas.Transform, "Run", "RUN", bottomRight, new Vector2(-320, -190), 100, Key.R, GamepadButton.West,
             move, nameof(MoveBehaviour.onrunbtdown), nameof(MoveBehaviour.onrunbtup), "Run");
-        Button(canvas.Transform, "Aim", "AIM", bottomRight, new Vector2(-340, -40), 100, Key.Z, GamepadButton.LeftTrigger,
+        Button(canvas.Transform, "Aim", "AIM", bottomRight, new Vector2(-360, -40), 100, Key.Z, GamepadButton.LeftTrigger,
             aim, nameof(AimBehaviour.aimbtdown), nameof(AimBehaviour.aimbtup), "Aim");
 
         // One transform button per hero in the same place; the transformation shows the selected one.
         var transformButtons = new List<SceneObject>();
         for (int i = 0; i < Heroes.Count; i++)
         {
-            var b = Button(canvas.Transform, "Transform " + i, "GROW\n" + Heroes.Info[i].LargeName.ToUpperInvariant(), bottomRight, new Vector2(-40, -310), 150,
+            var b = Button(canvas.Transform, "Transform " + i, "GROW", bottomRight, new Vector2(-40, -310), 150,
                 Key.T, GamepadButton.DpadUp, transform, nameof(HulkTransformManager.playertransformbighulk));
             b.SceneObject.SetActive(false);
             transformButtons.Add(b.SceneObject);

@@ -28,6 +28,9 @@ public static class HeroRig
     public static bool Touch { get; set; }
 
     public const float BodyRadius = 0.35f;
+    /// <summary>Hit points a blow of the hero takes from an enemy's hit box.</summary>
+    public const int PunchDamage = 20;
+    public const int KickDamage = 25;
     public const float Mass = 70f;
 
     // Even entries kick (feet and legs), odd entries punch (hands and arms), in pairs of one kick and one punch.
@@ -177,6 +180,7 @@ public static class HeroRig
         // Hanging down the bone from its joint.
         capsule.Center = new Vector3(0f, -length / 2f, 0f);
         capsule.Enabled = false;
+        o.AddComponent<damageGiver>().DamageToGive = index % 2 == 0 ? KickDamage : PunchDamage;
         var follower = o.AddComponent<BoneFollower>();
         follower.animator = anim;
         follower.bonePath = bone;

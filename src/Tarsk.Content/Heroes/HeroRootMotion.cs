@@ -9,7 +9,8 @@ namespace Tarsk.Content.PlayableHero;
 /// <summary>
 /// Takes the hero's root motion as the body's ground velocity, so the walk, run and sprint clips carry the
 /// hero through the physics world instead of through walls. The hero faces the camera; the travel follows
-/// the stick or keys relative to that facing (forward and back, and sideways on the keyboard).
+/// the stick or keys relative to that facing (forward and back, and sideways on the keyboard). Only the
+/// ground locomotion (walking and aiming) is driven this way; another one, such as flight, moves the body itself.
 /// </summary>
 public sealed class HeroRootMotion : Behaviour, IRootMotionReceiver
 {
@@ -20,6 +21,8 @@ public sealed class HeroRootMotion : Behaviour, IRootMotionReceiver
     private bool received;
     private Rigidbody? body;
     private BasicBehaviour? controller;
+    private MoveBehaviour? move;
+    private AimBehaviour? aim;
 
     public void ApplyRootMotion(Vector3 worldDelta, Quaternion deltaRotation)
     {
@@ -31,12 +34,25 @@ public sealed class HeroRootMotion : Behaviour, IRootMotionReceiver
     {
         body = GetComponent<Rigidbody>();
         controller = GetComponent<BasicBehaviour>();
+        move = GetComponent<MoveBehaviour>();
+        aim = GetComponent<AimBehaviour>();
+    }
+
+    private bool OnFoot()
+    {
+        if (!controller.Exists()) return true;
+        int current = controller!.currentBehaviour;
+        return (move.Exists() && current == move!.GetBehaviourCode()) || (aim.Exists() && current == aim!.GetBehaviourCode());
     }
 
     protected override void LateUpdate()
     {
         float dt = Clock.DeltaTime;
-        if (!body.Exists() || dt <= 0f) return;
+        if (!body.Exists() || dt <= 0f || !OnFoot())
+        {
+            received = false;
+            return;
+        }
         var velocity = body!.Velocity;
         if (received)
         {

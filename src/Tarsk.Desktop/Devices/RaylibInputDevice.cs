@@ -17,10 +17,20 @@ public sealed class RaylibInputDevice : IInputDevice
     public float MouseWheel { get; private set; }
     public bool IsGamepadAvailable { get; private set; }
     public string TypedText => typedText;
+    public bool PointerTeleported { get; private set; }
+    private bool pointerSeen;
+    private bool wasFocused;
 
     public void Poll()
     {
-        MousePosition = Rl.Raylib.GetMousePosition();
+        var pos = Rl.Raylib.GetMousePosition();
+        bool focused = Rl.Raylib.IsWindowFocused();
+        // Until the pointer has moved over the window raylib reports (0, 0); the first real position, or the
+        // first after focus comes back, is a jump, not a movement of the mouse.
+        PointerTeleported = !pointerSeen || (focused && !wasFocused);
+        if (pos != Vector2.Zero) pointerSeen = true;
+        wasFocused = focused;
+        MousePosition = pos;
         MouseWheel = Rl.Raylib.GetMouseWheelMove();
         IsGamepadAvailable = Rl.Raylib.IsGamepadAvailable(Pad);
         typed.Clear();
@@ -32,15 +42,20 @@ public sealed class RaylibInputDevice : IInputDevice
     public bool IsKeyDown(Key key)
     {
         int i = (int)key;
-        return i > 0 && i < KeyMap.Length && KeyMap[i] != Rl.KeyboardKey.Null && Rl.Raylib.IsKeyDown(KeyMap[i]);
+        return i > 0 && i < KeyMap.Length && KeyMap[i] != Rl.KeyboardKey.Null && (Rl.Raylib.IsKeyDown(KeyMap[i]) || Rl.Raylib.IsKeyPressed(KeyMap[i]));
     }
 
-    public bool IsMouseButtonDown(MouseButton button) => Rl.Raylib.IsMouseButtonDown(button switch
+    /// <summary>Down now, or pressed since the last frame: a click shorter than a frame still counts.</summary>
+    public bool IsMouseButtonDown(MouseButton button)
     {
-        MouseButton.Right => Rl.MouseButton.Right,
-        MouseButton.Middle => Rl.MouseButton.Middle,
-        _ => Rl.MouseButton.Left,
-    });
+        var b = button switch
+        {
+            MouseButton.Right => Rl.MouseButton.Right,
+            MouseButton.Middle => Rl.MouseButton.Middle,
+            _ => Rl.MouseButton.Left,
+        };
+        return Rl.Raylib.IsMouseButtonDown(b) || Rl.Raylib.IsMouseButtonPressed(b);
+    }
 
     public bool IsGamepadButtonDown(GamepadButton button) => IsGamepadAvailable && Rl.Raylib.IsGamepadButtonDown(Pad, ToRaylib(button));
 

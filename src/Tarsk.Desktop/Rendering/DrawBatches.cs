@@ -13,7 +13,7 @@ internal sealed class DrawBatches
     {
         public Mesh Mesh = null!;
         public Material Material = null!;
-        /// <summary>Placements in raylib's matrix layout.</summary>
+        /// <summary>World placements as System.Numerics keeps them (row-major), which is the column-major layout OpenGL reads.</summary>
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
     }
@@ -41,6 +41,6 @@ internal sealed class DrawBatches
         }
         if (b.Count == 0) used.Add(b);
         if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
-        b.Transforms[b.Count++] = ViewMath.ToRaylib(world);
+        b.Transforms[b.Count++] = world;
     }
 }

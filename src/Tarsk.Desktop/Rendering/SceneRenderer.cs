@@ -8,28 +8,35 @@ namespace Tarsk.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene through the main camera: sky gradient, shadow map from the sun, lit flat-shaded
-/// meshes with hemispheric ambient and fog, then particles and beams. Needs an open window.
+/// meshes with hemispheric ambient and fog, then particles and beams. Meshes that share a mesh and a
+/// material are drawn together, one instanced draw per group. Needs an open window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 2048;
     private const float ShadowHalfExtent = 32f;
     private const int CullFront = 0, CullBack = 1;
+    /// <summary>Where both programs take the per-instance placement (four slots, clear of raylib's own).</summary>
+    private const uint InstanceLocation = 8;
+    private const int ShadowTextureUnit = 1;
 
     private readonly GpuMeshCache meshes = new();
     private readonly EffectsDrawer effects = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly DrawBatches opaque = new();
     private readonly DrawBatches shadowCasters = new();
-    private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     private readonly List<MeshRenderer> casters = new();
     private readonly List<Light> lights = new();
+    private readonly InstanceBuffer litInstances = new();
+    private readonly InstanceBuffer shadowInstances = new();
+    private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly RenderSettings defaultSettings = new();
+    /// <summary>Depth has no colour: shadow casters are grouped by mesh alone.</summary>
+    private static readonly Material DepthOnly = new("Depth only", Color.White);
     private Rl.Shader lit, depth;
-    private Rl.Material litMaterial, depthMaterial;
-    private int locEmission, locUnlit, locLightDir, locLightColor, locAmbientSky, locAmbientGround, locFogColor, locFogRange,
-        locViewPos, locLightVP, locShadowsOn, locShadowTexel;
+    private int locMvp, locDepthMvp, locColor, locEmission, locUnlit, locLightDir, locLightColor, locAmbientSky, locAmbientGround,
+        locFogColor, locFogRange, locViewPos, locLightVP, locShadowsOn, locShadowTexel, locShadowMap;
     private uint shadowFbo;
     private Rl.Texture2D shadowDepth;
     private bool shadowsReady;
@@ -38,45 +45,41 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         lit = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Rl.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (!Rl.Raylib.IsShaderValid(lit) || lit.Id == Rl.Rlgl.GetShaderIdDefault())
-            Log.Error("the lit shader did not compile; the scene is drawn with raylib's default shader");
-        locEmission = Loc("emission");
-        locUnlit = Loc("unlit");
-        locLightDir = Loc("lightDir");
-        locLightColor = Loc("lightColor");
-        locAmbientSky = Loc("ambientSky");
-        locAmbientGround = Loc("ambientGround");
-        locFogColor = Loc("fogColor");
-        locFogRange = Loc("fogRange");
-        locViewPos = Loc("viewPos");
-        locLightVP = Loc("lightVP");
-        locShadowsOn = Loc("shadowsOn");
-        locShadowTexel = Loc("shadowTexel");
-        // The shadow map is bound as material map 1; its sampler is the shader's "shadowMap".
-        lit.Locs[(int)Rl.ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
-        // raylib feeds per-instance placements to the attribute found at the model-matrix slot.
-        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
-        depth.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
-
-        litMaterial = Rl.Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        depthMaterial = Rl.Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depth;
+        if (lit.Id == Rl.Rlgl.GetShaderIdDefault() || depth.Id == Rl.Rlgl.GetShaderIdDefault())
+            Log.Error("the scene shaders did not compile; meshes are not drawn");
+        locMvp = Loc(lit, "mvp");
+        locDepthMvp = Loc(depth, "mvp");
+        locColor = Loc(lit, "colDiffuse");
+        locEmission = Loc(lit, "emission");
+        locUnlit = Loc(lit, "unlit");
+        locLightDir = Loc(lit, "lightDir");
+        locLightColor = Loc(lit, "lightColor");
+        locAmbientSky = Loc(lit, "ambientSky");
+        locAmbientGround = Loc(lit, "ambientGround");
+        locFogColor = Loc(lit, "fogColor");
+        locFogRange = Loc(lit, "fogRange");
+        locViewPos = Loc(lit, "viewPos");
+        locLightVP = Loc(lit, "lightVP");
+        locShadowsOn = Loc(lit, "shadowsOn");
+        locShadowTexel = Loc(lit, "shadowTexel");
+        locShadowMap = Loc(lit, "shadowMap");
         CreateShadowMap();
     }
 
     /// <summary>Meshes drawn and dropped by frustum culling in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
+    /// <summary>Triangles sent in the last frame's lit pass.</summary>
+    public long TrianglesLastFrame { get; private set; }
+    /// <summary>Instanced draws of the last frame's lit pass.</summary>
+    public int BatchesLastFrame { get; private set; }
+    /// <summary>Instanced draws of the last frame's shadow pass.</summary>
+    public int ShadowBatchesLastFrame => shadowCasters.Used.Count;
     public bool ShadowsAvailable => shadowsReady;
     /// <summary>Draw the sun's shadow map (on by default).</summary>
     public bool ShadowsEnabled { get; set; } = true;
-    /// <summary>Triangles sent in the last frame's lit pass.</summary>
-    public long TrianglesLastFrame { get; private set; }
-    public int BatchesLastFrame => opaque.Used.Count;
-    public int ShadowBatchesLastFrame => shadowCasters.Used.Count;
 
-    private int Loc(string name) => Rl.Raylib.GetShaderLocation(lit, name);
+    private static int Loc(Rl.Shader s, string name) => Rl.Raylib.GetShaderLocation(s, name);
 
     private void CreateShadowMap()
     {
@@ -92,7 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene for a window of this size; with no camera only clears the frame.</summary>
     public void Draw(Scene scene, int width, int height)
     {
-        DrawnLastFrame = CulledLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = BatchesLastFrame = 0;
         TrianglesLastFrame = 0;
         var camera = Camera.Main;
         if (camera == null || width <= 0 || height <= 0)
@@ -120,11 +123,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in renderers)
         {
             if (!r.Enabled || r.Mesh == null || r.Material == null) continue;
-            var bounds = r.WorldBounds;
+            var world = r.Transform.LocalToWorld;
+            var bounds = r.Mesh.Bounds.Transformed(world);
             if (r.CastShadows && !r.Material.Unlit && !r.Material.Transparent) casters.Add(r);
             if (!frustum.Intersects(bounds)) { CulledLastFrame++; continue; }
             if (r.Material.Transparent) transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
-            else opaque.Add(r.Mesh, r.Material, r.Transform.LocalToWorld);
+            else opaque.Add(r.Mesh, r.Material, world);
         }
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
 
@@ -135,39 +139,84 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Raylib.ClearBackground(ToRl(camera.Background));
         if (hasSettings) DrawSky(settings, camera, viewProjection, width, height);
 
+        // raylib's own batch (particles, beams) draws through these matrices too.
         Rl.Raylib.BeginMode3D(new Rl.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
         Rl.Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
 
-        SetFrameUniforms(settings, sun, eye, lightViewProjection, shadows);
-        // Our triangles turn clockwise on screen seen from outside, OpenGL's default front is the other way.
-        Rl.Rlgl.SetCullFace(CullFront);
-        foreach (var b in opaque.Used) DrawInstances(b.Mesh, b.Material, b.Transforms, b.Count);
-        Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r) in transparent)
-        {
-            single[0] = ViewMath.ToRaylib(r.Transform.LocalToWorld);
-            DrawInstances(r.Mesh!, r.Material!, single, 1);
-        }
-        Rl.Rlgl.EnableDepthMask();
-        Rl.Rlgl.SetCullFace(CullBack);
-        litMaterial.Maps[1].Texture = default;
+        DrawLitPass(settings, sun, eye, viewProjection, lightViewProjection, shadows);
 
         effects.Draw(scene, camera);
         Rl.Raylib.EndMode3D();
         meshes.EndFrame();
     }
 
-    private void DrawInstances(Mesh mesh, Material m, Matrix4x4[] transforms, int count)
+    private void DrawLitPass(RenderSettings settings, Light? sun, Vector3 eye, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection, bool shadows)
+    {
+        // One upload for the pass: opaque groups first, then the transparent ones back to front.
+        litInstances.Begin();
+        var opaqueStarts = StartsFor(opaque, litInstances);
+        int transparentStart = -1;
+        foreach (var (_, r) in transparent)
+        {
+            single[0] = r.Transform.LocalToWorld;
+            int s = litInstances.Append(single, 1);
+            if (transparentStart < 0) transparentStart = s;
+        }
+        litInstances.Upload();
+
+        Rl.Rlgl.EnableShader(lit.Id);
+        Rl.Rlgl.SetUniformMatrix(locMvp, ViewMath.ToRaylib(viewProjection));
+        SetFrameUniforms(settings, sun, eye, lightViewProjection, shadows);
+        if (shadows)
+        {
+            Rl.Rlgl.ActiveTextureSlot(ShadowTextureUnit);
+            Rl.Rlgl.EnableTexture(shadowDepth.Id);
+            Rl.Raylib.SetShaderValue(lit, locShadowMap, ShadowTextureUnit, Rl.ShaderUniformDataType.Int);
+        }
+        // Our triangles turn clockwise on screen seen from outside; OpenGL's default front is the other way.
+        Rl.Rlgl.SetCullFace(CullFront);
+        var used = opaque.Used;
+        for (int i = 0; i < used.Count; i++) DrawGroup(used[i].Mesh, used[i].Material, opaqueStarts[i], used[i].Count);
+        Rl.Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            var r = transparent[i].Renderer;
+            DrawGroup(r.Mesh!, r.Material!, transparentStart + i, 1);
+        }
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.SetCullFace(CullBack);
+        InstanceBuffer.End();
+        if (shadows)
+        {
+            Rl.Rlgl.ActiveTextureSlot(ShadowTextureUnit);
+            Rl.Rlgl.DisableTexture();
+            Rl.Rlgl.ActiveTextureSlot(0);
+        }
+        Rl.Rlgl.DisableShader();
+    }
+
+    private readonly List<int> startScratch = new();
+
+    private List<int> StartsFor(DrawBatches batches, InstanceBuffer buffer)
+    {
+        startScratch.Clear();
+        foreach (var b in batches.Used) startScratch.Add(buffer.Append(b.Transforms, b.Count));
+        return startScratch;
+    }
+
+    private void DrawGroup(Mesh mesh, Material m, int start, int count)
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
-        litMaterial.Maps[0].Color = ToRl(m.Color);
+        var c = m.Color;
+        Rl.Raylib.SetShaderValue(lit, locColor, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
         var e = m.Emission;
         Rl.Raylib.SetShaderValue(lit, locEmission, new Vector3(e.R, e.G, e.B), Rl.ShaderUniformDataType.Vec3);
         Rl.Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        Rl.Raylib.DrawMeshInstanced(gpu, litMaterial, transforms, count);
+        litInstances.Draw(gpu, InstanceLocation, start, count);
         DrawnLastFrame += count;
+        BatchesLastFrame++;
         TrianglesLastFrame += (long)gpu.TriangleCount * count;
     }
 
@@ -186,7 +235,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Raylib.SetShaderValueMatrix(lit, locLightVP, ViewMath.ToRaylib(lightViewProjection));
         Rl.Raylib.SetShaderValue(lit, locShadowsOn, shadows ? 1 : 0, Rl.ShaderUniformDataType.Int);
         Rl.Raylib.SetShaderValue(lit, locShadowTexel, 1f / ShadowMapSize, Rl.ShaderUniformDataType.Float);
-        litMaterial.Maps[1].Texture = shadows ? shadowDepth : default;
     }
 
     private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit, loc, v, Rl.ShaderUniformDataType.Vec3);
@@ -207,20 +255,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightViewProjection = lightView * lightProjection;
         var box = new Frustum(lightViewProjection);
 
+        foreach (var r in casters)
+            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, DepthOnly, r.Transform.LocalToWorld);
+        shadowInstances.Begin();
+        var starts = StartsFor(shadowCasters, shadowInstances);
+        shadowInstances.Upload();
+
         var target = new Rl.RenderTexture2D { Id = shadowFbo, Texture = new Rl.Texture2D { Width = ShadowMapSize, Height = ShadowMapSize }, Depth = shadowDepth };
         Rl.Raylib.BeginTextureMode(target);
         Rl.Rlgl.ClearScreenBuffers();
-        Rl.Raylib.BeginMode3D(new Rl.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.SetMatrixProjection(ViewMath.ToRaylib(lightProjection));
-        Rl.Rlgl.SetMatrixModelView(ViewMath.ToRaylib(lightView));
+        Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.DisableBackfaceCulling();
-        foreach (var r in casters)
-            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, r.Material!, r.Transform.LocalToWorld);
-        foreach (var b in shadowCasters.Used)
-            if (meshes.TryGet(b.Mesh, out var gpu)) Rl.Raylib.DrawMeshInstanced(gpu, depthMaterial, b.Transforms, b.Count);
+        Rl.Rlgl.EnableShader(depth.Id);
+        Rl.Rlgl.SetUniformMatrix(locDepthMvp, ViewMath.ToRaylib(lightViewProjection));
+        var used = shadowCasters.Used;
+        for (int i = 0; i < used.Count; i++)
+            if (meshes.TryGet(used[i].Mesh, out var gpu)) shadowInstances.Draw(gpu, InstanceLocation, starts[i], used[i].Count);
+        InstanceBuffer.End();
+        Rl.Rlgl.DisableShader();
         Rl.Rlgl.EnableBackfaceCulling();
-        Rl.Raylib.EndMode3D();
         Rl.Raylib.EndTextureMode();
         return lightViewProjection;
     }
@@ -251,6 +304,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        litInstances.Dispose();
+        shadowInstances.Dispose();
         if (shadowFbo != 0) Rl.Rlgl.UnloadFramebuffer(shadowFbo);
         if (shadowDepth.Id != 0) Rl.Rlgl.UnloadTexture(shadowDepth.Id);
         Rl.Raylib.UnloadShader(lit);

@@ -42,8 +42,9 @@ public sealed class Projectile : Behaviour
         if (speed < 1e-4f) return;
         var dir = velocity / speed;
         float reach = speed * Clock.FixedStep + Radius;
-        // Step up to the first solid thing ahead; the step itself then makes the contact.
-        if (Physics.Physics.Raycast(Transform.Position, dir, reach, out var hit, Layers.DefaultRaycastMask, includeTriggers: false)
+        // Step up to the first solid thing ahead on any layer (the player stands on "Ignore Raycast"); the
+        // step itself then makes the contact.
+        if (Physics.Physics.Raycast(Transform.Position, dir, reach, out var hit, Layers.Everything, includeTriggers: false)
             && !hit.Collider.Transform.IsChildOf(Transform) && hit.Distance > Radius)
             body.Position = Transform.Position + dir * (hit.Distance - Radius * 0.5f);
         body.Velocity = velocity;

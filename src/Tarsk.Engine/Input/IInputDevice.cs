@@ -43,4 +43,7 @@ public interface IInputDevice
     float GetGamepadAxis(GamepadAxis axis);
     /// <summary>Characters typed this frame (text entry).</summary>
     string TypedText { get; }
+
+    /// <summary>True when this frame's pointer position is a jump (first sample, focus regained), not a movement.</summary>
+    bool PointerTeleported => false;
 }

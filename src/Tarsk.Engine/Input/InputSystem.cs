@@ -154,7 +154,7 @@ public sealed class InputSystem : EngineSystem
 
         var pos = d.MousePosition;
         if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) pos = MousePosition;
-        MouseDelta = hadPointerSample ? pos - prevMousePosition : Vector2.Zero;
+        MouseDelta = hadPointerSample && !d.PointerTeleported ? pos - prevMousePosition : Vector2.Zero;
         prevMousePosition = pos;
         hadPointerSample = true;
         MousePosition = pos;

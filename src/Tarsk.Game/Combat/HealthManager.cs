@@ -28,6 +28,9 @@ public sealed class HealthManager : Behaviour
 
     private bool died;
 
+    /// <summary>True once the death has run.</summary>
+    public bool IsDead => died;
+
     protected override void Start() => hp = HP;
 
     protected override void OnContactEnter(Contact contact)
@@ -148,9 +151,6 @@ public sealed class HealthManager : Behaviour
             ObjectiveHandler_QR8.instance?.EnemyKilled();
         }
     }
-
-    /// <summary>True once the death has run.</summary>
-    public bool IsDead => died;
 
     private Animator? Anim() => GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
 }

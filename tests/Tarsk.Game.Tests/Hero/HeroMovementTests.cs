@@ -199,4 +199,22 @@ public sealed class HeroMovementTests : HeroTest
         Assert.True(Vector3.Dot(Spawned.Player.Transform.Forward, -Vector3.UnitX) > 0.95f);
         Assert.Contains(Logs.Entries, e => e.Message == "direction");
     }
+
+    [Fact]
+    public void A_wall_behind_the_hero_draws_the_camera_in_front_of_it()
+    {
+        SpawnHero();
+        float free = Vector3.Distance(Spawned.Camera.Transform.Position, Position);
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1.5f, -1.5f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(6, 3, 0.2f);
+        RunFrames(3);
+        var cam = Spawned.Camera.Transform.Position;
+        Assert.True(cam.Z > -1.4f, $"camera at {cam}");
+        Assert.True(Vector3.Distance(cam, Position) < free);
+
+        SceneObject.Destroy(wall);
+        RunFrames(3);
+        Assert.Equal(free, Vector3.Distance(Spawned.Camera.Transform.Position, Position), 1);
+    }
 }

@@ -29,7 +29,15 @@ public sealed class HeroPlaythroughTests : HeroTest
         RunSeconds(3f);
         Device.Hold(Key.W);
         Device.Hold(Key.LeftShift);
-        RunSeconds(1f);
+        RunSeconds(0.5f);
+        // The large form is the one being posed now.
+        var large = Anim.RigRoot;
+        Assert.NotSame(Spawned.Transformation.simplehulk!.Transform, large);
+        var leg = large.Find(Content.Art.Bones.LeftUpperLeg)!;
+        var before = leg.LocalRotation;
+        RunFrames(10);
+        Assert.NotEqual(before, leg.LocalRotation);
+        RunSeconds(0.5f);
         Device.ReleaseAll();
         Controller.onkickbtn();
         Assert.True(RunUntil(() => !HulkTransformManager.isHulk, 600));

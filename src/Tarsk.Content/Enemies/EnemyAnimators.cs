@@ -1,0 +1,92 @@
+using Tarsk.Content.Art;
+using Tarsk.Engine.Animation;
+
+namespace Tarsk.Content.Foes;
+
+/// <summary>
+/// The enemies' animation controllers, with the states and parameters their behaviours drive: the fist
+/// fighter's ready state "Firststate" and three punches by "hitnumber", the gun chaser's "OfficerGun" shot
+/// on "Fire", the standing shooter's aim on "Shoot", and for all of them the hit reactions and deaths.
+/// </summary>
+public static class EnemyAnimators
+{
+    /// <summary>Fist fighter: "Firststate" and "Movement" by "speed"; punches 1 to 3; "Bodyhit"; "Dead" by "type".</summary>
+    public static AnimatorController Fighter(BodyShape shape, bool monster = false)
+    {
+        var clips = Clips.For(shape);
+        var c = new AnimatorController("Fist fighter")
+            .AddFloat("speed").AddFloat("yaw").AddBool("canPunch").AddInt("hitnumber")
+            .AddTrigger("Bodyhit").AddTrigger("Dead").AddInt("type");
+        var ready = c.AddState("Firststate", clips[monster ? Clips.Idle1 : Clips.Idle0]).Looping();
+        var move = c.AddState("Movement", clips[monster ? Clips.Shamble : Clips.Run]).Looping();
+        ready.AddTransition(move).Greater("speed", 0.1f).WithDuration(0.15f);
+        move.AddTransition(ready).Less("speed", 0.1f).WithDuration(0.15f);
+
+        string[] punches = monster ? [Clips.Claw, Clips.Claw, Clips.Hook] : [Clips.Jab, Clips.Cross, Clips.Hook];
+        for (int i = 0; i < punches.Length; i++)
+        {
+            var punch = c.AddState("Punch " + (i + 1), clips[punches[i]], "HitTag");
+            ready.AddTransition(punch).Equal("hitnumber", i + 1).WithDuration(0.05f);
+            punch.AddTransition(ready).WithExitTime(0.95f).WithDuration(0.1f);
+        }
+
+        var hit = c.AddState("Bodyhit", clips[Clips.ReactionBody]);
+        c.AddAnyStateTransition(hit).If("Bodyhit").WithDuration(0.05f);
+        hit.AddTransition(ready).WithExitTime(0.95f).WithDuration(0.1f);
+        AddDeaths(c, clips, "type");
+        return c;
+    }
+
+    /// <summary>Gun chaser: "Idle", "Movement", the aim while "canPunch", the shot "OfficerGun" on "Fire", "Hit", "Dead".</summary>
+    public static AnimatorController GunChaser(BodyShape shape)
+    {
+        var clips = Clips.For(shape);
+        var c = new AnimatorController("Gun chaser")
+            .AddFloat("speed").AddFloat("yaw").AddBool("canPunch")
+            .AddTrigger("Fire").AddTrigger("Hit").AddTrigger("Dead");
+        var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
+        var move = c.AddState("Movement", clips[Clips.Run]).Looping();
+        var aim = c.AddState("Aim", clips[Clips.Aim]).Looping();
+        var shot = c.AddState("OfficerGun", clips[Clips.Shoot]);
+        idle.AddTransition(move).Greater("speed", 0.1f).WithDuration(0.15f);
+        move.AddTransition(idle).Less("speed", 0.1f).WithDuration(0.15f);
+        idle.AddTransition(aim).If("canPunch").WithDuration(0.1f);
+        move.AddTransition(aim).If("canPunch").WithDuration(0.1f);
+        aim.AddTransition(idle).IfNot("canPunch").WithDuration(0.15f);
+        aim.AddTransition(shot).If("Fire").WithDuration(0.05f);
+        shot.AddTransition(aim).WithExitTime(1f).WithDuration(0.1f);
+
+        var hit = c.AddState("Hit", clips[Clips.ReactionBody]);
+        c.AddAnyStateTransition(hit).If("Hit").WithDuration(0.05f);
+        hit.AddTransition(idle).WithExitTime(0.95f).WithDuration(0.1f);
+        var death = c.AddState("Dead", clips[Clips.DeathBack]);
+        c.AddAnyStateTransition(death).If("Dead").WithDuration(0.1f);
+        return c;
+    }
+
+    /// <summary>Standing shooter: "Idle", the aim and fire loop while "Shoot", "Hit", "Dead".</summary>
+    public static AnimatorController StandingShooter(BodyShape shape)
+    {
+        var clips = Clips.For(shape);
+        var c = new AnimatorController("Standing shooter").AddBool("Shoot").AddTrigger("Hit").AddTrigger("Dead");
+        var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
+        var shooting = c.AddState("Shooting", clips[Clips.Aim]).Looping();
+        idle.AddTransition(shooting).If("Shoot").WithDuration(0.15f);
+        shooting.AddTransition(idle).IfNot("Shoot").WithDuration(0.15f);
+        var hit = c.AddState("Hit", clips[Clips.ReactionBody]);
+        c.AddAnyStateTransition(hit).If("Hit").WithDuration(0.05f);
+        hit.AddTransition(idle).WithExitTime(0.95f).WithDuration(0.1f);
+        var death = c.AddState("Dead", clips[Clips.DeathForward]);
+        c.AddAnyStateTransition(death).If("Dead").WithDuration(0.1f);
+        return c;
+    }
+
+    /// <summary>Two deaths by the integer: 1 (thrown by the large hero) falls forward, 2 falls back.</summary>
+    private static void AddDeaths(AnimatorController c, ClipSet clips, string variant)
+    {
+        var thrown = c.AddState("Death 1", clips[Clips.DeathForward]);
+        var fallen = c.AddState("Death 2", clips[Clips.DeathBack]);
+        c.AddAnyStateTransition(thrown).If("Dead").Equal(variant, 1).WithDuration(0.1f);
+        c.AddAnyStateTransition(fallen).If("Dead").NotEqual(variant, 1).WithDuration(0.1f);
+    }
+}
