@@ -22,12 +22,15 @@ public sealed record MissionPlan(
     GateChoice Gate,
     Vector3? Exit,
     (Vector3 At, string Text)[] Stories,
-    float FollowDistance = MissionEnemies.FollowDistance);
+    float FollowDistance = MissionPlans.FollowDistance);
 
 /// <summary>The twelve missions of "Scene_QR8", by mission index.</summary>
 public static class MissionPlans
 {
     public const int Count = 12;
+
+    /// <summary>How near the player must come before the guards leave their posts and chase.</summary>
+    public const float FollowDistance = 30f;
 
     private static readonly Vector3 CellsA = new(-18f, 0f, -13f);
     private static readonly Vector3 CellsB = new(18f, 0f, -13f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Content.Audio;
+using Tarsk.Content.Foes;
 using Tarsk.Content.PlayableHero;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
@@ -26,7 +27,6 @@ public static partial class MissionScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        MissionEnemies.SetUpLayers();
         var world = PrisonWorld.Build();
         int current = Math.Clamp(GlobalScripts.CurrLevelIndex, 0, MissionPlans.Count - 1);
         var hero = Hero(MissionPlans.All[current]);
@@ -75,7 +75,7 @@ public static partial class MissionScene
         setup.firesound = Sounds.Fire;
         setup.mat = MaterialCache.Get(new Color(0.12f, 0.1f, 0.09f));
         setup.smoothcamera = BurnCamera();
-        var bullet = MissionEnemies.BulletTemplate();
+        var bullet = EnemyTemplates.Bullet();
         var missions = new SceneObject("Missions");
         for (int i = 0; i < MissionPlans.Count; i++)
         {
