@@ -42,14 +42,23 @@ public sealed class MissionPlaythroughTests : GameTest
     public void The_built_in_player_wins_the_mission_and_then_quits(int mission)
     {
         Open(mission, autoplay: true);
-        bool won = RunUntil(() => Shown("Success Panel") || Shown("Failed Panel"), 60 * 240);
+        bool grew = false;
+        bool won = RunUntil(() =>
+        {
+            grew |= HulkTransformManager.isHulk;
+            return Shown("Success Panel") || Shown("Failed Panel");
+        }, 60 * 240);
         var player = Scene.FindWithTag("Player");
         var handler = ObjectiveHandler_QR8.instance!;
         string where = $"at {player?.Transform.Position}, objective {handler.Progress}, hp {player?.GetComponent<HealthManager>()?.hp}, clock {Clock.Time:0.0}";
         Assert.True(won, "no outcome " + where);
         Assert.False(Shown("Failed Panel"), "lost " + where);
         Assert.Equal(RunOutcome.Success, RunOutcome.Value);
+        Assert.True(grew, "the player never grew into the large form");
+        // The run ends about 3 s of real time after the outcome.
+        double decided = Clock.RealTime;
         Assert.True(RunUntil(() => Host.QuitRequested, 60 * 4));
+        Assert.InRange(Clock.RealTime - decided, 2.9, 3.1);
     }
 
     private void PressPlay()
