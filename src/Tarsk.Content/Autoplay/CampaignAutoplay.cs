@@ -50,7 +50,7 @@ public sealed class CampaignAutoplay : Behaviour
             return;
         }
 
-        if (RunOutcome.Value != RunOutcome.None)
+        if (Decided())
         {
             Stop(device);
             sinceOutcome += GameTime.UnscaledDeltaTime;
@@ -80,6 +80,16 @@ public sealed class CampaignAutoplay : Behaviour
             return;
         }
         Steer(device, player.Transform, target.Transform.Position, enemy);
+    }
+
+    /// <summary>This scene's mission has ended: an end dialog shows (the outcome itself may be left from an earlier load).</summary>
+    private static bool Decided()
+    {
+        if (RunOutcome.Value == RunOutcome.None) return false;
+        var dialogs = GameDialogs_QR8.instance;
+        return dialogs == null
+            || (dialogs.successPanel.Exists() && dialogs.successPanel!.ActiveInHierarchy)
+            || (dialogs.failedPanel.Exists() && dialogs.failedPanel!.ActiveInHierarchy);
     }
 
     /// <summary>Clicks the play button when it shows.</summary>

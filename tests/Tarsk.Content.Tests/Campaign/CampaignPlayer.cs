@@ -30,31 +30,15 @@ public sealed class CampaignPlayer
 
     public bool Shown(string name) => Scene.Find(name) != null;
 
-    /// <summary>The checkpoint the objectives show now, if any.</summary>
-    public CheckPoint? ActiveCheckpoint() => Scene.FindObjectsOfType<CheckPoint>().FirstOrDefault();
-
-    /// <summary>Walks to checkpoints until the objectives are done or the frame budget runs out.</summary>
-    public void WalkTheRoute(Func<bool> done, int maxFrames = 6000)
+    /// <summary>Lets the built-in player play the running mission until <paramref name="done"/>, then takes it away again.</summary>
+    public void PlayUntil(Func<bool> done, int maxFrames = 60 * 240)
     {
-        var player = Scene.FindWithTag("Player")!;
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            var target = ActiveCheckpoint();
-            Steer(target == null ? null : target.Transform.Position - player.Transform.Position);
-            host.Step();
-        }
-        Steer(null);
-    }
-
-    private void Steer(Vector3? delta)
-    {
-        var k = Keys;
-        foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D }) k.Release(key);
-        if (delta is not { } d) return;
-        if (d.X > 0.3f) k.Hold(Key.D);
-        else if (d.X < -0.3f) k.Hold(Key.A);
-        if (d.Z > 0.3f) k.Hold(Key.W);
-        else if (d.Z < -0.3f) k.Hold(Key.S);
+        var autoplay = new SceneObject("Autoplay");
+        autoplay.AddComponent<Content.Autoplay.CampaignAutoplay>();
+        Assert.True(host.RunUntil(done, maxFrames), "the mission did not end as expected");
+        SceneObject.Destroy(autoplay);
+        Keys.ReleaseAll();
+        host.RunFrames(1);
     }
 
     /// <summary>From a fresh mission scene load: waits out the intro and presses play.</summary>

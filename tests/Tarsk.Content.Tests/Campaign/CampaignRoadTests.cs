@@ -45,7 +45,7 @@ public sealed class CampaignRoadTests : GameTest
         player.StartMission();
         Assert.Equal(2, Preferences.GetInt("SelectedHorse"));
         Assert.Equal(MissionController_QR8.Missions[0].Statement, Scene.Find("Mission Statement")!.GetComponent<Engine.UI.Label>()!.Text);
-        player.WalkTheRoute(SuccessShown);
+        player.PlayUntil(SuccessShown);
         Assert.True(RunUntil(SuccessShown, 120));
 
         Assert.Equal(2, Preferences.GetInt("SelectedHorse"));
@@ -62,7 +62,7 @@ public sealed class CampaignRoadTests : GameTest
         Assert.Equal("Scene_QR8", Active);
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);           // the mission just won
         player.StartMission();
-        player.WalkTheRoute(SuccessShown);
+        player.PlayUntil(SuccessShown);
         Assert.True(RunUntil(SuccessShown, 120));
         Assert.Equal(2, Preferences.GetInt("Tank1"));            // an older mission opens nothing more
 
@@ -114,7 +114,7 @@ public sealed class CampaignRoadTests : GameTest
         Preferences.SetInt("Tank1", 3);
         Open("Scene_QR8");
         player.StartMission();
-        player.WalkTheRoute(() => player.Shown("Rate Panel"));
+        player.PlayUntil(() => player.Shown("Rate Panel"));
         Assert.True(RunUntil(() => player.Shown("Rate Panel"), 120));
         Assert.Contains("rateShow", Logs.Messages);
         player.Click("RateLater");

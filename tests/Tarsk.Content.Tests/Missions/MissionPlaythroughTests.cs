@@ -42,13 +42,66 @@ public sealed class MissionPlaythroughTests : GameTest
     public void The_built_in_player_wins_the_mission_and_then_quits(int mission)
     {
         Open(mission, autoplay: true);
-        bool won = RunUntil(() => Shown("Success Panel") || Shown("Failed Panel"), 60 * 240);
+        bool grew = false;
+        bool won = RunUntil(() =>
+        {
+            grew |= HulkTransformManager.isHulk;
+            return Shown("Success Panel") || Shown("Failed Panel");
+        }, 60 * 240);
         var player = Scene.FindWithTag("Player");
         var handler = ObjectiveHandler_QR8.instance!;
         string where = $"at {player?.Transform.Position}, objective {handler.Progress}, hp {player?.GetComponent<HealthManager>()?.hp}, clock {Clock.Time:0.0}";
         Assert.True(won, "no outcome " + where);
         Assert.False(Shown("Failed Panel"), "lost " + where);
         Assert.Equal(RunOutcome.Success, RunOutcome.Value);
+        Assert.True(grew, "the player never grew into the large form");
+        // The run ends about 3 s of real time after the outcome.
+        double decided = Clock.RealTime;
         Assert.True(RunUntil(() => Host.QuitRequested, 60 * 4));
+        Assert.InRange(Clock.RealTime - decided, 2.9, 3.1);
+    }
+
+    private void PressPlay()
+    {
+        var ui = new Engine.UI.UiTestDriver(Host);
+        Assert.True(RunUntil(() => Shown("PlayButton"), 600), "the intro never ended");
+        Assert.True(ui.ClickByName("PlayButton"));
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(4, "08:20")]
+    [InlineData(7, "05:15")]
+    public void A_player_who_does_nothing_on_a_timed_mission_runs_out_of_time(int mission, string full)
+    {
+        Open(mission, autoplay: false);
+        PressPlay();
+        var timer = Scene.FindObjectOfType<TimeController_QR8>()!;
+        var health = Scene.FindWithTag("Player")!.GetComponent<HealthManager>()!;
+        Assert.StartsWith(full[..3], timer.timeTM!.Text);
+        Assert.True(RunSeconds(12f));
+        // The guards keep to their posts: standing in the cell is safe, only the clock runs.
+        Assert.Equal(health.HP, health.hp);
+        Assert.False(Shown("Failed Panel"));
+        timer.timeToCompleteLevel = 1f;                     // skip the rest of the wait
+        Assert.True(RunUntil(() => Shown("Failed Panel"), 120));
+        Assert.Equal("Time's Up", timer.TimeUptext!.Text);
+        Assert.Equal(RunOutcome.Failure, RunOutcome.Value);
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void A_player_standing_still_is_beaten_to_death_and_the_mission_fails_2_s_later()
+    {
+        Open(0, autoplay: false);
+        PressPlay();
+        var health = Scene.FindWithTag("Player")!.GetComponent<HealthManager>()!;
+        Assert.True(RunUntil(() => health.IsDead, 60 * 60), $"still alive with {health.hp}");
+        Assert.True(health.hp <= 0);
+        double died = Clock.Time;
+        Assert.False(Shown("Failed Panel"));
+        Assert.True(RunUntil(() => Shown("Failed Panel"), 200));
+        Assert.InRange(Clock.Time - died, 1.9, 2.1);
+        Assert.Equal(RunOutcome.Failure, RunOutcome.Value);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Content.Art;
+using Tarsk.Content.Foes;
 using Tarsk.Engine;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
@@ -59,20 +60,27 @@ public static class MissionObjectives
 
     private static SceneObject Enemy(Transform group, int mission, int number, EnemySpot spot, SceneObject player, SceneObject bullet, float follow)
     {
-        string name = $"Enemy {mission + 1}-{number}";
         var look = MissionPlans.LookOf(spot.Kind, mission);
+        var ring = spot.Patrol > 0f ? EnemyTemplates.PatrolRing($"Patrol {mission + 1}-{number}", spot.At, spot.Patrol, 4, group) : null;
+        // They face the yard's south, where the cells are.
+        const float Yaw = 180f;
         var enemy = spot.Kind switch
         {
-            EnemyKind.Gun => MissionEnemies.GunChaser(name, group, spot.At, player, bullet),
-            EnemyKind.Shooter => MissionEnemies.StandingShooter(name, group, spot.At, player, bullet),
-            EnemyKind.Zombie or EnemyKind.Alien => MissionEnemies.FistFighter(name, group, spot.At, player.Transform, look, hp: 40, punchRate: 1.8f),
-            _ => MissionEnemies.FistFighter(name, group, spot.At, player.Transform, look),
+            EnemyKind.Gun => EnemyTemplates.GunChaser(spot.At, Yaw, player, bullet, group, ring),
+            EnemyKind.Shooter => EnemyTemplates.StandingShooter(spot.At, Yaw, player, bullet, group),
+            EnemyKind.Zombie or EnemyKind.Alien => EnemyTemplates.FistFighter(look, spot.At, Yaw, player, MonsterHealth, group, ring, punchRate: 2f),
+            _ => EnemyTemplates.FistFighter(look, spot.At, Yaw, player, GuardHealth, group, ring),
         };
+        enemy.Name = $"Enemy {mission + 1}-{number}";
         if (enemy.GetComponent<FightingPed>() is { } ped) ped.max_followdistance = follow;
         if (enemy.GetComponent<ShooterControler>() is { } gun) gun.max_followdistance = follow;
-        if (spot.Patrol > 0f) MissionEnemies.Patrol(enemy, spot.Patrol);
+        // Each waits, switched off, until its "kill" objective starts.
+        enemy.SetActive(false);
         return enemy;
     }
+
+    public const int GuardHealth = 60;
+    public const int MonsterHealth = 40;
 
     /// <summary>The key, turning above its checkpoint.</summary>
     private static SceneObject KeyPickup(Transform group, Vector3 at)

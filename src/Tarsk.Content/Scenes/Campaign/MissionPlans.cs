@@ -22,12 +22,15 @@ public sealed record MissionPlan(
     GateChoice Gate,
     Vector3? Exit,
     (Vector3 At, string Text)[] Stories,
-    float FollowDistance = MissionEnemies.FollowDistance);
+    float FollowDistance = MissionPlans.FollowDistance);
 
 /// <summary>The twelve missions of "Scene_QR8", by mission index.</summary>
 public static class MissionPlans
 {
     public const int Count = 12;
+
+    /// <summary>How near the player must come before the guards leave their posts and chase.</summary>
+    public const float FollowDistance = 30f;
 
     private static readonly Vector3 CellsA = new(-18f, 0f, -13f);
     private static readonly Vector3 CellsB = new(18f, 0f, -13f);
@@ -52,10 +55,11 @@ public static class MissionPlans
         new(CellsB, 0f, [[F(6f, -5f), F(10f, -1f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories),
         new(CellsA, 0f, [[F(-10f, 2f), F(-6f, 6f), F(-2f, 2f)]], new Vector3(-14f, 0f, 12f), GateChoice.Main, OutsideGate, CellStories),
         new(CellsB, 0f, [[F(8f, 4f), F(12f, 8f), G(0f, 12f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories),
-        new(CellsA, 0f, [[F(-6f, -4f), F(4f, -2f), F(0f, 6f), S(-10f, 14f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories),
+        // The timed missions: the guards keep to their posts until the player comes near, so the clock is the danger.
+        new(CellsA, 0f, [[F(-2f, 0f, 2.5f), F(6f, -2f), F(0f, 8f, 2.5f), S(-10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories, FollowDistance: 14f),
         new(CellsB, 0f, [[G(6f, 6f), F(-4f, 4f), F(2f, 10f)]], new Vector3(-20f, 0f, 6f), GateChoice.Main, OutsideGate, YardStories),
         new(CellsA, 0f, [[F(-18f, 4f, 3f), F(0f, 10f, 3f), F(18f, 4f, 3f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories, FollowDistance: 14f),
-        new(CellsB, 0f, [[F(10f, -4f), F(-2f, 2f), G(-8f, 12f), S(10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories),
+        new(CellsB, 0f, [[F(6f, -2f, 2.5f), F(-2f, 2f), G(-8f, 12f), S(10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories, FollowDistance: 14f),
         new(StreetStart, 90f, [[F(20f, 32f)]], new Vector3(30f, 0f, 38f), GateChoice.Road, StreetExit, StreetStories),
         new(StreetStart, 90f, [[F(16f, 31f), F(24f, 36f)]], new Vector3(34f, 0f, 38f), GateChoice.Road, StreetExit, StreetStories),
         new(StreetStart, 90f, Waves(Z, A, 8f), null, GateChoice.Road, null, StreetStories),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Content.Audio;
+using Tarsk.Content.Foes;
 using Tarsk.Content.PlayableHero;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
@@ -26,14 +27,14 @@ public static partial class MissionScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        MissionEnemies.SetUpLayers();
         var world = PrisonWorld.Build();
         int current = Math.Clamp(GlobalScripts.CurrLevelIndex, 0, MissionPlans.Count - 1);
         var hero = Hero(MissionPlans.All[current]);
         var player = hero.Player;
 
         // Canvases: the HUD, the dialogs above it, the fade above everything.
-        var hud = CampaignUi.Canvas("HUD Canvas").Transform;
+        // The HUD lies above the hero's controls, whose look area covers the right of the screen.
+        var hud = CampaignUi.Canvas("HUD Canvas", 2).Transform;
         var dialogsCanvas = CampaignUi.Canvas("Dialog Canvas", 5).Transform;
         var fadeCanvas = CampaignUi.Canvas("Fade Canvas", 10).Transform;
 
@@ -50,6 +51,7 @@ public static partial class MissionScene
         hero.Controls.Canvas.SetActive(false);
 
         var statement = Hud(hud, manager, dialogs, out var timer);
+        player.GetComponent<HealthManager>()!.HealthBar = HealthBar(hud);
         OutcomePanels(dialogsCanvas, manager, dialogs, timer);
 
         var controller = new SceneObject("Game Controller") { Tag = "GameController" };
@@ -73,7 +75,7 @@ public static partial class MissionScene
         setup.firesound = Sounds.Fire;
         setup.mat = MaterialCache.Get(new Color(0.12f, 0.1f, 0.09f));
         setup.smoothcamera = BurnCamera();
-        var bullet = MissionEnemies.BulletTemplate();
+        var bullet = EnemyTemplates.Bullet();
         var missions = new SceneObject("Missions");
         for (int i = 0; i < MissionPlans.Count; i++)
         {
@@ -144,6 +146,17 @@ public static partial class MissionScene
     }
 
     public const int HeroBlowDamage = 20;
+
+    /// <summary>The player's health bar at the top of the screen.</summary>
+    private static Image HealthBar(Transform hud)
+    {
+        var back = CampaignUi.Panel(hud, "Player Health", new Vector2(1, 0), new Vector2(-24, 120), new Vector2(320, 26), new Color(0f, 0f, 0f, 0.45f));
+        var fill = CampaignUi.Node(back.Transform, "Player Health Bar", new Vector2(0, 0), new Vector2(3, 3), new Vector2(314, 20)).AddComponent<Image>();
+        fill.Color = Palette.Menus.Good;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        return fill;
+    }
 
     /// <summary>The car blasts: particles for a struck genome and for a kicked car, with their sounds.</summary>
     private static void Blasts(SceneObject controller)
