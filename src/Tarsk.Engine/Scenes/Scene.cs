@@ -150,8 +150,9 @@ public sealed class Scene
 
     internal void Unload()
     {
-        foreach (var root in RootObjects()) root.DestroyNow();
+        // No longer live before the last hooks run, so what they make here never wakes into the next scene.
         IsLive = false;
+        foreach (var root in RootObjects()) root.DestroyNow();
         IsUnloaded = true;
         Compact();
     }
