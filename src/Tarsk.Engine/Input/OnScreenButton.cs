@@ -15,9 +15,11 @@ public sealed class OnScreenButton : Component, IUiControl
     private bool keyHeld;
     private bool wasHeld;
     private long lastFrame = -1;
+    // The drawn hint and what it was made from, so it is rebuilt only when one of them changes.
     private string? hintFor;
+    private Key hintKey;
     private GamepadButton? hintPad;
-    private string hintText = "";
+    private string? hintText;
 
     public bool Interactable = true;
     /// <summary>The virtual button it holds while pressed ("Jump", "Kick", ...), or null.</summary>
@@ -87,12 +89,11 @@ public sealed class OnScreenButton : Component, IUiControl
     {
         get
         {
-            if (ReferenceEquals(hintFor, KeyHint) && hintPad == PadButton && hintText.Length > 0) return hintText;
+            if (hintText != null && ReferenceEquals(hintFor, KeyHint) && hintKey == Key && hintPad == PadButton) return hintText;
             hintFor = KeyHint;
+            hintKey = Key;
             hintPad = PadButton;
-            string key = KeyHint ?? (Key != Key.None ? Key.ToString() : "");
-            string pad = PadButton is { } g ? KeyNames.PadLabel(g) : "";
-            hintText = key.Length > 0 && pad.Length > 0 ? key + " / " + pad : key + pad;
+            hintText = KeyNames.HintLabel(KeyHint ?? (Key != Key.None ? Key.ToString() : null), PadButton);
             return hintText;
         }
     }

@@ -30,6 +30,14 @@ public static class KeyNames
         return Key.None;
     }
 
+    /// <summary>The hint drawn on a control: its key, its gamepad button, or both as "Space / A".</summary>
+    internal static string HintLabel(string? key, GamepadButton? pad)
+    {
+        key ??= "";
+        string padLabel = pad is { } g ? PadLabel(g) : "";
+        return key.Length > 0 && padLabel.Length > 0 ? key + " / " + padLabel : key + padLabel;
+    }
+
     public static string PadLabel(GamepadButton b) => b switch
     {
         GamepadButton.South => "A",

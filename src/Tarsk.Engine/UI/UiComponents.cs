@@ -223,9 +223,7 @@ public sealed class Button : Component
         hintFor = KeyHint;
         hintPad = GamepadHint;
         hintKey = KeyNames.Parse(KeyHint, $"button '{SceneObject?.Name}'");
-        string pad = GamepadHint is { } g ? KeyNames.PadLabel(g) : "";
-        string key = string.IsNullOrEmpty(KeyHint) ? "" : KeyHint!;
-        hintText = key.Length > 0 && pad.Length > 0 ? key + " / " + pad : key + pad;
+        hintText = KeyNames.HintLabel(KeyHint, GamepadHint);
     }
 
     protected internal override void OnDisable() => SetHeld(false);

@@ -88,6 +88,26 @@ public sealed class OnScreenControlTests : GameTest
     }
 
     [Fact]
+    public void An_on_screen_buttons_hint_follows_its_key_when_the_key_is_remapped()
+    {
+        var button = Box(Canvas(), "Jump", 1100, 560, 120, 120).AddComponent<OnScreenButton>();
+        button.Key = Key.J;
+        button.PadButton = GamepadButton.South;
+        Assert.Contains("J / A", Hints());
+        button.Key = Key.K;
+        Assert.Contains("K / A", Hints());
+        button.KeyHint = "Space";
+        Assert.Contains("Space / A", Hints());
+    }
+
+    private List<string?> Hints()
+    {
+        var commands = new List<UiDrawCommand>();
+        Engine.GetSystem<UiSystem>().BuildDrawList(commands, 1280, 720);
+        return commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
+    }
+
+    [Fact]
     public void An_on_screen_button_is_held_by_pointer_or_key_and_publishes_its_button()
     {
         var probe = Make<ClickProbeForButton>("Probe");
