@@ -55,10 +55,11 @@ public sealed class Engine : IDisposable
     public T? FindSystem<T>() where T : EngineSystem =>
         systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Installs a system built elsewhere (the host's devices).</summary>
+    /// <summary>Installs a system built elsewhere (the host's devices), in place of any of its type.</summary>
     public void AddSystem(EngineSystem system)
     {
         system.Engine = this;
+        if (systemsByType.TryGetValue(system.GetType(), out var replaced)) systems.Remove(replaced);
         systemsByType[system.GetType()] = system;
         systems.Add(system);
         // Stable: equal orders keep creation order.

@@ -93,6 +93,18 @@ public sealed class FrameOrderTests : GameTest
     }
 
     [Fact]
+    public void A_system_installed_in_place_of_one_of_its_type_replaces_it()
+    {
+        Engine.GetSystem<ProbeSystem>();
+        var second = new ProbeSystem();
+        Engine.AddSystem(second);
+        Assert.Same(second, Engine.GetSystem<ProbeSystem>());
+        Journal.Clear();
+        RunFrames(1);
+        Assert.Equal(1, Journal.Count(e => e == "Input"));
+    }
+
+    [Fact]
     public void A_long_stall_is_capped_so_it_does_not_fire_a_burst_of_steps()
     {
         Journal.Clear();
