@@ -32,7 +32,6 @@ public sealed partial class PhysicsSystem
     private readonly List<PendingContact> deliveringContacts = new();
     private readonly List<IDynamicTreeProxy> triggerCandidates = new();
     private readonly List<Collider> triggerOthers = new();
-    private int triggerStamp;
 
     private void ClearEvents()
     {
@@ -83,7 +82,7 @@ public sealed partial class PhysicsSystem
             bool triggerMoves = trigger.Body.MotionType != MotionType.Static;
 
             triggerOthers.Clear();
-            triggerStamp++;
+            int mark = ++stamp;
             for (int s = 0; s < trigger.Shapes.Count; s++)
             {
                 triggerCandidates.Clear();
@@ -94,12 +93,12 @@ public sealed partial class PhysicsSystem
                 {
                     if (triggerCandidates[k] is not IColliderPart cs) continue;
                     var other = cs.Owner;
-                    if (other == trigger || other.QueryStamp == triggerStamp || other.System != this || other.Body == null) continue;
+                    if (other == trigger || other.QueryStamp == mark || other.System != this || other.Body == null) continue;
                     if (ReferenceEquals(other.Body, trigger.Body)) continue;
                     if (!triggerMoves && other.Body.MotionType == MotionType.Static) continue;
                     if (!LayersCollide(layer, other.SceneObject.Layer)) continue;
                     if (!Overlaps(trigger, other)) continue;
-                    other.QueryStamp = triggerStamp;
+                    other.QueryStamp = mark;
                     triggerOthers.Add(other);
                 }
             }

@@ -10,7 +10,9 @@ public sealed partial class PhysicsSystem
     private readonly List<IDynamicTreeProxy> queryCandidates = new();
     private readonly List<Collider> queryResults = new();
     private readonly List<RaycastHit> rayResults = new();
-    private int queryStamp = int.MinValue / 2;
+    // Marks colliders already taken in by the running query or trigger search; one counter serves both, so
+    // a mark left by one is never mistaken for the other's.
+    private int stamp;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
@@ -35,12 +37,12 @@ public sealed partial class PhysicsSystem
         world.DynamicTree.Query(ref sink, in box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         var identity = JQuaternion.Identity;
-        int stamp = ++queryStamp;
+        int mark = ++stamp;
         for (int i = 0; i < queryCandidates.Count; i++)
         {
             if (queryCandidates[i] is not RigidBodyShape s || s is not IColliderPart part) continue;
             var owner = part.Owner;
-            if (owner.QueryStamp == stamp || !Accepts(owner, layerMask, includeTriggers)) continue;
+            if (owner.QueryStamp == mark || !Accepts(owner, layerMask, includeTriggers)) continue;
             var shapeBox = s.WorldBoundingBox;
             if (JBoundingBox.Disjoint(in box, in shapeBox)) continue;
             var body = s.RigidBody;
@@ -48,7 +50,7 @@ public sealed partial class PhysicsSystem
             var pos = body.Position;
             var rot = body.Orientation;
             if (!NarrowPhase.Overlap(in sphere, in s, in identity, in rot, in c, in pos)) continue;
-            owner.QueryStamp = stamp;
+            owner.QueryStamp = mark;
             queryResults.Add(owner);
         }
         queryCandidates.Clear();
