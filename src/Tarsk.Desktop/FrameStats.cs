@@ -7,11 +7,19 @@ namespace Tarsk.Desktop;
 /// <summary>Per-frame timings and allocations, summarised as the --stats JSON line.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> simMs = new();
-    private readonly List<double> renderMs = new();
+    private readonly List<double> simMs;
+    private readonly List<double> renderMs;
     private long allocStart = -1;
     private long framesSinceAllocStart;
     private long allocatedTotal;
+
+    /// <param name="expectedFrames">Room reserved up front, so recording does not itself allocate while measuring.</param>
+    public FrameStats(long expectedFrames = 4096)
+    {
+        int capacity = (int)Math.Clamp(expectedFrames, 16, 1 << 20);
+        simMs = new List<double>(capacity);
+        renderMs = new List<double>(capacity);
+    }
 
     /// <summary>Frames at the start that are not counted for allocations (warm-up, first scene load).</summary>
     public int WarmupFrames { get; set; } = 30;

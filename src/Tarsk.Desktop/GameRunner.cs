@@ -56,7 +56,7 @@ public static class GameRunner
             var prefs = new PreferencesStore(dataDir);
             var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
             int errorsBefore = Log.ErrorCount;
-            var stats = new FrameStats();
+            var stats = new FrameStats(options.Frames ?? 4096);
 
             if (options.Headless)
             {

@@ -19,6 +19,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Alive = true;
     }
 
+    /// <summary>A mesh that cannot be drawn at this version: judged (and reported) once, not every frame.</summary>
+    private sealed class Unusable
+    {
+        public int Version;
+    }
+
     private const long UnusedFramesBeforeFree = 600;
     private readonly List<Upload> uploads = new();
     private long frame;
@@ -29,6 +35,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public bool TryGet(EngineMesh mesh, out Rl.Mesh gpu)
     {
         gpu = default;
+        if (mesh.HostData is Unusable bad && bad.Version == mesh.Version) return false;
         if (mesh.HostData is Upload u && ReferenceEquals(u.Owner, mesh) && u.Alive)
         {
             if (u.Version != mesh.Version)
@@ -45,14 +52,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 return true;
             }
         }
-        if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return false;
+        if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return MarkUnusable(mesh);
         var created = new Upload { Mesh = Build(mesh), Version = mesh.Version, LastUsedFrame = frame, Owner = mesh };
-        if (created.Mesh.VertexCount == 0) return false;
+        if (created.Mesh.VertexCount == 0) return MarkUnusable(mesh);
         Rl.Raylib.UploadMesh(ref created.Mesh, false);
         uploads.Add(created);
         mesh.HostData = created;
         gpu = created.Mesh;
         return true;
+    }
+
+    private static bool MarkUnusable(EngineMesh mesh)
+    {
+        mesh.HostData = new Unusable { Version = mesh.Version };
+        return false;
     }
 
     /// <summary>Once a frame: frees uploads that have not been drawn for a while.</summary>

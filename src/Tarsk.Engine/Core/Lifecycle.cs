@@ -64,14 +64,12 @@ internal static class Lifecycle
         for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, nowActive);
     }
 
-    public static void DestroyComponentNow(Component c, bool runHooks = true)
+    /// <summary>A component that woke hears of its end even if its object was switched off meanwhile.</summary>
+    public static void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (runHooks)
-        {
-            if (c.EnableHookRan) Disable(c);
-            if (c.Awoken) Call(c, Hook.OnDestroy);
-        }
+        Disable(c);
+        if (c.Awoken) Call(c, Hook.OnDestroy);
         c.IsDestroyed = true;
         if (c is Behaviour b && Engine.Current is { } e)
         {

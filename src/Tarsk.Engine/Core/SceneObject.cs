@@ -196,9 +196,8 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         foreach (var child in Transform.Children.ToArray())
             child.SceneObject.DestroyNow();
-        bool wasActive = ActiveInHierarchy && Scene is { IsLive: true };
         foreach (var c in components.ToArray())
-            Lifecycle.DestroyComponentNow(c, wasActive);
+            Lifecycle.DestroyComponentNow(c);
         IsDestroyed = true;
         Transform.RemoveFromParent();
         Scene?.RemoveObject(this);

@@ -7,6 +7,9 @@ namespace Tarsk.Engine;
 public sealed class Engine : IDisposable
 {
     private readonly List<EngineSystem> systems = new();
+    // The systems by order, replaced (never changed in place) when one is added, so a system made during a
+    // phase joins from the next phase and the loop running that phase neither skips nor repeats one.
+    private EngineSystem[] ordered = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private List<Behaviour> pendingStart = new();
     private List<Behaviour> startSwap = new();
@@ -59,9 +62,7 @@ public sealed class Engine : IDisposable
         systemsByType[system.GetType()] = system;
         systems.Add(system);
         // Stable: equal orders keep creation order.
-        var sorted = systems.OrderBy(x => x.Order).ToList();
-        systems.Clear();
-        systems.AddRange(sorted);
+        ordered = systems.OrderBy(x => x.Order).ToArray();
     }
 
     /// <summary>One whole frame with no drawing (the headless host).</summary>
@@ -78,7 +79,7 @@ public sealed class Engine : IDisposable
         Clock.BeginFrame(realDelta);
         var scene = Scenes.ActiveScene;
 
-        for (int i = 0; i < systems.Count; i++) systems[i].PollInput();
+        foreach (var system in ordered) system.PollInput();
 
         RunStarts();
 
@@ -89,19 +90,19 @@ public sealed class Engine : IDisposable
             Clock.FixedTime = fixedTime;
             Clock.DeltaTime = Clock.FixedStep;
             RunHook(scene, Hook.FixedUpdate);
-            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(Clock.FixedStep);
+            foreach (var system in ordered) system.FixedStep(Clock.FixedStep);
             Clock.InFixedStep = false;
         }
         Clock.FixedTime = Clock.Time;
         Clock.RestoreFrameDelta();
 
-        for (int i = 0; i < systems.Count; i++) systems[i].BeforeUpdate();
+        foreach (var system in ordered) system.BeforeUpdate();
         RunHook(scene, Hook.Update);
 
         Scheduler.RunDue();
         Sequences.Resume();
 
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterSequences(Clock.DeltaTime);
+        foreach (var system in ordered) system.AfterSequences(Clock.DeltaTime);
 
         RunHook(scene, Hook.LateUpdate);
     }
@@ -109,7 +110,7 @@ public sealed class Engine : IDisposable
     /// <summary>Frame phase 8: destroy what was destroyed, activate a scene load, write preferences.</summary>
     public void EndFrame()
     {
-        for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+        foreach (var system in ordered) system.EndOfFrame();
 
         if (destroyLater.Count > 0)
         {
@@ -203,12 +204,12 @@ public sealed class Engine : IDisposable
 
     internal void NotifySceneUnloading(Scene scene)
     {
-        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloading(scene);
+        foreach (var system in ordered) system.SceneUnloading(scene);
     }
 
     internal void NotifySceneActivated(Scene scene)
     {
-        for (int i = 0; i < systems.Count; i++) systems[i].SceneActivated(scene);
+        foreach (var system in ordered) system.SceneActivated(scene);
     }
 
     /// <summary>Asks the game to close at the end of this frame.</summary>

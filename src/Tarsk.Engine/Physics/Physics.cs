@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tarsk.Engine.Physics;
 
@@ -37,10 +38,7 @@ public static class Physics
     {
         var s = System;
         if (s == null) return 0;
-        var found = s.OverlapSphere(center, radius, layerMask, includeTriggers);
-        int n = Math.Min(found.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = found[i];
-        return n;
+        return CopyInto(s.OverlapSphere(center, radius, layerMask, includeTriggers), results);
     }
 
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, bool includeTriggers = true) =>
@@ -71,14 +69,19 @@ public static class Physics
     {
         var s = System;
         if (s == null) return 0;
-        var found = s.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers);
-        int n = Math.Min(found.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = found[i];
-        return n;
+        return CopyInto(s.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers), results);
     }
 
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
         RaycastNonAlloc(origin, direction, results.AsSpan(), maxDistance, layerMask, includeTriggers);
+
+    // The system's reused list into the caller's buffer, as much as fits.
+    private static int CopyInto<T>(List<T> found, Span<T> results)
+    {
+        int n = Math.Min(found.Count, results.Length);
+        CollectionsMarshal.AsSpan(found)[..n].CopyTo(results);
+        return n;
+    }
 
     /// <summary>Stops or restores collisions (and trigger events) between two layers.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => System?.IgnoreLayerCollision(layerA, layerB, ignore);

@@ -81,6 +81,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.Velocity.ToN() : velocity;
         set
         {
+            if (!AcceptsVelocity(value, "velocity", Velocity)) return;
             velocity = value;
             if (Body == null || isKinematic) return;
             Body.Velocity = value.ToJ();
@@ -94,6 +95,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.AngularVelocity.ToN() : angularVelocity;
         set
         {
+            if (!AcceptsVelocity(value, "angular velocity", AngularVelocity)) return;
             angularVelocity = value;
             if (Body == null || isKinematic) return;
             Body.AngularVelocity = value.ToJ();
@@ -207,6 +209,14 @@ public sealed class Rigidbody : Component
     {
         ref var data = ref Body!.Data;
         return JVector.Transform(torque.ToJ(), data.InverseInertiaWorld).ToN();
+    }
+
+    // A value that is not a number would spread through the world's solver; refuse it and keep the motion.
+    private bool AcceptsVelocity(Vector3 value, string what, Vector3 kept)
+    {
+        if (IsFinite(value)) return true;
+        Log.Error($"rigid body '{Name}': {what} {value} is not finite; kept {kept}");
+        return false;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -54,7 +54,7 @@ public sealed partial class UiSystem : EngineSystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         canvasesDirty = true;
-        // Made now rather than in the middle of a frame phase, where a new first-running system would reorder the loop.
+        // Made now, so the input is read from the first frame the interface takes it.
         _ = Input;
     }
 

@@ -22,23 +22,28 @@ public sealed class ControlHouse : Behaviour
     public bool GarageDoorScan = true;
     public float GarageDoor;
 
+    // The clip names are made once: the openings are held every frame.
+    private const string Bedroom2WindowClip = "Bedroom2WindowUp";
+    private const string Bedroom3WindowClip = "Bedroom3WindowUp";
+    private const string Bathroom1WindowClip = "Bathroom1WindowUp";
+    private const string GarageDoorClip = "GarageDoorUp";
+
     protected override void Update()
     {
-        if (Bedroom2WindowScan) { Bedroom2WindowScan = false; Bedroom2WindowObj = Scan("Bedroom2Window"); }
-        if (Bedroom3WindowScan) { Bedroom3WindowScan = false; Bedroom3WindowObj = Scan("Bedroom3Window"); }
-        if (Bathroom1WindowScan) { Bathroom1WindowScan = false; Bathroom1WindowObj = Scan("Bathroom1Window"); }
-        if (GarageDoorScan) { GarageDoorScan = false; GarageDoorObj = Scan("GarageDoor"); }
+        if (Bedroom2WindowScan) { Bedroom2WindowScan = false; Bedroom2WindowObj = Scan(Bedroom2WindowClip); }
+        if (Bedroom3WindowScan) { Bedroom3WindowScan = false; Bedroom3WindowObj = Scan(Bedroom3WindowClip); }
+        if (Bathroom1WindowScan) { Bathroom1WindowScan = false; Bathroom1WindowObj = Scan(Bathroom1WindowClip); }
+        if (GarageDoorScan) { GarageDoorScan = false; GarageDoorObj = Scan(GarageDoorClip); }
 
-        Hold(Bedroom2WindowObj, "Bedroom2Window", Bedroom2Window);
-        Hold(Bathroom1WindowObj, "Bathroom1Window", Bathroom1Window);
-        Hold(Bedroom3WindowObj, "Bedroom3Window", Bedroom3Window);
-        Hold(GarageDoorObj, "GarageDoor", GarageDoor);
+        Hold(Bedroom2WindowObj, Bedroom2WindowClip, Bedroom2Window);
+        Hold(Bathroom1WindowObj, Bathroom1WindowClip, Bathroom1Window);
+        Hold(Bedroom3WindowObj, Bedroom3WindowClip, Bedroom3Window);
+        Hold(GarageDoorObj, GarageDoorClip, GarageDoor);
     }
 
     /// <summary>Starts every clip player up to the first that has the opening's clip, and returns its object.</summary>
-    private SceneObject? Scan(string opening)
+    private SceneObject? Scan(string clip)
     {
-        string clip = opening + "Up";
         foreach (var player in SceneObject.Scene!.FindObjectsOfType<LegacyAnimation>())
         {
             player.Play();
@@ -47,12 +52,12 @@ public sealed class ControlHouse : Behaviour
         return null;
     }
 
-    private static void Hold(SceneObject? holder, string opening, float fraction)
+    private static void Hold(SceneObject? holder, string clip, float fraction)
     {
         if (!holder.Exists()) return;
         var player = holder!.GetComponent<LegacyAnimation>();
         if (player == null) return;
-        var state = player[opening + "Up"];
+        var state = player[clip];
         if (state == null) return;
         state.Enabled = true;
         state.Weight = 1f;

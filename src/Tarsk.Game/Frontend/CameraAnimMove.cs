@@ -8,7 +8,7 @@ namespace Tarsk.Game;
 /// <summary>Hero browsing with four fixed camera stops: the rig glides toward the current stop every frame.</summary>
 public sealed class CameraAnimMove : Behaviour
 {
-    public const string MissionSelectionScene = "LevelSelection_QR8";
+    public const string MissionSelectionScene = HeroBrowsing.MissionSelectionScene;
 
     /// <summary>The stop the rig is moving to.</summary>
     public Transform? MainCam;
@@ -85,17 +85,7 @@ public sealed class CameraAnimMove : Behaviour
 
     public void powerimgsoff() => HeroBrowsing.HideAll(powerimg);
 
-    private void Click() => SceneServices.PlayOnce(GetComponent<AudioSource>(), buttonSound);
+    public void ButtonBack() => HeroBrowsing.Back(this, buttonSound);
 
-    public void ButtonBack()
-    {
-        Click();
-        HeroBrowsing.LoadPrevious();
-    }
-
-    public void ButtonNexLevel()
-    {
-        Click();
-        SceneServices.Scenes.LoadScene(MissionSelectionScene);
-    }
+    public void ButtonNexLevel() => HeroBrowsing.NextLevel(this, buttonSound);
 }

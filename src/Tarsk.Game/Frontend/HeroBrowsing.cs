@@ -1,4 +1,5 @@
 using Tarsk.Engine;
+using Tarsk.Engine.Audio;
 using Tarsk.Engine.UI;
 
 namespace Tarsk.Game;
@@ -6,12 +7,22 @@ namespace Tarsk.Game;
 /// <summary>The rules both hero-browsing behaviours share: selecting a hero, the arrows, the first-frame set-up.</summary>
 public static class HeroBrowsing
 {
+    /// <summary>Where the next button of the hero selection leads.</summary>
+    public const string MissionSelectionScene = "LevelSelection_QR8";
+
+    /// <summary>The index one past the last hero is the first, one before the first the last.</summary>
+    public static int Wrap(int id, int count)
+    {
+        if (id == count) return 0;
+        if (id < 0) return count - 1;
+        return id;
+    }
+
     /// <summary>Selects a hero: wraps the index, swaps the shown entry and stores it under "SelectedHorse".</summary>
     public static void ShowID(List<SceneObject> heroes, ref int currentId, int id)
     {
         if (heroes.Count == 0) return;
-        if (id == heroes.Count) id = 0;
-        else if (id < 0) id = heroes.Count - 1;
+        id = Wrap(id, heroes.Count);
         if (id < 0 || id >= heroes.Count) return;
         if (currentId >= 0 && currentId < heroes.Count) SceneServices.Show(heroes[currentId], false);
         currentId = id;
@@ -54,4 +65,21 @@ public static class HeroBrowsing
 
     /// <summary>Loads the scene one build index before the active one.</summary>
     public static void LoadPrevious() => SceneServices.Scenes.LoadScene(SceneServices.Scenes.ActiveSceneBuildIndex - 1);
+
+    /// <summary>The click sound, one-shot on the browsing behaviour's own audio source.</summary>
+    public static void Click(Behaviour browser, AudioClip? sound) => SceneServices.PlayOnce(browser.GetComponent<AudioSource>(), sound);
+
+    /// <summary>The back button: click, then the scene before this one (the campaign main menu).</summary>
+    public static void Back(Behaviour browser, AudioClip? sound)
+    {
+        Click(browser, sound);
+        LoadPrevious();
+    }
+
+    /// <summary>The next button: click, then the mission selection.</summary>
+    public static void NextLevel(Behaviour browser, AudioClip? sound)
+    {
+        Click(browser, sound);
+        SceneServices.Scenes.LoadScene(MissionSelectionScene);
+    }
 }

@@ -45,8 +45,7 @@ public sealed class HorseSelection_QR8 : Behaviour
     private void Step(int n)
     {
         // The same wrap as the selection itself, so a stray call never reads past the lists.
-        if (n == GOList.Count) n = 0;
-        else if (n < 0) n = GOList.Count - 1;
+        n = HeroBrowsing.Wrap(n, GOList.Count);
         Click();
         powerimgsoff();
         if (camera.Exists() && n >= 0 && n < transformpos.Count && transformpos[n].Exists())
@@ -75,17 +74,9 @@ public sealed class HorseSelection_QR8 : Behaviour
 
     public void powerimgsoff() => HeroBrowsing.HideAll(powerimg);
 
-    private void Click() => SceneServices.PlayOnce(GetComponent<AudioSource>(), buttonSound);
+    private void Click() => HeroBrowsing.Click(this, buttonSound);
 
-    public void ButtonBack()
-    {
-        Click();
-        HeroBrowsing.LoadPrevious();
-    }
+    public void ButtonBack() => HeroBrowsing.Back(this, buttonSound);
 
-    public void ButtonNexLevel()
-    {
-        Click();
-        SceneServices.Scenes.LoadScene(CameraAnimMove.MissionSelectionScene);
-    }
+    public void ButtonNexLevel() => HeroBrowsing.NextLevel(this, buttonSound);
 }

@@ -26,6 +26,10 @@ public sealed class TimeController_QR8 : Behaviour
     /// <summary>Seconds allowed per mission index.</summary>
     private static readonly int[] Limits = [300, 310, 400, 450, 500, 310, 320, 315, 325, 330, 210, 220, 25];
 
+    // The clock changes once a second but is written every frame: its text is made only when it changes.
+    private int shownMinutes = -1, shownSeconds = -1;
+    private string shownText = "";
+
     internal static void ResetStatics() => isTimeOver = false;
 
     /// <summary>The limit in seconds of a mission index, or null outside the table.</summary>
@@ -53,7 +57,18 @@ public sealed class TimeController_QR8 : Behaviour
             if (GameManager_QR8.instance.Exists()) GameManager_QR8.instance!.OnFail();
             isTimeOver = true;
         }
-        if (timeTM != null) timeTM.Text = ClockText(minutes, seconds);
+        if (timeTM != null) timeTM.Text = ShownClock(minutes, seconds);
+    }
+
+    private string ShownClock(int minutes, int seconds)
+    {
+        if (minutes != shownMinutes || seconds != shownSeconds)
+        {
+            shownMinutes = minutes;
+            shownSeconds = seconds;
+            shownText = ClockText(minutes, seconds);
+        }
+        return shownText;
     }
 
     /// <summary>"0" + minutes + ":" and the seconds with a leading 0 below 10.</summary>

@@ -64,6 +64,34 @@ public sealed class FrameOrderTests : GameTest
         Assert.Equal(new[] { "Input", "FixedUpdate", "Physics", "UI", "Update", "Sequence", "Animation", "LateUpdate", "End" }, Journal);
     }
 
+    private sealed class EarlySystem : EngineSystem
+    {
+        public override int Order => -100;
+        public override void BeforeUpdate() => Journal.Add("Early");
+    }
+
+    // Makes a system that sorts before it in the middle of the phase, as a click handler may.
+    private sealed class MakerSystem : EngineSystem
+    {
+        public override void BeforeUpdate()
+        {
+            Journal.Add("Maker");
+            Engine.GetSystem<EarlySystem>();
+        }
+    }
+
+    [Fact]
+    public void A_system_made_during_a_phase_joins_from_the_next_phase_and_runs_no_other_twice()
+    {
+        Engine.GetSystem<MakerSystem>();
+        Journal.Clear();
+        RunFrames(1);
+        Assert.Equal(new[] { "Maker" }, Journal);
+        Journal.Clear();
+        RunFrames(1);
+        Assert.Equal(new[] { "Early", "Maker" }, Journal);
+    }
+
     [Fact]
     public void A_long_stall_is_capped_so_it_does_not_fire_a_burst_of_steps()
     {
@@ -143,6 +171,31 @@ public sealed class FrameOrderTests : GameTest
         Assert.Equal("Awake,OnEnable,Start,Update,OnDisable,OnEnable,OnDisable,OnDestroy", string.Join(",", b.Seen));
         Assert.True(child.IsDestroyed);
         Assert.Null(Scene.Find("Child"));
+    }
+
+    [Fact]
+    public void An_object_switched_off_after_it_woke_still_hears_its_destruction()
+    {
+        var hidden = Make<Tracker>("Hidden");
+        var parked = new SceneObject("Parked");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parked.Transform);
+        var inner = child.AddComponent<Tracker>();
+        var never = new SceneObject("Never");
+        never.SetActive(false);
+        var sleeper = never.AddComponent<Tracker>();
+        RunFrames(1);
+        hidden.SceneObject.SetActive(false);
+        parked.SetActive(false);
+
+        SceneObject.Destroy(hidden.SceneObject);
+        SceneObject.Destroy(parked);
+        SceneObject.Destroy(never);
+        RunFrames(1);
+
+        foreach (var b in new[] { hidden, inner })
+            Assert.Equal("Awake,OnEnable,Start,Update,OnDisable,OnDestroy", string.Join(",", b.Seen));
+        Assert.Empty(sleeper.Seen); // it never woke, so it is not told it goes
     }
 
     [Fact]

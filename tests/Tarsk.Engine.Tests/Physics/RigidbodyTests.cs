@@ -28,6 +28,24 @@ public sealed class RigidbodyTests : GameTest
     }
 
     [Fact]
+    public void VelocitiesThatAreNotNumbersAreRefusedAndTheBodyKeepsItsMotion()
+    {
+        ExpectError("not finite");
+        var rb = Body("Crate", Vector3.Zero);
+        var neighbour = Body("Neighbour", new Vector3(3, 0, 0));
+        rb.Velocity = new Vector3(1, 0, 0);
+        rb.AngularVelocity = new Vector3(0, 1, 0);
+        rb.Velocity = new Vector3(float.NaN, 0, 0);
+        rb.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0);
+        Step();
+        Assert.Equal(new Vector3(1, 0, 0), rb.Velocity);
+        Assert.Equal(1f, rb.AngularVelocity.Y, 3);
+        Assert.True(float.IsFinite(rb.Transform.Position.X));
+        Assert.Equal(2, Logs.Errors.Count(e => e.Message.Contains("'Crate'")));
+        Assert.Equal(new Vector3(3, 0, 0), neighbour.Transform.Position);
+    }
+
+    [Fact]
     public void ForcesInTheBodysFrameTurnWithIt()
     {
         var rb = Body("Crate", Vector3.Zero);

@@ -60,6 +60,18 @@ public sealed class HouseAndColourTests : GameTest
     }
 
     [Fact]
+    public void Holding_the_openings_frame_after_frame_allocates_nothing()
+    {
+        Opening("House", "Bedroom2WindowUp", "Bedroom3WindowUp", "Bathroom1WindowUp", "GarageDoorUp");
+        var control = new SceneObject("House control").AddComponent<ControlHouse>();
+        control.Bedroom2Window = 0.5f;
+        RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_destroyed_object_creeps_towards_its_colour_on_its_own_material_copy()
     {
         var shared = new Material("Paint", Color.White);

@@ -47,6 +47,19 @@ public sealed class TimeControllerTests : GameTest
     }
 
     [Fact]
+    public void The_clock_text_is_made_again_only_when_the_shown_second_changes()
+    {
+        var timer = StartTimer(0);
+        timer.timeToCompleteLevel = 30.9f;
+        RunFrames(1);
+        var shown = timer.timeTM!.Text;
+        RunFrames(30);
+        Assert.Same(shown, timer.timeTM.Text);
+        RunFrames(30);
+        Assert.Equal("00:29", timer.timeTM.Text);
+    }
+
+    [Fact]
     public void Time_up_fails_the_mission_once_and_the_extra_ten_seconds_count_down_again()
     {
         var timer = StartTimer(7);
