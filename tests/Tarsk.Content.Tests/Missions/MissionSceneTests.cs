@@ -38,6 +38,7 @@ public sealed class MissionSceneTests : GameTest
                         Assert.False(a.ActiveSelf, $"{a.Name} waits for its objective");
                         enemies++;
                     }
+                    else if (objective.type == ObjectiveTypes.Rescue) Assert.True(a.GetComponent<CheckPoint>() != null || a.Name == MissionObjectives.PrisonerName, $"mission {i}: {a.Name}");
                     else Assert.True(a.GetComponent<CheckPoint>() != null || a.Tag == "opengate", $"mission {i}: {a.Name}");
                 }
             }
