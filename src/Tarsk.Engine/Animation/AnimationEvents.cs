@@ -30,7 +30,7 @@ internal static class AnimationEvents
             if (call == null) continue;
             received = true;
             try { call(b); }
-            catch (Exception ex) { Lifecycle.ReportFault(b, Hook.DelayedCall, ex, "animation event " + method); }
+            catch (Exception ex) { Lifecycle.ReportFault(b, Hook.AnimationEvent, ex, method); }
         }
         if (received) return;
         clip.UnreceivedEvents ??= new HashSet<string>(StringComparer.Ordinal);

@@ -6,7 +6,7 @@ namespace Tarsk.Engine;
 internal enum Hook
 {
     Awake, OnEnable, OnDisable, OnDestroy, Start, Update, FixedUpdate, LateUpdate, OnApplicationQuit, OnGui,
-    OnTriggerEnter, OnTriggerStay, OnTriggerExit, OnContactEnter, DelayedCall, Sequence, ClickTarget,
+    OnTriggerEnter, OnTriggerStay, OnTriggerExit, OnContactEnter, DelayedCall, Sequence, ClickTarget, AnimationEvent,
 }
 
 /// <summary>

@@ -50,6 +50,25 @@ public sealed class AnimationEventTests : AnimatorFixture
     }
 
     [Fact]
+    public void A_throwing_event_is_reported_as_an_animation_event_even_after_a_delayed_call_of_its_behaviour_threw()
+    {
+        var clip = Hold("walk", 0f).AddEvent(0.2f, "Broken");
+        var c = new AnimatorController();
+        c.AddState("Walk", clip);
+        var (animator, _) = Character(c);
+        var feet = animator.SceneObject.AddComponent<Feet>();
+        feet.Invoke(nameof(Feet.Broken), 0f);
+        ExpectError("boom");
+
+        RunSeconds(1f);
+
+        var errors = Logs.Errors.Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, m => m.Contains("DelayedCall 'Broken'"));
+        Assert.Contains(errors, m => m.Contains("AnimationEvent 'Broken'"));
+    }
+
+    [Fact]
     public void A_legacy_clip_fires_its_events_as_it_plays()
     {
         var obj = new SceneObject("Door");
