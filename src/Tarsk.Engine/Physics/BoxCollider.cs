@@ -10,7 +10,7 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;
 
-    internal override (Vector3, Vector3) ShapeKey => (Center, Size);
+    internal override (Vector3, Vector3, object?) ShapeKey => (Center, Size, null);
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {

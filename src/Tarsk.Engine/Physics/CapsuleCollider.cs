@@ -18,7 +18,7 @@ public sealed class CapsuleCollider : Collider
     public float Height = 2f;
     public CapsuleDirection Direction = CapsuleDirection.Y;
 
-    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Radius, Height, (float)Direction));
+    internal override (Vector3, Vector3, object?) ShapeKey => (Center, new Vector3(Radius, Height, (float)Direction), null);
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {

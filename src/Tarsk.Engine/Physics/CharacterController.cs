@@ -45,7 +45,7 @@ public sealed class CharacterController : Collider
         return (r, h * 0.5f - r);
     }
 
-    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Radius, Height, 0f));
+    internal override (Vector3, Vector3, object?) ShapeKey => (Center, new Vector3(Radius, Height, 0f), null);
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {

@@ -50,10 +50,10 @@ public abstract class Collider : Component
         return new Bounds(c, c);
     }
 
-    /// <summary>The settings the built pieces depend on; a change rebuilds them at the next step.</summary>
-    internal virtual (Vector3, Vector3) ShapeKey => (Center, Vector3.Zero);
+    /// <summary>The settings the built pieces depend on, and the asset they are made from (compared by reference); a change rebuilds them at the next step.</summary>
+    internal virtual (Vector3, Vector3, object?) ShapeKey => (Center, Vector3.Zero, null);
 
-    internal (Vector3, Vector3) BuiltKey;
+    internal (Vector3, Vector3, object?) BuiltKey;
 
     protected internal override void OnEnable() => PhysicsSystem.ForCurrentEngine()?.AddCollider(this);
 

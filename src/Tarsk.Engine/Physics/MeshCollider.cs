@@ -13,7 +13,7 @@ public sealed class MeshCollider : Collider
 {
     public Mesh? Mesh;
 
-    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Mesh?.Version ?? -1, Mesh?.GetHashCode() ?? 0, 0f));
+    internal override (Vector3, Vector3, object?) ShapeKey => (Center, new Vector3(Mesh?.Version ?? -1, 0f, 0f), Mesh);
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {

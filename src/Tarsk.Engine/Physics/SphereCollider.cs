@@ -10,7 +10,7 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
-    internal override (Vector3, Vector3) ShapeKey => (Center, new Vector3(Radius, 0f, 0f));
+    internal override (Vector3, Vector3, object?) ShapeKey => (Center, new Vector3(Radius, 0f, 0f), null);
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {

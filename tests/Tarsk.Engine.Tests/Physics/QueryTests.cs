@@ -118,6 +118,34 @@ public sealed class QueryTests : GameTest
         Assert.Equal(new Vector3(-10, 0, -10), ground.Bounds.Min);
     }
 
+    private static Rendering.Mesh Floor(float height) => new("floor",
+        [new(-10, height, -10), new(10, height, -10), new(10, height, 10), new(-10, height, 10)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        [0, 2, 1, 0, 3, 2]);
+
+    [Fact]
+    public void AMeshColliderRebuildsWhenItsMeshIsSwappedForAnyOther()
+    {
+        // Two meshes at different heights that a key made of numbers alone could not tell apart: their
+        // hash codes are equal once turned into floats (among many meshes, some always are).
+        var byKey = new Dictionary<float, Rendering.Mesh>();
+        Rendering.Mesh? before = null, after = null;
+        for (int i = 0; after == null && i < 500_000; i++)
+        {
+            var mesh = Floor(i % 4);
+            if (byKey.TryGetValue(mesh.GetHashCode(), out var earlier) && earlier.Bounds.Min.Y != mesh.Bounds.Min.Y)
+                (before, after) = (earlier, mesh);
+            else byKey.TryAdd(mesh.GetHashCode(), mesh);
+        }
+        Assert.NotNull(after);
+        var ground = Shape<MeshCollider>("Terrain", Vector3.Zero, setup: m => m.Mesh = before);
+        Step();
+        ground.Mesh = after;
+        Step();
+        Assert.True(P.Raycast(new Vector3(1, 10, 2), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(10f - after!.Bounds.Min.Y, hit.Distance, 3);
+    }
+
     [Fact]
     public void BoundsFollowTheTransformAndCentreOffset()
     {
