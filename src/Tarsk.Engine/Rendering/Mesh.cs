@@ -25,7 +25,7 @@ public sealed class Mesh
     public int[] Indices { get; }
 
     /// <summary>Local bounds of the positions.</summary>
-    public Bounds Bounds { get; }
+    public Bounds Bounds { get; private set; }
 
     /// <summary>Changes each time the data is replaced, so the host knows to upload it again.</summary>
     public int Version { get; private set; }
@@ -33,7 +33,12 @@ public sealed class Mesh
     /// <summary>Free slot for the host's uploaded copy.</summary>
     public object? HostData { get; set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Call after editing the arrays in place: the host uploads them again and the bounds are measured anew.</summary>
+    public void MarkChanged()
+    {
+        Version++;
+        Bounds = Bounds.FromPoints(Positions);
+    }
 }
 
 /// <summary>An axis-aligned box.</summary>

@@ -147,6 +147,21 @@ public sealed class QueryTests : GameTest
     }
 
     [Fact]
+    public void AMeshEditedInPlaceMovesItsColliderAndBoundsOnceMarkedChanged()
+    {
+        var mesh = Floor(0f);
+        var ground = Shape<MeshCollider>("Terrain", Vector3.Zero, setup: m => m.Mesh = mesh);
+        Step();
+        for (int i = 0; i < mesh.Positions.Length; i++) mesh.Positions[i].Y = 2f;
+        mesh.MarkChanged();
+        Step();
+        Assert.True(P.Raycast(new Vector3(1, 10, 2), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(8f, hit.Distance, 3);
+        Assert.Equal(2f, mesh.Bounds.Min.Y);
+        Assert.Equal(2f, ground.Bounds.Max.Y, 4);
+    }
+
+    [Fact]
     public void BoundsFollowTheTransformAndCentreOffset()
     {
         var hand = Shape<BoxCollider>("Hand", new Vector3(1, 2, 3));
