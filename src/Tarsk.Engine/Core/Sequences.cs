@@ -42,9 +42,15 @@ public sealed class Sequence
     internal double Until;
     internal AsyncLoad? Load;
     internal Sequence? Inner;
+    /// <summary>The inner sequence runs a routine this one yielded, so it is part of this one and stops with it.</summary>
+    internal bool OwnsInner;
     internal Func<bool>? Condition;
 
-    public void Stop() => IsRunning = false;
+    public void Stop()
+    {
+        IsRunning = false;
+        if (OwnsInner) Inner?.Stop();
+    }
 }
 
 /// <summary>
@@ -159,6 +165,7 @@ public sealed class SequenceRunner
 
     private void SetWait(Sequence s, object? wait)
     {
+        s.OwnsInner = false;
         switch (wait)
         {
             case WaitSeconds ws:
@@ -182,6 +189,7 @@ public sealed class SequenceRunner
                 if (child == null) goto default;
                 s.Kind = Sequence.WaitKind.Inner;
                 s.Inner = child;
+                s.OwnsInner = true;
                 break;
             case WaitUntil wu:
                 s.Kind = Sequence.WaitKind.Condition;

@@ -31,6 +31,12 @@ public sealed class TimeTests : GameTest
             RealWaitDone = true;
         }
 
+        public IEnumerator Outer()
+        {
+            yield return Loop(0.1f);
+            Calls.Add("outer done");
+        }
+
         public IEnumerator Loop(float step)
         {
             while (true)
@@ -135,6 +141,32 @@ public sealed class TimeTests : GameTest
         RunSeconds(0.5f);
         Assert.Empty(t.Calls);
         Assert.Equal(0, Engine.Sequences.RunningCount);
+    }
+
+    [Fact]
+    public void Stopping_a_sequence_stops_the_routine_it_runs_nested_but_not_one_it_only_waits_for()
+    {
+        var t = Make<Timed>();
+        var outer = t.StartSequence(nameof(Timed.Outer))!;
+        RunSeconds(0.25f);
+        t.StopSequence(outer);
+        t.Calls.Clear();
+        RunSeconds(0.5f);
+        Assert.Empty(t.Calls);
+        Assert.Equal(0, Engine.Sequences.RunningCount);
+
+        // A sequence started on its own and then waited for belongs to its starter, not to the waiter.
+        var loop = t.StartSequence(nameof(Timed.Loop), 0.1f)!;
+        var waiter = t.StartSequence(Wait(loop))!;
+        t.StopSequence(waiter);
+        t.Calls.Clear();
+        RunSeconds(0.25f);
+        Assert.Equal(2, t.Calls.Count);
+    }
+
+    private static IEnumerator Wait(Sequence other)
+    {
+        yield return other;
     }
 
     [Fact]
