@@ -205,8 +205,8 @@ public sealed class InputSystem : EngineSystem
     private void UpdateAxis(AxisState s, InputAxis a, float dt)
     {
         float target = 0f;
-        foreach (var k in a.PositiveKeys) if (keys[(int)k]) { target += 1f; break; }
-        foreach (var k in a.NegativeKeys) if (keys[(int)k]) { target -= 1f; break; }
+        foreach (var k in a.PositiveKeys) if (Held(keys, (int)k)) { target += 1f; break; }
+        foreach (var k in a.NegativeKeys) if (Held(keys, (int)k)) { target -= 1f; break; }
 
         if (target != 0f)
         {
@@ -218,7 +218,7 @@ public sealed class InputSystem : EngineSystem
         float padValue = 0f;
         if (a.PadAxis is { } pa)
         {
-            padValue = padAxes[(int)pa] * a.PadScale;
+            padValue = GetPadAxis(pa) * a.PadScale;
             if (a.InvertPad) padValue = -padValue;
             if (MathF.Abs(padValue) < a.PadDeadZone) padValue = 0f;
         }
@@ -237,11 +237,14 @@ public sealed class InputSystem : EngineSystem
 
     private bool IsHeld(InputButton b)
     {
-        foreach (var k in b.Keys) if (keys[(int)k]) return true;
-        foreach (var m in b.MouseButtons) if (mouse[(int)m]) return true;
-        foreach (var p in b.PadButtons) if (pad[(int)p]) return true;
+        foreach (var k in b.Keys) if (Held(keys, (int)k)) return true;
+        foreach (var m in b.MouseButtons) if (Held(mouse, (int)m)) return true;
+        foreach (var p in b.PadButtons) if (Held(pad, (int)p)) return true;
         return false;
     }
+
+    // A key, button or axis value outside its device (a bad entry in a remapped list) is never held.
+    private static bool Held(bool[] states, int index) => (uint)index < (uint)states.Length && states[index];
 
     // --- Axes ---
 
@@ -305,16 +308,16 @@ public sealed class InputSystem : EngineSystem
 
     // --- Raw devices ---
 
-    public bool GetKey(Key key) => keys[(int)key];
-    public bool GetKeyDown(Key key) => keys[(int)key] && !prevKeys[(int)key];
-    public bool GetKeyUp(Key key) => !keys[(int)key] && prevKeys[(int)key];
-    public bool GetMouseButton(MouseButton b) => mouse[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => mouse[(int)b] && !prevMouse[(int)b];
-    public bool GetMouseButtonUp(MouseButton b) => !mouse[(int)b] && prevMouse[(int)b];
-    public bool GetPadButton(GamepadButton b) => pad[(int)b];
-    public bool GetPadButtonDown(GamepadButton b) => pad[(int)b] && !prevPad[(int)b];
-    public bool GetPadButtonUp(GamepadButton b) => !pad[(int)b] && prevPad[(int)b];
-    public float GetPadAxis(GamepadAxis a) => padAxes[(int)a];
+    public bool GetKey(Key key) => Held(keys, (int)key);
+    public bool GetKeyDown(Key key) => Held(keys, (int)key) && !Held(prevKeys, (int)key);
+    public bool GetKeyUp(Key key) => !Held(keys, (int)key) && Held(prevKeys, (int)key);
+    public bool GetMouseButton(MouseButton b) => Held(mouse, (int)b);
+    public bool GetMouseButtonDown(MouseButton b) => Held(mouse, (int)b) && !Held(prevMouse, (int)b);
+    public bool GetMouseButtonUp(MouseButton b) => !Held(mouse, (int)b) && Held(prevMouse, (int)b);
+    public bool GetPadButton(GamepadButton b) => Held(pad, (int)b);
+    public bool GetPadButtonDown(GamepadButton b) => Held(pad, (int)b) && !Held(prevPad, (int)b);
+    public bool GetPadButtonUp(GamepadButton b) => !Held(pad, (int)b) && Held(prevPad, (int)b);
+    public float GetPadAxis(GamepadAxis a) => (uint)a < (uint)padAxes.Length ? padAxes[(int)a] : 0f;
 
     private void WarnOnce(string name, string kind)
     {

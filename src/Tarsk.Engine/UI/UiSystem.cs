@@ -253,13 +253,14 @@ public sealed partial class UiSystem : EngineSystem
     {
         var key = b.HintKey;
         if (!b.Interactable) key = Key.None;
-        if (key != Key.None && !keysUsed[(int)key] && inp.GetKeyDown(key))
+        // Asked of the input first: it answers false for a key or pad button outside the device.
+        if (key != Key.None && inp.GetKeyDown(key) && !keysUsed[(int)key])
         {
             keysUsed[(int)key] = true;
             b.SetHeld(true);
             b.Click();
         }
-        if (b.Interactable && b.GamepadHint is { } g && !padUsed[(int)g] && inp.GetPadButtonDown(g))
+        if (b.Interactable && b.GamepadHint is { } g && inp.GetPadButtonDown(g) && !padUsed[(int)g])
         {
             padUsed[(int)g] = true;
             b.SetHeld(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Engine.Input;
 using Tarsk.Testing;
+using static Tarsk.Engine.Tests.UI.UiFixture;
 
 namespace Tarsk.Engine.Tests.Input;
 
@@ -112,6 +113,23 @@ public sealed class InputTests : GameTest
         Device.After(3, d => d.Release(MouseButton.Left));
         var seen = ReadOver(5, () => GameInput.TouchCount == 0 ? "none" : $"{GameInput.GetTouch(0).Phase} {GameInput.GetTouch(0).DeltaPosition}");
         Assert.Equal(["Began <0, 0>", "Moved <5, 2>", "Stationary <0, 0>", "Ended <0, 0>", "none"], seen);
+    }
+
+    [Fact]
+    public void A_key_outside_the_keyboard_reads_as_never_held_and_the_frame_goes_on()
+    {
+        var input = Engine.GetSystem<InputSystem>();
+        var outside = (Key)999;
+        input.Map.Rebind("Jump", outside, Key.J);
+        input.Map.FindAxis("Horizontal")!.PositiveKeys.Add(outside);
+        Button(Canvas(), "Pad", 10, 10).GamepadHint = (GamepadButton)99;
+        Device.Hold(Key.J);
+        RunFrames(2);
+        Assert.True(GameInput.GetButton("Jump"));
+        Assert.False(input.GetKey(outside));
+        Assert.False(input.GetKeyDown(outside));
+        Assert.False(input.GetPadButton((GamepadButton)99));
+        Assert.Equal(0f, input.GetPadAxis((GamepadAxis)99));
     }
 
     [Fact]
