@@ -204,6 +204,13 @@ public sealed class Engine : IDisposable
 
     internal void NotifySceneUnloading(Scene scene)
     {
+        // The scene's objects all go now; timed destructions of them must not hold them until they fall due.
+        destroyLater.RemoveAll(d => d.Target switch
+        {
+            SceneObject o => o.Scene == scene,
+            Component c => c.SceneObject.Scene == scene,
+            _ => false,
+        });
         foreach (var system in ordered) system.SceneUnloading(scene);
     }
 

@@ -83,6 +83,27 @@ public sealed class SceneLoadTests : GameTest
         Assert.Null(Scene.Find("Dent"));
     }
 
+    [Fact]
+    public void A_destruction_timed_in_the_old_scene_does_not_keep_its_object_once_the_scene_is_gone()
+    {
+        Host.LoadScene("First");
+        var later = TimedForDestruction();
+        Engine.Scenes.LoadScene("Second");
+        RunFrames(1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(later.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference TimedForDestruction()
+    {
+        var obj = new SceneObject("Later");
+        SceneObject.Destroy(obj, 100f);
+        return new WeakReference(obj);
+    }
+
     [Theory]
     [InlineData("Nowhere", -1)]
     [InlineData(null, 9)]
