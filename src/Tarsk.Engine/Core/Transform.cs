@@ -13,6 +13,7 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private bool reportedUnusable;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -34,20 +35,28 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (Usable(value, "position")) localPosition = value; }
+    }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set { if (Usable(value)) localRotation = Quaternion.Normalize(value); }
     }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (Usable(value, "scale")) localScale = value; }
+    }
 
     public Vector3 Position
     {
         get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -221,6 +230,30 @@ public sealed class Transform
     {
         child.Parent = this;
         children.Add(child);
+    }
+
+    // A placement that is not a number (or a rotation of length zero, such as a default quaternion) would
+    // spread to everything placed from it, the physics world included: it is refused, reported once per object.
+    private bool Usable(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        ReportUnusable($"{what} {v}");
+        return false;
+    }
+
+    private bool Usable(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        if (float.IsFinite(lengthSquared) && lengthSquared > 1e-12f) return true;
+        ReportUnusable($"rotation {q}");
+        return false;
+    }
+
+    private void ReportUnusable(string what)
+    {
+        if (reportedUnusable) return;
+        reportedUnusable = true;
+        Log.Error($"'{Name}' was given the {what}, which is not a usable placement; the old one is kept");
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

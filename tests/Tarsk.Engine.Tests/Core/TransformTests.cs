@@ -93,4 +93,36 @@ public sealed class TransformTests
         }
         finally { Log.RemoveSink(capture); }
     }
+
+    public static TheoryData<string, Action<Transform>> Unusable => new()
+    {
+        { "a zero rotation", t => t.Rotation = default },
+        { "a zero local rotation", t => t.LocalRotation = default },
+        { "a rotation that is not a number", t => t.Rotation = new Quaternion(float.NaN, 0, 0, 1) },
+        { "a position that is not a number", t => t.Position = new Vector3(float.NaN, 0, 0) },
+        { "a local position at infinity", t => t.LocalPosition = new Vector3(0, float.PositiveInfinity, 0) },
+        { "a scale that is not a number", t => t.LocalScale = new Vector3(1, float.NaN, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void An_unusable_placement_is_refused_with_an_error_and_the_old_one_kept(string what, Action<Transform> set)
+    {
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            var t = SceneObject.CreateTemplate("Crate").Transform;
+            t.Position = new Vector3(1, 2, 3);
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+            t.LocalScale = new Vector3(2, 2, 2);
+            set(t);
+            Assert.Equal(new Vector3(1, 2, 3), t.Position);
+            Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), t.Rotation);
+            Assert.Equal(new Vector3(2, 2, 2), t.LocalScale);
+            Assert.Single(capture.Errors, e => e.Message.Contains("'Crate'"));
+            _ = what;
+        }
+        finally { Log.RemoveSink(capture); }
+    }
 }
