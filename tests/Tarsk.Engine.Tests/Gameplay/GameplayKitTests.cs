@@ -118,6 +118,24 @@ public sealed class GameplayKitTests : GameTest
     }
 
     [Fact]
+    public void A_hidden_or_disabled_laser_does_not_fire()
+    {
+        var laser = new SceneObject("Laser").AddComponent<LaserBeamEmitter>();
+        var target = new SceneObject("Barrel");
+        target.Transform.Position = new Vector3(0, 0, 5);
+        target.AddComponent<BoxCollider>();
+        var receiver = target.AddComponent<DamageReceiver>();
+        RunFrames(1);
+        laser.Enabled = false;
+        Assert.False(laser.Fire());
+        laser.Enabled = true;
+        laser.SceneObject.SetActive(false);
+        Assert.False(laser.Fire());
+        Assert.Equal((0, 100), (laser.BurstCount, receiver.HitPoints));
+        Assert.Null(laser.Beam);
+    }
+
+    [Fact]
     public void The_damage_receiver_sounds_until_negative_and_dies_once_at_zero()
     {
         var crate = new SceneObject("Crate").AddComponent<DamageReceiver>();
