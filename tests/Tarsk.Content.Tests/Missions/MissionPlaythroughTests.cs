@@ -84,8 +84,9 @@ public sealed class MissionPlaythroughTests : GameTest
         var target = ObjectiveTargets.Current(player.Transform.Position, out _);
         Assert.NotNull(target);
         Assert.True(shape.ActiveSelf);
-        var toTarget = System.Numerics.Vector3.Normalize(target!.Transform.Position - arrow.Transform.Position);
-        Assert.True(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget) > 0.99f);
+        var flat = target!.Transform.Position - arrow.Transform.Position;
+        var toTarget = System.Numerics.Vector3.Normalize(flat with { Y = 0f });
+        Assert.True(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget) > 0.99f); // level, toward the target
         Assert.True(arrow.Transform.Position.Y > player.Transform.Position.Y + 2f);
     }
 

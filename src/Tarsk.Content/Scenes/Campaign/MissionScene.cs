@@ -127,6 +127,7 @@ public static partial class MissionScene
         pointer.Player = player;
         pointer.Pod = pod;
         pointer.Shape = shape;
+        pointer.Aim = new SceneObject("Arrow Aim");
     }
 
     /// <summary>
