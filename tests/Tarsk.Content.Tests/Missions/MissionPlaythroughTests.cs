@@ -87,7 +87,9 @@ public sealed class MissionPlaythroughTests : GameTest
         var flat = target!.Transform.Position - arrow.Transform.Position;
         var toTarget = System.Numerics.Vector3.Normalize(flat with { Y = 0f });
         Assert.True(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget) > 0.99f); // level, toward the target
-        Assert.True(arrow.Transform.Position.Y > player.Transform.Position.Y + 2f);
+        var ahead = arrow.Transform.Position - player.Transform.Position;
+        Assert.InRange(ahead.Y, 0f, 0.5f); // on the ground, a step ahead toward the target
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(ahead with { Y = 0f }), toTarget) > 0.95f);
     }
 
     [Theory]
