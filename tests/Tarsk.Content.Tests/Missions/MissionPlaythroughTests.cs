@@ -84,9 +84,12 @@ public sealed class MissionPlaythroughTests : GameTest
         var target = ObjectiveTargets.Current(player.Transform.Position, out _);
         Assert.NotNull(target);
         Assert.True(shape.ActiveSelf);
-        var toTarget = System.Numerics.Vector3.Normalize(target!.Transform.Position - arrow.Transform.Position);
-        Assert.True(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget) > 0.99f);
-        Assert.True(arrow.Transform.Position.Y > player.Transform.Position.Y + 2f);
+        var flat = target!.Transform.Position - arrow.Transform.Position;
+        var toTarget = System.Numerics.Vector3.Normalize(flat with { Y = 0f });
+        Assert.True(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget) > 0.99f); // level, toward the target
+        var ahead = arrow.Transform.Position - player.Transform.Position;
+        Assert.InRange(ahead.Y, 0f, 0.5f); // on the ground, a step ahead toward the target
+        Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(ahead with { Y = 0f }), toTarget) > 0.95f);
     }
 
     [Theory]

@@ -117,16 +117,18 @@ public static partial class MissionScene
         var pod = arrow.AddComponent<TargetPod>();
         var shape = new SceneObject("Arrow Shape");
         shape.Transform.SetParent(arrow.Transform, false);
-        // The cone's tip (+Y) turned onto the arrow's forward axis, which the pod aims.
+        // A flattened cone: its tip (+Y) turned onto the arrow's forward axis, which the pod aims.
         shape.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        shape.Transform.LocalScale = new Vector3(1f, 1f, 0.2f);
         var renderer = shape.AddComponent<MeshRenderer>();
-        renderer.Mesh = Meshes.Cone(0.22f, 0.6f);
+        renderer.Mesh = Meshes.Cone(0.35f, 0.9f);
         renderer.Material = MaterialCache.Glowing(Palette.Prison.Warning);
         renderer.CastShadows = false;
         var pointer = arrow.AddComponent<ObjectivePointer>();
         pointer.Player = player;
         pointer.Pod = pod;
         pointer.Shape = shape;
+        pointer.Aim = new SceneObject("Arrow Aim");
     }
 
     /// <summary>
