@@ -118,6 +118,8 @@ public sealed class WindowHost : IHost, IDisposable
             watch.Restart();
             engine.Tick(FramesRun == 0 ? 1.0 / 60.0 : Rl.Raylib.GetFrameTime());
             double sim = watch.Elapsed.TotalMilliseconds;
+            // A quit asked for during this frame (the built-in player's end) makes it the last one too.
+            last |= engine.QuitRequested;
 
             watch.Restart();
             Rl.Raylib.BeginDrawing();

@@ -37,6 +37,8 @@ public static class HeroAnimator
         c.AddBool("carrystate").AddTrigger("Paint").AddTrigger("rescue");
         c.AddBool("Fly");
         c.AddBool("kick").AddBool("kick1").AddBool("warm_up");
+        // The health component flinches the hero when a blow or bullet lands.
+        c.AddTrigger("Bodyhit").AddTrigger("Dead");
 
         var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
         var idle0 = c.AddState("Idle 0", clips[Clips.Idle0]).Looping();
@@ -60,6 +62,8 @@ public static class HeroAnimator
         var arenaKick = c.AddState("Arena Kick", clips[Clips.FrontKick]);
         var arenaKick1 = c.AddState("Arena Kick 1", clips[Clips.Roundhouse]);
         var warmUp = c.AddState("Warm Up", clips[Clips.WarmUp]).Looping();
+        var bodyHit = c.AddState("Body Hit", clips[Clips.Reactions[0]]);
+        var dead = c.AddState("Dead", clips[Clips.Deaths[0]]);
         c.DefaultState = idle;
 
         var idles = new[] { idle, idle0, idle1 };
@@ -121,6 +125,9 @@ public static class HeroAnimator
         spray.AddTransition(idle).WithExitTime(2f).WithDuration(Blend);
         rescue.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         fly.AddTransition(idle).IfNot("Fly").WithDuration(0.2f);
+        c.AddAnyStateTransition(dead).If("Dead").WithDuration(0.1f);
+        c.AddAnyStateTransition(bodyHit).If("Bodyhit").WithDuration(0.05f);
+        bodyHit.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         return c;
     }
 }

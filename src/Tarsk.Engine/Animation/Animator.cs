@@ -292,7 +292,7 @@ public sealed class Animator : Component
         if (s < 0) return;
         if (!(duration > 0f) || current < 0) { Jump(c, s, normalizedTime); return; }
         if (next >= 0) Finish(c);
-        BeginBlend(c, s, duration, float.IsFinite(normalizedTime) ? normalizedTime * c.States[s].Length : 0f);
+        BeginBlend(s, duration, float.IsFinite(normalizedTime) ? normalizedTime * c.States[s].Length : 0f);
     }
 
     private int FindStateOrWarn(CompiledController c, string stateName)
@@ -436,12 +436,11 @@ public sealed class Animator : Component
             currentTime = 0f;
             previousNormalized = 0f;
         }
-        else BeginBlend(c, t.Destination, duration, 0f);
+        else BeginBlend(t.Destination, duration, 0f);
     }
 
-    private void BeginBlend(CompiledController c, int state, float duration, float startTime)
+    private void BeginBlend(int state, float duration, float startTime)
     {
-        _ = c;
         next = state;
         nextTime = startTime;
         blendElapsed = 0f;

@@ -153,7 +153,6 @@ internal sealed class AudioVoice
     public bool Active;
     public bool Paused;
     public bool Loop;
-    public bool OneShot;
     public float Position;
     public float VolumeScale = 1f;
     public int Handle = -1;

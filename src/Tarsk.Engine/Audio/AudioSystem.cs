@@ -67,7 +67,6 @@ public sealed class AudioSystem : EngineSystem
         voice.Clip = clip;
         voice.Active = true;
         voice.Paused = false;
-        voice.OneShot = oneShot;
         voice.Loop = !oneShot && source.Loop;
         voice.Position = 0f;
         voice.VolumeScale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;

@@ -10,8 +10,6 @@ internal sealed class HookSet
 
     public bool Start, Update, FixedUpdate, LateUpdate, Quit, Gui, TriggerEnter, TriggerStay, TriggerExit, ContactEnter;
 
-    public bool AnyPhysics => TriggerEnter || TriggerStay || TriggerExit || ContactEnter;
-
     public static HookSet For(Type type) => Cache.GetOrAdd(type, Build);
 
     private static HookSet Build(Type type)

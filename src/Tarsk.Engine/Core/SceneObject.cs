@@ -34,8 +34,6 @@ public sealed class SceneObject
     public Scene? Scene { get; private set; }
     public bool IsTemplate => Scene == null;
     public bool IsDestroyed { get; private set; }
-    internal bool DestroyPending { get; set; }
-    internal int CreationIndex { get; set; }
 
     /// <summary>Physics layer 0..31.</summary>
     public int Layer

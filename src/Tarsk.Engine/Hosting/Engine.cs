@@ -197,7 +197,6 @@ public sealed class Engine : IDisposable
 
     internal void ScheduleDestroy(object target, float delay)
     {
-        if (target is SceneObject o) o.DestroyPending = true;
         if (delay > 0f && float.IsFinite(delay)) destroyLater.Add((Clock.Time + delay, target));
         else destroyNow.Add(target);
     }

@@ -26,7 +26,8 @@ public sealed class CharacterController : Collider
 
     private List<Collider> touching = new();
     private List<Collider> touchedNow = new();
-    private List<Vector3> lastNormals = new();
+    // Where and with which normal each collider of this move was first touched, beside touchedNow.
+    private List<(Vector3 Point, Vector3 Normal)> touchedAt = new();
 
     /// <summary>True when the last move ended standing on walkable ground.</summary>
     public bool IsGrounded { get; private set; }
@@ -117,12 +118,12 @@ public sealed class CharacterController : Collider
         for (int i = 0; i < touchedNow.Count; i++)
         {
             var other = touchedNow[i];
-            if (!touching.Contains(other)) system.QueueCharacterContact(this, other, pos, lastNormals[i], Velocity);
+            if (!touching.Contains(other)) system.QueueCharacterContact(this, other, touchedAt[i].Point, touchedAt[i].Normal, Velocity);
         }
         touching.Clear();
         touching.AddRange(touchedNow);
         touchedNow.Clear();
-        lastNormals.Clear();
+        touchedAt.Clear();
     }
 
     private Vector3 Slide(PhysicsSystem system, Vector3 pos, Vector3 motion, float radius, float half, float cosSlope, bool stopOnGround, ref bool grounded)
@@ -141,7 +142,7 @@ public sealed class CharacterController : Collider
             }
             float travel = Math.Clamp(hitDistance - skin, 0f, dist);
             pos += dir * travel;
-            Touch(hit!, normal);
+            Touch(hit!, point, normal);
             bool walkable = normal.Y >= cosSlope;
             if (walkable) grounded = true;
             remaining = dir * (dist - travel);
@@ -154,23 +155,22 @@ public sealed class CharacterController : Collider
                 if (!stopOnGround && flat.LengthSquared() > 1e-8f) slideNormal = Vector3.Normalize(flat);
             }
             remaining -= slideNormal * Vector3.Dot(remaining, slideNormal);
-            _ = point;
         }
         return pos;
     }
 
-    private void Touch(Collider other, Vector3 normal)
+    private void Touch(Collider other, Vector3 point, Vector3 normal)
     {
         if (touchedNow.Contains(other)) return;
         touchedNow.Add(other);
-        lastNormals.Add(normal);
+        touchedAt.Add((point, normal));
     }
 
     internal void ForgetTouches()
     {
         touching.Clear();
         touchedNow.Clear();
-        lastNormals.Clear();
+        touchedAt.Clear();
     }
 
     internal override void ResetAfterClone()
@@ -179,7 +179,7 @@ public sealed class CharacterController : Collider
         IsTrigger = false;
         touching = new List<Collider>();
         touchedNow = new List<Collider>();
-        lastNormals = new List<Vector3>();
+        touchedAt = new List<(Vector3 Point, Vector3 Normal)>();
         IsGrounded = false;
         Velocity = Vector3.Zero;
     }

@@ -19,6 +19,8 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private bool dirty;
+    // Set while writes fail, so a disk that stays unwritable is reported once rather than a few times a second.
+    private bool writeFailing;
     private double lastWrite = double.NegativeInfinity;
 
     /// <summary>A store kept in memory only (nothing is written).</summary>
@@ -100,12 +102,15 @@ public sealed class PreferencesStore
             }
             File.Move(tmp, FilePath, overwrite: true);
             WriteCount++;
+            if (writeFailing) Log.Info($"preferences: {FilePath} written again");
+            writeFailing = false;
         }
         catch (Exception ex)
         {
             // Keep the change in memory and try again later; the game goes on.
             dirty = true;
-            Log.Error($"preferences: could not write {FilePath}: {ex.Message}");
+            if (!writeFailing) Log.Error($"preferences: could not write {FilePath}: {ex.Message}; retrying while the game runs");
+            writeFailing = true;
         }
     }
 

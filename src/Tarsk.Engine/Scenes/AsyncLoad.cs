@@ -7,9 +7,15 @@ namespace Tarsk.Engine;
 /// </summary>
 public sealed class AsyncLoad
 {
-    internal AsyncLoad(SceneEntry entry) => Entry = entry;
+    internal AsyncLoad(SceneEntry entry, bool immediate)
+    {
+        Entry = entry;
+        Immediate = immediate;
+    }
 
     internal SceneEntry Entry { get; }
+    /// <summary>A plain load: built and activated in the same end of frame, with no hold at 0.9.</summary>
+    internal bool Immediate { get; }
     internal Scene? Built { get; set; }
 
     public string SceneName => Entry.Name;

@@ -10,7 +10,6 @@ public sealed class Scene
     private readonly List<Component?> components = new();
     private readonly List<Behaviour?> behaviours = new();
     private bool needsCompaction;
-    private int nextCreationIndex;
 
     internal Scene(string name, int buildIndex)
     {
@@ -26,11 +25,7 @@ public sealed class Scene
     /// <summary>Behaviours in creation order; destroyed slots are null until the end of the frame.</summary>
     internal List<Behaviour?> Behaviours => behaviours;
 
-    internal void AddObject(SceneObject obj)
-    {
-        obj.CreationIndex = nextCreationIndex++;
-        objects.Add(obj);
-    }
+    internal void AddObject(SceneObject obj) => objects.Add(obj);
 
     internal void RemoveObject(SceneObject obj)
     {
@@ -150,8 +145,9 @@ public sealed class Scene
 
     internal void Unload()
     {
-        foreach (var root in RootObjects()) root.DestroyNow();
+        // No longer live before the last hooks run, so what they make here never wakes into the next scene.
         IsLive = false;
+        foreach (var root in RootObjects()) root.DestroyNow();
         IsUnloaded = true;
         Compact();
     }

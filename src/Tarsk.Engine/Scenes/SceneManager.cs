@@ -9,7 +9,6 @@ public sealed class SceneManager
 {
     private readonly Engine engine;
     private readonly List<AsyncLoad> requests = new();
-    private readonly HashSet<AsyncLoad> syncRequests = new();
     private Scene? building;
 
     internal SceneManager(Engine engine, SceneCatalog catalog)
@@ -35,7 +34,7 @@ public sealed class SceneManager
         return e.Scenes.building ?? e.Scenes.ActiveScene;
     }
 
-    public bool LoadScene(string name) => Request(engine.Scenes.Catalog.Find(name), $"'{name}'", sync: true) != null;
+    public bool LoadScene(string name) => Request(Catalog.Find(name), $"'{name}'", sync: true) != null;
 
     public bool LoadScene(int buildIndex) => Request(Catalog.Find(buildIndex), $"index {buildIndex}", sync: true) != null;
 
@@ -53,9 +52,8 @@ public sealed class SceneManager
             Log.Error($"scene {what} is not in the build list");
             return null;
         }
-        var op = new AsyncLoad(entry);
+        var op = new AsyncLoad(entry, immediate: sync);
         requests.Add(op);
-        if (sync) syncRequests.Add(op);
         return op;
     }
 
@@ -70,11 +68,10 @@ public sealed class SceneManager
                 op.Built = Build(op.Entry);
                 op.Progress = 0.9f;
                 // An asynchronous load shows its 0.9 for at least one frame.
-                if (!syncRequests.Contains(op)) return;
+                if (!op.Immediate) return;
             }
-            if (!syncRequests.Contains(op) && !op.AllowActivation) return;
+            if (!op.Immediate && !op.AllowActivation) return;
             requests.RemoveAt(0);
-            syncRequests.Remove(op);
             Activate(op.Built);
             op.Progress = 1f;
             op.IsDone = true;
@@ -103,11 +100,5 @@ public sealed class SceneManager
         engine.NotifySceneActivated(scene);
         scene.Awaken();
         engine.Prefs.Flush();
-    }
-
-    internal void UnloadActive()
-    {
-        engine.NotifySceneUnloading(ActiveScene);
-        ActiveScene.Unload();
     }
 }

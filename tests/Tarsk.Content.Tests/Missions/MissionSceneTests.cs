@@ -38,6 +38,7 @@ public sealed class MissionSceneTests : GameTest
                         Assert.False(a.ActiveSelf, $"{a.Name} waits for its objective");
                         enemies++;
                     }
+                    else if (objective.type == ObjectiveTypes.Rescue) Assert.True(a.GetComponent<CheckPoint>() != null || a.Name == MissionObjectives.PrisonerName, $"mission {i}: {a.Name}");
                     else Assert.True(a.GetComponent<CheckPoint>() != null || a.Tag == "opengate", $"mission {i}: {a.Name}");
                 }
             }
@@ -60,5 +61,28 @@ public sealed class MissionSceneTests : GameTest
         Assert.Equal(MissionObjectives.KeyName, objective.AsociatedObjects[0].AObject!.Name);
         Assert.Equal("opengate", objective.AsociatedObjects[1].AObject!.Tag);
         Assert.True(objective.AsociatedObjects.All(a => a.DisableOnNext));
+    }
+
+    [Fact]
+    public void The_street_has_cars_a_kick_blows_up_and_the_yard_props_that_fly_when_struck()
+    {
+        Assert.True(Host.LoadScene(MissionScene.Name));
+        RunFrames(1);
+        var cars = Scene.FindAllWithTag("TrafficCar");
+        Assert.NotEmpty(cars);
+        foreach (var car in cars)
+        {
+            Assert.NotNull(car.GetComponent<Engine.Physics.Rigidbody>());
+            // The kick finds the car three levels above the collider it touched.
+            var kicked = car.GetComponentsInChildren<Engine.Physics.Collider>().Single();
+            Assert.Same(car.Transform, kicked.Transform.Parent!.Parent!.Parent);
+        }
+        Assert.NotEmpty(Scene.FindAllWithTag("Trafficcarparts"));
+        var props = Scene.FindObjectsOfType<ProbAI>();
+        Assert.Contains(props, p => p.CompareTag("tree"));
+        Assert.All(props, p => Assert.True(p.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic));
+        Assert.NotNull(Scene.FindWithTag("GameController")!.GetComponent<Explosion_G_Controllers>());
+        var kicks = Scene.FindObjectsOfType<Kickcollidercontrols>();
+        Assert.Equal(5, kicks.Count);
     }
 }

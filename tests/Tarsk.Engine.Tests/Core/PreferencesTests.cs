@@ -60,6 +60,24 @@ public sealed class PreferencesTests : GameTest
         Assert.Equal(2, new PreferencesStore(DataDir).GetInt("B"));
     }
 
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_reported_once_and_the_change_is_written_when_it_can_be()
+    {
+        ExpectError("could not write");
+        var blocker = Path.Combine(DataDir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var store = new PreferencesStore(Path.Combine(blocker, "prefs"));
+        store.SetInt("Tank1", 3);
+        for (int frame = 0; frame < 60; frame++) store.Tick(frame * 0.1);
+        Assert.Single(Logs.Errors);
+        Assert.True(store.IsDirty);
+
+        File.Delete(blocker);
+        store.Tick(6.5);
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal(3, new PreferencesStore(Path.Combine(blocker, "prefs")).GetInt("Tank1"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]

@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Numerics;
+using Tarsk.Engine.Audio;
+using Tarsk.Engine.Physics;
 using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
@@ -32,9 +35,20 @@ public sealed class SceneLoadTests : GameTest
         }
     }
 
+    // Leaves something behind as it goes, as a prop that makes a noise and a dent when it breaks.
+    private sealed class Litterer : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            new SceneObject("Dent").AddComponent<BoxCollider>();
+            AudioPlayback.PlayClipAtPoint(new AudioClip("Crash", 8000, new float[8000]), Vector3.Zero);
+        }
+    }
+
     private static SceneCatalog Scenes() => new SceneCatalog()
         .Add("First", _ => new SceneObject("First thing").AddComponent<Marker>())
-        .Add("Second", _ => new SceneObject("Second thing").AddComponent<Marker>());
+        .Add("Second", _ => new SceneObject("Second thing").AddComponent<Marker>())
+        .Add("Littered", _ => new SceneObject("Prop").AddComponent<Litterer>());
 
     public SceneLoadTests() : base(Scenes()) { }
 
@@ -55,6 +69,18 @@ public sealed class SceneLoadTests : GameTest
         Assert.NotNull(Scene.Find("Second thing"));
         Assert.Equal(7, Preferences.GetInt("kept"));
         Assert.Equal(3, StaticSurvivor);
+    }
+
+    [Fact]
+    public void What_the_old_scene_makes_while_it_unloads_does_not_come_to_life_in_the_new_one()
+    {
+        Host.LoadScene("Littered");
+        Engine.Scenes.LoadScene("Second");
+        RunFrames(1);
+        Assert.Equal("Second", Engine.Scenes.ActiveSceneName);
+        Assert.Empty(Tarsk.Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 5f));
+        Assert.Equal(0, Engine.GetSystem<AudioSystem>().CountPlayed("Crash"));
+        Assert.Null(Scene.Find("Dent"));
     }
 
     [Theory]

@@ -163,7 +163,7 @@ public sealed class PhysicsEventTests : GameTest
     }
 
     [Fact]
-    public void CharacterTouchingAWallGivesBothSidesAContactOnce()
+    public void CharacterTouchingAWallGivesBothSidesAContactOnceWhereTheyMeet()
     {
         var wall = Shape<BoxCollider>("Wall", new Vector3(0, 1, 3));
         var walker = Shape<CharacterController>("Walker", new Vector3(0, 1, 0));
@@ -173,5 +173,12 @@ public sealed class PhysicsEventTests : GameTest
         walker.Move(new Vector3(0, 0, 1));
         Step();
         Assert.Equal(new[] { "Walker contact Wall", "Wall contact Walker" }, journal);
+        // On the wall's near face, not at the capsule's centre half a metre short of it.
+        foreach (var side in new Collider[] { walker, wall })
+        {
+            var contact = side.SceneObject.GetComponent<EventJournal>()!.Contacts[0];
+            Assert.InRange(contact.Point.Z, 2.45f, 2.55f);
+            Assert.Equal(contact.Point, contact.Points[0]);
+        }
     }
 }

@@ -18,6 +18,8 @@ public static class MissionObjectives
 {
     public const string KeyName = "Key";
     public const string ExitName = "Way Out";
+    public const string RescueName = "Rescue";
+    public const string PrisonerName = "Prisoner";
 
     public static Level Build(Transform group, int mission, MissionPlan plan, SceneObject player, SceneObject bullet, PrisonPieces world)
     {
@@ -32,6 +34,19 @@ public static class MissionObjectives
                 kill.AsociatedObjects.Add(new AssociatedObject { DisableOnNext = false, AObject = enemy });
             }
             level.All.Add(kill);
+        }
+        if (plan.Rescue is { } rescue)
+        {
+            level.All.Add(new Objective
+            {
+                type = ObjectiveTypes.Rescue,
+                AsociatedObjects =
+                [
+                    new AssociatedObject { DisableOnNext = true, AObject = Checkpoint(group, RescueName, rescue, false) },
+                    // Freed, the prisoner runs off while the screen fades.
+                    new AssociatedObject { DisableOnNext = true, AObject = Prisoner(group, mission, rescue) },
+                ],
+            });
         }
         if (plan.Key is { } key)
         {
@@ -81,6 +96,20 @@ public static class MissionObjectives
 
     public const int GuardHealth = 60;
     public const int MonsterHealth = 40;
+
+    /// <summary>A prisoner in orange waiting to be freed, hands up, where the rescue checkpoint glows.</summary>
+    private static SceneObject Prisoner(Transform group, int mission, Vector3 at)
+    {
+        var shape = Enemies.Shape(EnemyLook.Gangster) with { Height = 1.7f };
+        var prisoner = Rig.Build(shape, PrisonerName);
+        prisoner.Name = PrisonerName;
+        prisoner.Transform.SetParent(group, false);
+        prisoner.Transform.Position = at + new Vector3(0f, 0f, 0.6f);
+        prisoner.Transform.Rotation = Kit.Rot(0, 180f + 40f * mission);
+        CampaignCharacters.Animate(prisoner, shape, (controller, clips) => controller.States[0].Clip = clips.Find(Clips.Cheer));
+        prisoner.SetActive(false);
+        return prisoner;
+    }
 
     /// <summary>The key, turning above its checkpoint.</summary>
     private static SceneObject KeyPickup(Transform group, Vector3 at)

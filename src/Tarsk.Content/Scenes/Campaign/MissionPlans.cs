@@ -11,8 +11,9 @@ public sealed record EnemySpot(EnemyKind Kind, Vector3 At, float Patrol = 0f);
 public enum GateChoice { Main, Road }
 
 /// <summary>
-/// Where a mission happens: the spawn point, the enemy waves (each a "kill" objective), the key that
-/// opens a gate (a "secure" objective), the way out (a last "secure" objective) and the story triggers.
+/// Where a mission happens: the spawn point, the enemy waves (each a "kill" objective), a prisoner to free
+/// (a "rescue" objective), the key that opens a gate (a "secure" objective), the way out (a last "secure"
+/// objective) and the story triggers.
 /// </summary>
 public sealed record MissionPlan(
     Vector3 Spawn,
@@ -22,7 +23,8 @@ public sealed record MissionPlan(
     GateChoice Gate,
     Vector3? Exit,
     (Vector3 At, string Text)[] Stories,
-    float FollowDistance = MissionPlans.FollowDistance);
+    float FollowDistance = MissionPlans.FollowDistance,
+    Vector3? Rescue = null);
 
 /// <summary>The twelve missions of "Scene_QR8", by mission index.</summary>
 public static class MissionPlans
@@ -54,14 +56,14 @@ public static class MissionPlans
         new(CellsA, 0f, [[F(-8f, -4f)]], new Vector3(8f, 0f, 2f), GateChoice.Main, OutsideGate, CellStories),
         new(CellsB, 0f, [[F(6f, -5f), F(10f, -1f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories),
         new(CellsA, 0f, [[F(-10f, 2f), F(-6f, 6f), F(-2f, 2f)]], new Vector3(-14f, 0f, 12f), GateChoice.Main, OutsideGate, CellStories),
-        new(CellsB, 0f, [[F(8f, 4f), F(12f, 8f), G(0f, 12f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories),
+        new(CellsB, 0f, [[F(8f, 4f), F(12f, 8f), G(0f, 12f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories, Rescue: new Vector3(-20f, 0f, -4f)),
         // The timed missions: the guards keep to their posts until the player comes near, so the clock is the danger.
         new(CellsA, 0f, [[F(-2f, 0f, 2.5f), F(6f, -2f), F(0f, 8f, 2.5f), S(-10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories, FollowDistance: 14f),
-        new(CellsB, 0f, [[G(6f, 6f), F(-4f, 4f), F(2f, 10f)]], new Vector3(-20f, 0f, 6f), GateChoice.Main, OutsideGate, YardStories),
+        new(CellsB, 0f, [[G(6f, 6f), F(-4f, 4f), F(2f, 10f)]], new Vector3(-20f, 0f, 6f), GateChoice.Main, OutsideGate, YardStories, Rescue: new Vector3(20f, 0f, 10f)),
         new(CellsA, 0f, [[F(-18f, 4f, 3f), F(0f, 10f, 3f), F(18f, 4f, 3f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories, FollowDistance: 14f),
         new(CellsB, 0f, [[F(6f, -2f, 2.5f), F(-2f, 2f), G(-8f, 12f), S(10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories, FollowDistance: 14f),
         new(StreetStart, 90f, [[F(20f, 32f)]], new Vector3(30f, 0f, 38f), GateChoice.Road, StreetExit, StreetStories),
-        new(StreetStart, 90f, [[F(16f, 31f), F(24f, 36f)]], new Vector3(34f, 0f, 38f), GateChoice.Road, StreetExit, StreetStories),
+        new(StreetStart, 90f, [[F(16f, 31f), F(24f, 36f)]], new Vector3(34f, 0f, 38f), GateChoice.Road, StreetExit, StreetStories, Rescue: new Vector3(-12f, 0f, 37f)),
         new(StreetStart, 90f, Waves(Z, A, 8f), null, GateChoice.Road, null, StreetStories),
         new(StreetStart, 270f, Waves(A, Z, -8f), null, GateChoice.Road, null, StreetStories),
     ];

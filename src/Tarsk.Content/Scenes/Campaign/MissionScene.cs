@@ -62,7 +62,7 @@ public static partial class MissionScene
         objectives.toFade.Color = new Color(0.02f, 0.02f, 0.05f, 0f);
         objectives.toFade.RaycastTarget = false;
         fade.SetActive(false);
-        var hintBox = CampaignUi.Panel(hud, "Hint Box", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(640, 64), Palette.Menus.Background.WithAlpha(0.85f));
+        var hintBox = CampaignUi.Panel(hud, "Hint Box", new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(640, 64), Palette.Menus.Background.WithAlpha(0.85f));
         objectives.lastcheckpointtext = CampaignUi.Text(hintBox.Transform, "Hint", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(610, 56), 26f, Palette.Menus.Accent);
         hintBox.SceneObject.SetActive(false);
 

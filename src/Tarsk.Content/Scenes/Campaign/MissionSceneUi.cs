@@ -16,7 +16,8 @@ public static partial class MissionScene
     /// </summary>
     private static Label Hud(Transform hud, GameManager_QR8 manager, GameDialogs_QR8 dialogs, out TimeController_QR8 timer)
     {
-        var controls = CampaignUi.Node(hud, "Controls", new Vector2(0, 0), new Vector2(24, 20), new Vector2(460, 170));
+        // Below the hero's transformation bar, which holds the top-left corner.
+        var controls = CampaignUi.Node(hud, "Controls", new Vector2(0, 0), new Vector2(24, 70), new Vector2(460, 170));
         var panel = CampaignUi.Panel(controls.Transform, "Statement Panel", new Vector2(0, 0), Vector2.Zero, new Vector2(460, 170), Palette.Menus.Background.WithAlpha(0.78f));
         CampaignUi.Text(panel.Transform, "Statement Title", "MISSION", new Vector2(0, 0), new Vector2(18, 8), new Vector2(420, 28), 20f, Palette.Menus.Accent, TextAlign.MiddleLeft);
         var statement = CampaignUi.Text(panel.Transform, "Mission Statement", "", new Vector2(0, 0), new Vector2(18, 36), new Vector2(424, 90), 20f, Palette.Menus.Text, TextAlign.UpperLeft);

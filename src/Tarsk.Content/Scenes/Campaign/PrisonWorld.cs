@@ -271,6 +271,8 @@ public static class PrisonWorld
         body.Mass = 1200f;
         body.IsKinematic = true;
         var model = Props.Car(paint: paint);
+        // The drawn car is only the look: the tag belongs to the root that the kick throws.
+        model.Tag = SceneObject.Untagged;
         model.Transform.SetParent(root.Transform, false);
         var chassis = new SceneObject("Chassis");
         chassis.Transform.SetParent(root.Transform, false);
