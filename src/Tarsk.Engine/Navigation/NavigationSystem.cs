@@ -428,7 +428,7 @@ public sealed class NavigationSystem : EngineSystem
         float stop = float.IsFinite(a.StoppingDistance) ? MathF.Max(0f, a.StoppingDistance) : 0f;
         if (remaining <= stop + 1e-3f) return Vector3.Zero;
         // Others already stand on the spot: close enough is there, rather than shoving forever.
-        if (crowdedAtEnd && a.corner == last && remaining <= stop + 4f * SafeRadius(a)) return Vector3.Zero;
+        if (crowdedAtEnd && a.corner == last && remaining <= stop + CrowdAllowance(a, stop)) return Vector3.Zero;
 
         var to = corners[a.corner] - pos;
         to.Y = 0f;
@@ -437,6 +437,18 @@ public sealed class NavigationSystem : EngineSystem
         float s = speed;
         if (a.AutoBraking && a.corner == last) s = MathF.Min(s, MathF.Sqrt(2f * accel * (remaining - stop)));
         return to / len * s;
+    }
+
+    /// <summary>
+    /// How far short of its stopping distance a crowded agent may settle. Agents bound for one point stand
+    /// side by side round it, up to two bodies deep; a stopping distance of a body width or more leaves a
+    /// ring round the end with room for many, so they walk round one another onto it instead of queueing.
+    /// </summary>
+    private static float CrowdAllowance(NavMeshAgent a, float stop)
+    {
+        float r = SafeRadius(a);
+        if (r <= 0f) return 0f;
+        return 4f * r * MathF.Max(0f, 1f - stop / (2f * r));
     }
 
     /// <summary>An agent that swung wide past a corner goes on to the next one once it can see it.</summary>

@@ -93,11 +93,20 @@ public sealed class MissionPlaythroughTests : GameTest
     [Fact]
     public void A_player_standing_still_is_beaten_to_death_and_the_mission_fails_2_s_later()
     {
-        Open(0, autoplay: false);
+        // Three fist fighters: they must crowd round the player, not queue out of reach.
+        Open(2, autoplay: false);
         PressPlay();
         var health = Scene.FindWithTag("Player")!.GetComponent<HealthManager>()!;
-        Assert.True(RunUntil(() => health.IsDead, 60 * 60), $"still alive with {health.hp}");
+        var fighters = Scene.FindObjectsOfType<FightingPed>();
+        Assert.True(fighters.Count > 1);
+        var reached = new HashSet<FightingPed>();
+        Assert.True(RunUntil(() =>
+        {
+            foreach (var f in fighters) if (f.canPunch) reached.Add(f);
+            return health.IsDead;
+        }, 60 * 60), $"still alive with {health.hp}");
         Assert.True(health.hp <= 0);
+        Assert.True(reached.Count == fighters.Count, $"only {reached.Count} of {fighters.Count} fighters came within reach");
         double died = Clock.Time;
         Assert.False(Shown("Failed Panel"));
         Assert.True(RunUntil(() => Shown("Failed Panel"), 200));

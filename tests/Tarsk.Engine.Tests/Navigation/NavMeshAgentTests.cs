@@ -172,6 +172,44 @@ public sealed class NavMeshAgentTests : GameTest
         Assert.True(a.Velocity.Length() < 0.05f && b.Velocity.Length() < 0.05f, $"still moving at {a.Velocity} and {b.Velocity}");
     }
 
+    [Theory]
+    [InlineData(1.5f, -6f, 0f)]   // coming in one behind the other
+    [InlineData(1.5f, 0f, 6f)]    // coming in side by side
+    [InlineData(2f, -6f, 0f)]
+    public void AgentsChasingOneStillTargetEachGetWithinTheirStoppingDistanceAroundIt(float stopping, float x, float z)
+    {
+        Ground();
+        var target = new SceneObject("Target");
+        target.Transform.Position = Vector3.Zero;
+        var agents = new NavMeshAgent[3];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            // A loose group that starts off to one side of the target.
+            var offset = x != 0f ? new Vector3(-1.2f * i, 0, 0.3f * i) : new Vector3(1.2f * i - 1.2f, 0, 0.3f * i);
+            agents[i] = Agent(new Vector3(x, 0, z) + offset, $"Agent {i}", stopping: stopping);
+            var chaser = agents[i].SceneObject.AddComponent<Chaser>();
+            chaser.Agent = agents[i];
+            chaser.Target = target.Transform;
+        }
+
+        float closest = float.MaxValue;
+        for (int f = 0; f < 60 * 10; f++)
+        {
+            RunFrames(1);
+            for (int i = 0; i < agents.Length; i++)
+                for (int j = i + 1; j < agents.Length; j++)
+                    closest = MathF.Min(closest, Flat(agents[i].Transform.Position, agents[j].Transform.Position));
+        }
+
+        foreach (var a in agents)
+        {
+            float d = Flat(a.Transform.Position, target.Transform.Position);
+            Assert.True(d <= stopping + 0.05f, $"{a.Name} stands {d} m from the target");
+            Assert.True(a.Velocity.Length() < 0.05f, $"{a.Name} still moving at {a.Velocity}");
+        }
+        Assert.True(closest >= 2 * agents[0].Radius - 0.01f, $"agents came within {closest} m");
+    }
+
     [Fact]
     public void TurnsToFaceItsMotionAtItsTurningSpeed()
     {
