@@ -4,6 +4,7 @@ using Tarsk.Engine.Input;
 using Tarsk.Engine.Navigation;
 using Tarsk.Engine.UI;
 using Tarsk.Game;
+using Tarsk.Content.Scenes.Campaign;
 
 namespace Tarsk.Content.Autoplay;
 
@@ -139,18 +140,9 @@ public sealed class CampaignAutoplay : Behaviour
         enemy = true;
         var near = NearestEnemy(from, SceneObject.Scene!.FindAllWithTag("Enemy"));
         if (near != null && Vector3.Distance(near.Transform.Position, from) < InTheWay) return near;
-
-        var handler = ObjectiveHandler_QR8.instance;
-        if (handler == null || !handler.IsRunning) return null;
-        int level = handler.CurrentLevel;
-        if (level < 0 || level >= handler.AllObjectives.Count) return null;
-        var all = handler.AllObjectives[level].All;
-        if (handler.Progress < 0 || handler.Progress >= all.Count) return null;
-        var objective = all[handler.Progress];
-        var objects = objective.AsociatedObjects.Select(a => a.AObject).Where(o => o.Exists()).Select(o => o!);
-        if (objective.type == ObjectiveTypes.Kill) return NearestEnemy(from, objects) ?? near;
-        enemy = false;
-        return objects.FirstOrDefault(o => o.ActiveInHierarchy && o.GetComponent<CheckPoint>() != null);
+        var target = ObjectiveTargets.Current(from, out enemy);
+        if (enemy && target == null) return near;
+        return target;
     }
 
     private static SceneObject? NearestEnemy(Vector3 from, IEnumerable<SceneObject> candidates)
@@ -159,19 +151,11 @@ public sealed class CampaignAutoplay : Behaviour
         float bestDistance = float.MaxValue;
         foreach (var o in candidates)
         {
-            if (!o.ActiveInHierarchy || !IsAlive(o)) continue;
+            if (!o.ActiveInHierarchy || !ObjectiveTargets.IsAlive(o)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, from);
             if (d < bestDistance) { best = o; bestDistance = d; }
         }
         return best;
-    }
-
-    private static bool IsAlive(SceneObject o)
-    {
-        if (o.GetComponent<HealthManager>() is { } h) return !h.IsDead;
-        if (o.GetComponent<ShooterControler>() is { } g) return !g.dead;
-        if (o.GetComponent<EnemyShoot>() is { } s) return !s.dead;
-        return false;
     }
 
     private void Steer(ScriptedInputDevice device, Transform player, Vector3 goal, bool enemy)

@@ -24,6 +24,8 @@ public sealed class CampaignScenesTests : GameTest
         "NavMeshMovementPoints.targertArray", "NavMeshMovementPoints.agent", "NavMeshMovementPoints.destination", "NavMeshMovementPoints.agentDestination",
         "BasicBehaviour.GImapct", "BasicBehaviour.HandImpactPosition", "BasicBehaviour.explosionobj",
         "MoveBehaviour.audio", "MoveBehaviour.footstepsound", "AimBehaviour.crosshair",
+        // Set at run time by the guide arrow once the objective list runs.
+        "TargetPod.arrowTarget",
     ];
 
     [Fact]

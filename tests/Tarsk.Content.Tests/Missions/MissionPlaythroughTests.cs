@@ -69,6 +69,26 @@ public sealed class MissionPlaythroughTests : GameTest
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Fact]
+    public void The_guide_arrow_points_at_the_current_objective_and_hides_when_there_is_none()
+    {
+        Open(1, autoplay: false);
+        var arrow = Scene.AllObjects().First(o => o.Name == "Arrow");
+        var shape = arrow.Transform.Find("Arrow Shape")!.SceneObject;
+        RunFrames(2);
+        Assert.False(shape.ActiveSelf); // the list has not started behind the intro
+
+        PressPlay();
+        RunFrames(2);
+        var player = Scene.FindWithTag("Player")!;
+        var target = ObjectiveTargets.Current(player.Transform.Position, out _);
+        Assert.NotNull(target);
+        Assert.True(shape.ActiveSelf);
+        var toTarget = System.Numerics.Vector3.Normalize(target!.Transform.Position - arrow.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget) > 0.99f);
+        Assert.True(arrow.Transform.Position.Y > player.Transform.Position.Y + 2f);
+    }
+
     [Theory]
     [InlineData(4, "08:20")]
     [InlineData(7, "05:15")]

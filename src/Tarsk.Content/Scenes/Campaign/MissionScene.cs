@@ -106,7 +106,27 @@ public static partial class MissionScene
         flyover.IntroEnd = intro;
         flyover.HideWhenDone = introCamera;
 
+        GuideArrow(player.Transform);
         if (Autoplay.CampaignAutoplay.Requested) new SceneObject("Autoplay").AddComponent<Autoplay.CampaignAutoplay>();
+    }
+
+    /// <summary>The arrow over the hero's head that points the way to the current objective.</summary>
+    private static void GuideArrow(Transform player)
+    {
+        var arrow = new SceneObject("Arrow");
+        var pod = arrow.AddComponent<TargetPod>();
+        var shape = new SceneObject("Arrow Shape");
+        shape.Transform.SetParent(arrow.Transform, false);
+        // The cone's tip (+Y) turned onto the arrow's forward axis, which the pod aims.
+        shape.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var renderer = shape.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Cone(0.22f, 0.6f);
+        renderer.Material = MaterialCache.Glowing(Palette.Prison.Warning);
+        renderer.CastShadows = false;
+        var pointer = arrow.AddComponent<ObjectivePointer>();
+        pointer.Player = player;
+        pointer.Pod = pod;
+        pointer.Shape = shape;
     }
 
     /// <summary>
