@@ -49,6 +49,18 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void Drawing_a_warm_scene_with_text_allocates_nothing_a_frame()
+    {
+        using var run = new WindowRun(RenderCheckScene.Name, frames: 600, size: "320x240");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var match = System.Text.RegularExpressions.Regex.Match(run.Stdout, "\"alloc_bytes_per_frame\":([0-9.]+)");
+        Assert.True(match.Success, run.Describe());
+        // One-off growth of a cache is spread thin; anything made every frame is at least 24 bytes a frame.
+        double perFrame = double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(perFrame < 8, $"{perFrame} bytes allocated a frame");
+    }
+
+    [DisplayFact]
     public void A_window_that_is_closed_by_its_frame_limit_writes_the_preferences_and_reports_frames()
     {
         using var run = new WindowRun(RenderCheckScene.Name, frames: 2, size: "320x240");

@@ -30,9 +30,7 @@ public static class EnemyAnimators
             punch.AddTransition(ready).WithExitTime(0.95f).WithDuration(0.1f);
         }
 
-        var hit = c.AddState("Bodyhit", clips[Clips.ReactionBody]);
-        c.AddAnyStateTransition(hit).If("Bodyhit").WithDuration(0.05f);
-        hit.AddTransition(ready).WithExitTime(0.95f).WithDuration(0.1f);
+        AddHit(c, clips, "Bodyhit", ready);
         AddDeaths(c, clips, "type");
         return c;
     }
@@ -56,9 +54,7 @@ public static class EnemyAnimators
         aim.AddTransition(shot).If("Fire").WithDuration(0.05f);
         shot.AddTransition(aim).WithExitTime(1f).WithDuration(0.1f);
 
-        var hit = c.AddState("Hit", clips[Clips.ReactionBody]);
-        c.AddAnyStateTransition(hit).If("Hit").WithDuration(0.05f);
-        hit.AddTransition(idle).WithExitTime(0.95f).WithDuration(0.1f);
+        AddHit(c, clips, "Hit", idle);
         var death = c.AddState("Dead", clips[Clips.DeathBack]);
         c.AddAnyStateTransition(death).If("Dead").WithDuration(0.1f);
         return c;
@@ -73,12 +69,18 @@ public static class EnemyAnimators
         var shooting = c.AddState("Shooting", clips[Clips.Aim]).Looping();
         idle.AddTransition(shooting).If("Shoot").WithDuration(0.15f);
         shooting.AddTransition(idle).IfNot("Shoot").WithDuration(0.15f);
-        var hit = c.AddState("Hit", clips[Clips.ReactionBody]);
-        c.AddAnyStateTransition(hit).If("Hit").WithDuration(0.05f);
-        hit.AddTransition(idle).WithExitTime(0.95f).WithDuration(0.1f);
+        AddHit(c, clips, "Hit", idle);
         var death = c.AddState("Dead", clips[Clips.DeathForward]);
         c.AddAnyStateTransition(death).If("Dead").WithDuration(0.1f);
         return c;
+    }
+
+    /// <summary>The body-hit reaction from any state on its trigger (the state takes the trigger's name), back to <paramref name="back"/> at its end.</summary>
+    private static void AddHit(AnimatorController c, ClipSet clips, string trigger, AnimatorState back)
+    {
+        var hit = c.AddState(trigger, clips[Clips.ReactionBody]);
+        c.AddAnyStateTransition(hit).If(trigger).WithDuration(0.05f);
+        hit.AddTransition(back).WithExitTime(0.95f).WithDuration(0.1f);
     }
 
     /// <summary>Two deaths by the integer: 1 (thrown by the large hero) falls forward, 2 falls back.</summary>

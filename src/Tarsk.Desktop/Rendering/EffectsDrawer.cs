@@ -28,8 +28,11 @@ internal sealed class EffectsDrawer
         {
             var right = camera.Transform.Right;
             var up = camera.Transform.Up;
-            foreach (var e in simulation!.Emitters)
+            // By index: the emitters come as a read-only list, whose enumerator would be boxed every frame.
+            var emitters = simulation!.Emitters;
+            for (int k = 0; k < emitters.Count; k++)
             {
+                var e = emitters[k];
                 if (!e.IsActiveAndEnabled || e.ParticleCount == 0) continue;
                 var toWorld = e.WorldSpace ? Matrix4x4.Identity : e.Transform.LocalToWorld;
                 foreach (ref readonly var p in e.Particles)

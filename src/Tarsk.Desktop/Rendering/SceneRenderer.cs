@@ -202,7 +202,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private List<int> StartsFor(DrawBatches batches, InstanceBuffer buffer)
     {
         startScratch.Clear();
-        foreach (var b in batches.Used) startScratch.Add(buffer.Append(b.Transforms, b.Count));
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var used = batches.Used;
+        for (int i = 0; i < used.Count; i++) startScratch.Add(buffer.Append(used[i].Transforms, used[i].Count));
         return startScratch;
     }
 

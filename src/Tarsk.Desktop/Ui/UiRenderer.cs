@@ -167,11 +167,7 @@ public sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f) return;
         float size = c.FontSize > 0f ? c.FontSize : 24f;
         var key = (c.Text, size, (int)c.Rect.Width, c.Wrap);
-        if (!wrapped.TryGetValue(key, out var lines))
-        {
-            lines = TextLayout.Lines(c.Text, c.Rect.Width, c.Wrap, s => fonts.Measure(s, size).X);
-            wrapped[key] = lines;
-        }
+        if (!wrapped.TryGetValue(key, out var lines)) wrapped[key] = lines = Layout(c.Text, size, c.Rect.Width, c.Wrap);
         var color = SceneRenderer.ToRl(c.Color);
         float lineHeight = size * 1.15f;
         for (int i = 0; i < lines.Count; i++)
@@ -181,6 +177,10 @@ public sealed class UiRenderer : IDisposable
             fonts.Draw(lines[i], at + new Vector2(0f, (lineHeight - size) / 2f), size, color);
         }
     }
+
+    // Apart from the drawing, so the measuring closure is made only when a text is laid out, not every frame.
+    private List<string> Layout(string text, float size, float width, bool wrap) =>
+        TextLayout.Lines(text, width, wrap, s => fonts.Measure(s, size).X);
 
     public void Dispose() => fonts.Dispose();
 }

@@ -57,7 +57,7 @@ public sealed class FightingPed : Behaviour
         float dt = GameTime.DeltaTime;
         distance = Vector3.Distance(Target!.Position, Transform.Position);
 
-        if (!dead) PatrolFollowsDistance(SceneObject, distance, max_followdistance);
+        if (!dead) Chase.PatrolFollowsDistance(SceneObject, distance, max_followdistance);
 
         if (dead)
         {
@@ -70,15 +70,7 @@ public sealed class FightingPed : Behaviour
             return;
         }
 
-        if (distance < max_followdistance && navAgent.Exists())
-        {
-            if (!navAgent!.Enabled) navAgent.Enabled = true;
-            navAgent.StoppingDistance = ChaseStoppingDistance;
-            navAgent.SetDestination(Target.Position);
-            animator?.SetFloat("speed", navAgent.Velocity.Length() / navAgent.Speed);
-        }
-
-        canPunch = navAgent.Exists() && distance <= navAgent!.StoppingDistance;
+        canPunch = Chase.Follow(navAgent, animator, Target.Position, distance, max_followdistance, ChaseStoppingDistance);
         if (canPunch) UpdateRotation();
         animator?.SetBool("canPunch", canPunch);
 
@@ -141,14 +133,5 @@ public sealed class FightingPed : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (other.SceneObject.CompareTag("Player")) checkplayerinrange = false;
-    }
-
-    /// <summary>A chaser's patrol stops while the player is nearer than the follow distance and resumes beyond it; at exactly that distance it stays as it is.</summary>
-    internal static void PatrolFollowsDistance(SceneObject chaser, float distance, float followDistance)
-    {
-        var patrol = chaser.GetComponent<NavMeshMovementPoints>();
-        if (patrol == null) return;
-        if (distance < followDistance) patrol.canMove = false;
-        else if (distance > followDistance) patrol.canMove = true;
     }
 }

@@ -20,7 +20,7 @@ public sealed class Kickcollidercontrols : Behaviour
         if (candidate == null) return;
         Log.Info($"{other.SceneObject.Name}-{candidate.SceneObject.Tag}");
         if (!candidate.SceneObject.CompareTag(CarTag) || !BasicBehaviour.kick_mode) return;
-        var blasts = Engine.Engine.Current?.ActiveScene.FindWithTag("GameController")?.GetComponent<Explosion_G_Controllers>();
+        var blasts = SceneServices.OnGameController<Explosion_G_Controllers>();
         blasts?.onExplosionCar(SceneObject, candidate.SceneObject);
         tempcar = candidate.SceneObject;
         Invoke(nameof(off_thisgameobject), 2f);

@@ -36,17 +36,9 @@ public sealed class ShooterControler : Behaviour
         distance = Vector3.Distance(Target!.Transform.Position, Transform.Position);
         if (dead) return;
 
-        FightingPed.PatrolFollowsDistance(SceneObject, distance, max_followdistance);
+        Chase.PatrolFollowsDistance(SceneObject, distance, max_followdistance);
 
-        if (distance < max_followdistance && navAgent.Exists())
-        {
-            if (!navAgent!.Enabled) navAgent.Enabled = true;
-            navAgent.StoppingDistance = stopdistance;
-            navAgent.SetDestination(Target.Transform.Position);
-            animator?.SetFloat("speed", navAgent.Velocity.Length() / navAgent.Speed);
-        }
-
-        canPunch = navAgent.Exists() && distance <= navAgent!.StoppingDistance;
+        canPunch = Chase.Follow(navAgent, animator, Target.Transform.Position, distance, max_followdistance, stopdistance);
         SceneServices.Show(Gun(), canPunch);
         animator?.SetBool("canPunch", canPunch);
 

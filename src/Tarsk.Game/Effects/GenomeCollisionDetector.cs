@@ -9,7 +9,7 @@ public sealed class GenomeCollisionDetector : Behaviour
     protected override void OnContactEnter(Contact contact)
     {
         if (!contact.OtherObject.CompareTag("Player")) return;
-        var blasts = Engine.Engine.Current?.ActiveScene.FindWithTag("GameController")?.GetComponent<Explosion_G_Controllers>();
+        var blasts = SceneServices.OnGameController<Explosion_G_Controllers>();
         blasts?.onExplosiongenome(SceneObject);
         Invoke(nameof(off_thisgameobject), 0.5f);
     }

@@ -11,8 +11,7 @@ public sealed class Textshower : Behaviour
     protected override void OnContactEnter(Contact contact)
     {
         if (!contact.OtherObject.CompareTag("Player")) return;
-        var controller = Engine.Engine.Current?.ActiveScene.FindWithTag("GameController");
-        controller?.GetComponent<ObjectiveHandler_QR8>()?.settextontext(Text);
+        SceneServices.OnGameController<ObjectiveHandler_QR8>()?.settextontext(Text);
     }
 }
 

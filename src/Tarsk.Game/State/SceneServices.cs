@@ -7,6 +7,7 @@ namespace Tarsk.Game;
 public static class SceneServices
 {
     public const string MainCameraTag = "MainCamera";
+    public const string GameControllerTag = "GameController";
 
     /// <summary>The audio source on the object tagged "MainCamera" (the music), or null.</summary>
     public static AudioSource? MainCameraAudio()
@@ -14,6 +15,10 @@ public static class SceneServices
         var cam = Engine.Engine.Current?.ActiveScene.FindWithTag(MainCameraTag);
         return cam?.GetComponent<AudioSource>();
     }
+
+    /// <summary>The component of this kind on the object tagged "GameController" (the scene's services), or null.</summary>
+    public static T? OnGameController<T>() where T : Component =>
+        Engine.Engine.Current?.ActiveScene.FindWithTag(GameControllerTag)?.GetComponent<T>();
 
     /// <summary>Shows or hides an object; an unset object is skipped.</summary>
     public static void Show(SceneObject? obj, bool visible)
