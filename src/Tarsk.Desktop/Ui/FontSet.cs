@@ -45,9 +45,31 @@ public sealed class FontSet : IDisposable
         return fonts[^1];
     }
 
-    public Vector2 Measure(string text, float size) => Rl.Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+    public unsafe Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = Utf8(text)) return Rl.Raylib.MeasureTextEx(For(size), (sbyte*)p, size, Spacing(size));
+    }
 
-    public void Draw(string text, Vector2 at, float size, Rl.Color color) => Rl.Raylib.DrawTextEx(For(size), text, at, size, Spacing(size), color);
+    public unsafe void Draw(string text, Vector2 at, float size, Rl.Color color)
+    {
+        fixed (byte* p = Utf8(text)) Rl.Raylib.DrawTextEx(For(size), (sbyte*)p, at, size, Spacing(size), color);
+    }
+
+    // The string overloads encode the text anew on every call; the same texts are drawn every frame, so keep
+    // their encodings. Bounded, because some texts change every second (clocks) or every letter (briefings).
+    private const int MaxEncodings = 2048;
+    private readonly Dictionary<string, byte[]> encodings = new(StringComparer.Ordinal);
+
+    private byte[] Utf8(string text)
+    {
+        if (encodings.TryGetValue(text, out var bytes)) return bytes;
+        if (encodings.Count >= MaxEncodings) encodings.Clear();
+        int n = System.Text.Encoding.UTF8.GetByteCount(text);
+        bytes = new byte[n + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        encodings[text] = bytes;
+        return bytes;
+    }
 
     private static float Spacing(float size) => size / 20f;
 

@@ -167,7 +167,12 @@ public sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f) return;
         float size = c.FontSize > 0f ? c.FontSize : 24f;
         var key = (c.Text, size, (int)c.Rect.Width, c.Wrap);
-        if (!wrapped.TryGetValue(key, out var lines)) wrapped[key] = lines = Layout(c.Text, size, c.Rect.Width, c.Wrap);
+        if (!wrapped.TryGetValue(key, out var lines))
+        {
+            // Texts that change (clocks, typed briefings) would otherwise pile up here for good.
+            if (wrapped.Count >= 1024) wrapped.Clear();
+            wrapped[key] = lines = Layout(c.Text, size, c.Rect.Width, c.Wrap);
+        }
         var color = SceneRenderer.ToRl(c.Color);
         float lineHeight = size * 1.15f;
         for (int i = 0; i < lines.Count; i++)
