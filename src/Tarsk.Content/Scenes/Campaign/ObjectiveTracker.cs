@@ -9,11 +9,17 @@ public sealed class ObjectiveTracker : Behaviour
 {
     public Label? Line;
 
+    // What the line was made from, so it is made again only when that changes (not every frame).
+    private (bool Running, int Level, int Progress, int Enemies) shown = (false, -2, -2, -2);
+
     protected override void Update()
     {
         var handler = ObjectiveHandler_QR8.instance;
         if (Line == null || !handler.Exists()) return;
         int level = handler!.CurrentLevel;
+        var now = (handler.IsRunning, level, handler.Progress, handler.Enemies);
+        if (now == shown) return;
+        shown = now;
         if (!handler.IsRunning || level < 0 || level >= handler.AllObjectives.Count)
         {
             Line.Text = "";
