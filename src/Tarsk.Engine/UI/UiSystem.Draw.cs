@@ -100,6 +100,9 @@ public sealed partial class UiSystem
     {
         float size = Math.Max(10f, r.Height * 0.26f);
         var box = new ScreenRect(r.X + r.Width * 0.04f, r.Y + r.Height * 0.6f, r.Width * 0.92f, r.Height * 0.38f);
+        // A long hint ("Shift / LB") on a small round button shrinks to stay inside it.
+        float measured = MeasureText(hint, size);
+        if (measured > box.Width && measured > 0f) size = Math.Max(8f, size * box.Width / measured);
         into.Add(new UiDrawCommand { Kind = UiDrawKind.Text, Rect = box, Color = new Color(1, 1, 1, 0.85f), Text = hint, FontSize = size, Align = TextAlign.LowerRight, Wrap = false });
     }
 }

@@ -119,6 +119,19 @@ public sealed class UiTests : GameTest
         Assert.Empty(Draw());
     }
 
+    [Theory]
+    [InlineData("P")]
+    [InlineData("LeftShift")]
+    public void A_key_hint_stays_inside_its_button(string key)
+    {
+        var b = Button(Canvas(), "Sprint", 10, 10, 100, 100);
+        b.KeyHint = key;
+        b.GamepadHint = GamepadButton.LeftShoulder;
+        var hint = Assert.Single(Draw(), c => c.Kind == UiDrawKind.Text);
+        Assert.True(UiSystem.MeasureText(hint.Text!, hint.FontSize) <= 100f * 0.92f + 0.5f, $"'{hint.Text}' at {hint.FontSize} is wider than its button");
+        Assert.True(hint.FontSize >= 8f);
+    }
+
     [Fact]
     public void A_button_that_is_not_interactable_ignores_clicks_keys_and_the_gamepad()
     {
