@@ -151,32 +151,13 @@ public sealed class Animator : Component
         if (!float.IsFinite(target)) { WarnBadFloat(i); return; }
         if (!(dampTime > 0f)) { SetFloatSlot(i, target); return; }
         if (!(deltaTime > 0f)) return;
-        floats[i] = SmoothDamp(floats[i], target, ref floatVelocities[i], dampTime, deltaTime);
+        floats[i] = MathUtil.SmoothDamp(floats[i], target, ref floatVelocities[i], dampTime, deltaTime);
     }
 
     private void WarnBadFloat(int i)
     {
         var c = compiled!;
         if (c.ShouldWarnSlot(i)) Log.Warning($"animator on '{Name}': float \"{c.Parameters[i].Name}\" was given a value that is not a number; kept {floats[i]}");
-    }
-
-    /// <summary>A critically damped approach (it never overshoots the target).</summary>
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        smoothTime = MathF.Max(1e-4f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * decay;
-        float result = target + (change + temp) * decay;
-        if (target - current > 0f == result > target)
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
     }
 
     private int Slot(string name, AnimatorParameterType type)

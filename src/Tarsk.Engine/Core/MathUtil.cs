@@ -85,6 +85,29 @@ public static class MathUtil
         return len <= maxDistance || len < 1e-9f ? target : current + d / len * maxDistance;
     }
 
+    /// <summary>A critically damped approach to a target (it never overshoots); velocity carries over between calls.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(1e-4f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - target;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        float result = target + (change + temp) * decay;
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
+    }
+
+    /// <summary>The same approach for an angle in degrees, taking the short way round.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
+        SmoothDamp(current, current + WrapAngle(target - current), ref velocity, smoothTime, deltaTime);
+
     /// <summary>Rises from 0 to length and back with period 2 × length.</summary>
     public static float PingPong(float t, float length)
     {

@@ -48,7 +48,7 @@ public sealed class CharacterMovement : Behaviour
         float target = SignedYaw(new Vector3(rh, 0f, rv));
         rotAngle = target;
         float current = Transform.EulerAngles.Y;
-        float y = SmoothDampAngle(current, target, ref turnSmoothVelocity, turnSmoothTime, dt);
+        float y = MathUtil.SmoothDampAngle(current, target, ref turnSmoothVelocity, turnSmoothTime, dt);
         Transform.EulerAngles = new Vector3(0f, y, 0f);
     }
 
@@ -60,25 +60,4 @@ public sealed class CharacterMovement : Behaviour
 
     /// <summary>Degrees about the up axis from forward (0, 0, 1) to the direction; positive toward right.</summary>
     private static float SignedYaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
-
-    /// <summary>A critically damped approach to an angle, taking the short way round.</summary>
-    internal static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        target = current + MathUtil.WrapAngle(target - current);
-        smoothTime = Math.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        float result = target + (change + temp) * exp;
-        // No overshoot past the target.
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = deltaTime > 0f ? (result - target) / deltaTime : 0f;
-        }
-        return result;
-    }
 }
