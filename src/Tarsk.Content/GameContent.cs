@@ -26,14 +26,13 @@ public static class GameContent
     /// <summary>Applies the launch options to the game before the first scene loads.</summary>
     public static void Prepare(Engine.Engine engine, LaunchOptions options)
     {
-        _ = engine;
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)
         {
-            if (hero is >= 0 and <= 3) Preferences.SetInt("SelectedHorse", hero);
-            else Log.Warning($"--hero {hero} is outside 0..3; keeping hero {Preferences.GetInt("SelectedHorse")}");
+            if (hero is >= 0 and <= 3) engine.Prefs.SetInt("SelectedHorse", hero);
+            else Log.Warning($"--hero {hero} is outside 0..3; keeping hero {engine.Prefs.GetInt("SelectedHorse")}");
         }
     }
 }
