@@ -35,7 +35,7 @@ public static class HeroAnimator
         c.AddInt("Kick").AddInt("Punch");
         c.AddTrigger(KickStraightTrigger).AddTrigger("Firethrow");
         c.AddBool("carrystate").AddTrigger("Paint").AddTrigger("rescue");
-        c.AddBool("Fly");
+        c.AddBool("Fly").AddBool("flymode");
         c.AddBool("kick").AddBool("kick1").AddBool("warm_up");
         // The health component flinches the hero when a blow or bullet lands.
         c.AddTrigger("Bodyhit").AddTrigger("Dead");
