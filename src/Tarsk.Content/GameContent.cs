@@ -19,6 +19,7 @@ public static class GameContent
         catalog.Add(HeroSelectionScene.Name, HeroSelectionScene.Build);
         catalog.Add(MissionSelectionScene.Name, MissionSelectionScene.Build);
         catalog.Add(MissionScene.Name, MissionScene.Build);
+        catalog.Add(Scenes.Arena.ArenaScene.Name, Scenes.Arena.ArenaScene.Build);
         catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
         return catalog;
     }
@@ -29,9 +30,14 @@ public static class GameContent
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
+        Autoplay.ArenaAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)
         {
-            if (hero is >= 0 and <= 3) engine.Prefs.SetInt("SelectedHorse", hero);
+            if (hero is >= 0 and <= 3)
+            {
+                engine.Prefs.SetInt("SelectedHorse", hero);
+                Guns_Selection.c_no = hero;
+            }
             else Log.Warning($"--hero {hero} is outside 0..3; keeping hero {engine.Prefs.GetInt("SelectedHorse")}");
         }
     }
