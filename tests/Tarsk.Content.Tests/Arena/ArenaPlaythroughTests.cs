@@ -107,4 +107,41 @@ public sealed class ArenaPlaythroughTests : GameTest
         Assert.InRange(Clock.RealTime - hit, 2.9, 3.1);
         Assert.Equal(RunOutcome.Failure, RunOutcome.Value);
     }
+
+    [Fact]
+    public void The_replay_puts_back_the_snapshot_kicks_again_and_shows_the_success_panel_again()
+    {
+        Preferences.SetInt(PrefKeys.Unlocked, 3);
+        Open(3, autoplay: true);
+        Assert.True(RunUntil(() => Shown("Success Panel"), 60 * 40));
+        Assert.Equal(4, Preferences.GetInt(PrefKeys.Unlocked));
+        var recorder = Scene.Find(Activate_Action.RecorderName)!.GetComponent<GameRecorder>()!;
+        var hero = recorder.MainPlayer!;
+        var bottle = recorder.RecodingItems[2]!;
+        var cap = recorder.RecodingItems[1]!;
+        Assert.Same(hero, recorder.RecodingItems[0]);
+        var heroAtHit = hero.Transform.Position;
+        Assert.True(Vector3.Distance(cap.Transform.Position, bottle.Transform.Position) > 1f);   // flown off
+        foreach (var a in Scene.FindObjectsOfType<ArenaAutoplay>()) SceneObject.Destroy(a);
+        RunFrames(1);
+
+        Assert.True(new Engine.UI.UiTestDriver(Host).ClickByName("SuccessReplay"));
+        RunFrames(1);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(Shown("Success Panel"));
+        Assert.True(Shown("Replay Banner"));
+        Assert.True(bottle.GetComponent<Rigidbody>()!.IsKinematic);                 // a new body, held still
+        Assert.True(cap.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(Vector3.Distance(cap.Transform.Position, bottle.Transform.Position) < 1.5f);   // back on its bottle
+        Assert.True(Vector3.Distance(heroAtHit, hero.Transform.Position) < 0.5f);
+        var anim = hero.GetComponent<Engine.Animation.Animator>()!;
+        double started = Clock.Time;
+        Assert.True(RunUntil(() => anim.GetBool("kick"), 120));
+        Assert.InRange(Clock.Time - started, 0.95, 1.1);
+        Assert.True(RunUntil(() => Shown("Success Panel"), 60 * 4));
+        Assert.InRange(Clock.Time - started, 2.95, 3.1);
+        Assert.Equal(4, Preferences.GetInt(PrefKeys.Unlocked));                      // a second win opens nothing more
+        RunFrames(2);
+        Assert.False(Shown("Replay Banner"));
+    }
 }
