@@ -39,7 +39,7 @@ public static class ArenaCast
         new(3.2f, 1.4f, 1.2f),
         new(-3.2f, 1.6f, 1.4f),
         new(1.2f, 2.6f, -3.4f),
-        new(2.4f, 0.6f, 3.4f),
+        new(2.4f, 1.0f, 3.4f),
         new(-1.8f, 2.2f, 3.8f),
     ];
 
@@ -97,7 +97,8 @@ public static class ArenaCast
         }
         var lookAt = new SceneObject(LookAtName);
         lookAt.Transform.SetParent(player.Transform, false);
-        lookAt.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        // Over the hero's left shoulder, so the orbit camera sees the bottle ahead past the hero.
+        lookAt.Transform.LocalPosition = new Vector3(1.2f, 1f, 0.8f);
 
         player.AddComponent<Time_Scale_Setting>().player = player;
         player.AddComponent<KickSlowMotion>();

@@ -215,7 +215,7 @@ public static class ArenaScene
         orbit.follow = kicks;
         orbit.distance = 4.5f;
         orbit.currentX = ArenaLayout.HeroYaw;
-        orbit.currentY = 15f;
+        orbit.currentY = 30f;
         return (camera, orbit);
     }
 

@@ -58,7 +58,7 @@ public static class ArenaUi
         // The run-up: what is coming and which keys do what.
         var runUp = CampaignUi.Panel(hud, "Run-up Banner", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(760, 120), Palette.Menus.Background.WithAlpha(0.82f)).SceneObject;
         CampaignUi.Text(runUp.Transform, "Run-up Title", $"LEVEL {level + 1}  -  {goal}!", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(720, 44), 32f, Palette.Menus.Accent);
-        CampaignUi.Text(runUp.Transform, "Run-up Keys", "Warm up H  -  Kick K  -  High kick L  -  Move WASD  -  Look mouse  -  Fly G  -  Pause P",
+        CampaignUi.Text(runUp.Transform, "Run-up Keys", "H warm up   K kick   L high kick   WASD move   mouse look   G fly   P pause",
             new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(740, 44), 20f);
         var title = CampaignUi.Panel(hud, "Title Card", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(520, 90), Palette.Menus.Panel.WithAlpha(0.9f)).SceneObject;
         CampaignUi.Text(title.Transform, "Title Text", "KICK ARENA", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 80), 52f, Palette.Menus.Accent);
@@ -153,7 +153,7 @@ public static class ArenaUi
         flow.successPanel = success;
 
         var (failed, fBox) = CampaignUi.Dialog(canvas, "Failed Panel", "Level failed", size, Palette.Menus.Bad);
-        CampaignUi.Text(fBox, "Failed Text", "Only the caps may fly: mind the bottles, the kicks and the clock.", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(640, 80), 24f);
+        CampaignUi.Text(fBox, "Failed Text", "Only the caps may fly. Mind the bottles, the kicks and the clock, and stay by the targets.", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(640, 80), 24f);
         CampaignUi.Button(fBox, "FailRestart", "Retry", flow, nameof(GamePlay_Handler.OnTapRestart), row, new Vector2(-100, -36), buttonSize, "Enter");
         CampaignUi.Button(fBox, "FailHome", "Menu", flow, nameof(GamePlay_Handler.OnTapHome), row, new Vector2(100, -36), buttonSize, "M", primary: false);
         flow.failedPanel = failed;
