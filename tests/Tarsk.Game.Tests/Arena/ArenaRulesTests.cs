@@ -229,4 +229,41 @@ public sealed class ArenaRulesTests : GameTest
         RunFrames(30);
         Assert.Equal(0f, orbit.currentY);                       // never below the lower limit
     }
+
+    [Fact]
+    public void Slow_motion_tenths_the_time_and_the_reset_puts_the_hero_back_now_and_again_1_5_s_later()
+    {
+        var levels = Make<LevelsContoller>("Levels");
+        var start = new SceneObject("Start");
+        start.Transform.Rotation = MathUtil.FromEuler(0f, -90f, 0f);
+        levels.PlayerPostions.Add(start);
+        levels.PlayerPosNo = 0;
+        var kicks = Kicks(1);
+        kicks.vector = new Vector3(3f, 0f, 4f);
+        var hero = new SceneObject("Hero");
+        var slow = hero.AddComponent<Time_Scale_Setting>();
+        slow.player = hero;
+        RunFrames(1);
+
+        slow.first_pause();
+        Assert.Equal(0.1f, GameTime.TimeScale);
+        slow.return_to_orginal_pos();
+        Assert.Equal(kicks.vector, hero.Transform.Position);
+        Assert.Equal(270f, MathUtil.ToEuler(hero.Transform.Rotation).Y, 2);
+        GameTime.TimeScale = 1f;
+        hero.Transform.Position = Vector3.Zero;
+        Assert.True(RunSeconds(1.4f));
+        Assert.Equal(Vector3.Zero, hero.Transform.Position);
+        Assert.True(RunSeconds(0.2f));
+        Assert.Equal(kicks.vector, hero.Transform.Position);
+
+        hero.Transform.Position = Vector3.Zero;
+        slow.first_pause();
+        slow.remove_pause();
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.True(RunSeconds(4.9f));
+        Assert.Equal(Vector3.Zero, hero.Transform.Position);
+        Assert.True(RunSeconds(0.2f));
+        Assert.Equal(kicks.vector, hero.Transform.Position);
+    }
 }
