@@ -266,4 +266,37 @@ public sealed class ArenaRulesTests : GameTest
         Assert.True(RunSeconds(0.2f));
         Assert.Equal(kicks.vector, hero.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Anything_entering_the_particle_volume_sets_off_both_effects_and_the_goal_its_animation(int capsOpened, bool animates)
+    {
+        GlobalScripts.CurrLevelIndex = 7;
+        var zone = new SceneObject("Confetti Zone");
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 2f, 2f);
+        var anim = zone.AddComponent<Engine.Animation.Animator>();
+        anim.Enabled = false;
+        var particles = zone.AddComponent<ParticlesActive>();
+        particles.Particle1 = new SceneObject("Effect 1");
+        particles.Particle2 = new SceneObject("Effect 2");
+        particles.Particle1.SetActive(false);
+        particles.Particle2.SetActive(false);
+        Activate_Action.Cap_opened = capsOpened;
+        var thing = new SceneObject("Untagged Thing");
+        thing.Transform.Position = new Vector3(6f, 0f, 0f);
+        var body = thing.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        thing.AddComponent<SphereCollider>().Radius = 0.2f;
+        RunFrames(2);
+        body.Position = Vector3.Zero;
+        RunFrames(3);
+        Assert.True(particles.Particle1.ActiveSelf);
+        Assert.True(particles.Particle2.ActiveSelf);
+        Assert.Equal(animates, anim.Enabled);
+        Assert.Contains("Untagged", Logs.Messages);
+    }
 }

@@ -65,6 +65,7 @@ public static class ArenaScene
         levels.Audience_Root = Stands(flow);
         for (int i = 0; i < ArenaLayout.Bottles; i++) levels.TargetsObject.Add(ArenaCast.Bottle(i));
         KickZone(screens.KickControls);
+        Confetti();
 
         var (mainCamera, orbit) = MainCamera(kicks);
         var heading = new SceneObject("Orbit Heading");
@@ -197,6 +198,39 @@ public static class ArenaScene
         box.IsTrigger = true;
         box.Size = new Vector3(5.6f, 12f, 32f);
         zone.AddComponent<Kick_Handler>().KickButton = kickControls;
+    }
+
+    /// <summary>The strip the caps fly over on their way to the stands: whatever crosses it sets off the confetti at both ends of the stands.</summary>
+    private static void Confetti()
+    {
+        var zone = new SceneObject("Confetti Zone") { Layer = Layers.IgnoreRaycast };
+        zone.Transform.Position = new Vector3(-4.5f, 2f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(5f, 4f, 32f);
+        var particles = zone.AddComponent<ParticlesActive>();
+        var colours = new[] { Palette.Menus.Accent, Palette.City.CapRed };
+        for (int i = 0; i < 2; i++)
+        {
+            var burst = new SceneObject($"Confetti {i + 1}");
+            burst.Transform.Position = new Vector3(ArenaLayout.StandsX + 1f, 0.5f, i == 0 ? -14f : 14f);
+            var emitter = burst.AddComponent<ParticleEmitter>();
+            emitter.Direction = Vector3.UnitY;
+            emitter.SpreadAngle = 30f;
+            emitter.Speed = 7f;
+            emitter.Gravity = 6f;
+            emitter.Lifetime = 2.2f;
+            emitter.Rate = 40f;
+            emitter.Burst = 60;
+            emitter.Duration = 2f;
+            emitter.StartSize = 0.18f;
+            emitter.EndSize = 0.12f;
+            emitter.StartColor = colours[i];
+            emitter.EndColor = colours[1 - i].WithAlpha(0.2f);
+            burst.SetActive(false);
+            if (i == 0) particles.Particle1 = burst;
+            else particles.Particle2 = burst;
+        }
     }
 
     private static (SceneObject Camera, camera_follow Orbit) MainCamera(Kick_it kicks)
