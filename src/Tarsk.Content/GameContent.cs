@@ -24,7 +24,7 @@ public static class GameContent
     }
 
     /// <summary>Applies the launch options to the game before the first scene loads.</summary>
-    public static void Prepare(Engine.Engine engine, LaunchOptions options)
+    public static void Prepare(GameEngine engine, LaunchOptions options)
     {
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;

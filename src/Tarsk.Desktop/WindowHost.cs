@@ -8,7 +8,6 @@ using Tarsk.Engine;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
-using GameEngine = Tarsk.Engine.Engine;
 
 namespace Tarsk.Desktop;
 

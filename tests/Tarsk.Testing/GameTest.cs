@@ -38,7 +38,7 @@ public abstract class GameTest : IDisposable
     public SceneCatalog Catalog { get; }
     public PreferencesStore Prefs { get; }
     public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
     public Clock Clock => Host.Engine.Clock;
     public Scene Scene => Host.Engine.ActiveScene;
 

@@ -177,7 +177,7 @@ public sealed class SceneObject
     {
         if (obj == null || obj.IsDestroyed) return;
         if (obj.Scene == null) { obj.DestroyNow(); return; }
-        Engine.Current?.ScheduleDestroy(obj, delay);
+        GameEngine.Current?.ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Destroys a component at the end of this frame, or after a delay in game seconds.</summary>
@@ -185,7 +185,7 @@ public sealed class SceneObject
     {
         if (component == null || component.IsDestroyed) return;
         if (component.SceneObject.Scene == null) { Lifecycle.DestroyComponentNow(component); return; }
-        Engine.Current?.ScheduleDestroy(component, delay);
+        GameEngine.Current?.ScheduleDestroy(component, delay);
     }
 
     /// <summary>Runs the hooks and removes the object at once.</summary>

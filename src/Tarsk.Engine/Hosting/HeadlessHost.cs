@@ -9,10 +9,10 @@ public sealed class HeadlessHost : IHost, IDisposable
     public HeadlessHost(SceneCatalog catalog, PreferencesStore? prefs = null, double frameSeconds = 1.0 / 60.0)
     {
         FrameSeconds = frameSeconds;
-        Engine = new Engine(catalog, this, prefs ?? new PreferencesStore());
+        Engine = new GameEngine(catalog, this, prefs ?? new PreferencesStore());
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public double FrameSeconds { get; set; }
     public bool QuitRequested { get; private set; }
     public List<Uri> OpenedUrls { get; } = new();

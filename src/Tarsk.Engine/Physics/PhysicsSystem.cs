@@ -56,7 +56,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>The system of the running engine, created on first use; null outside a running engine.</summary>
-    internal static PhysicsSystem? ForCurrentEngine() => Engine.Current?.GetSystem<PhysicsSystem>();
+    internal static PhysicsSystem? ForCurrentEngine() => GameEngine.Current?.GetSystem<PhysicsSystem>();
 
     /// <summary>Steps after the other systems' fixed-step work, so animated transforms are current.</summary>
     public override int Order => 100;

@@ -177,7 +177,7 @@ public sealed class PreferencesStore
 /// <summary>The running game's preferences store, by key.</summary>
 public static class Preferences
 {
-    private static PreferencesStore Store => Engine.Current?.Prefs ?? Fallback;
+    private static PreferencesStore Store => GameEngine.Current?.Prefs ?? Fallback;
     private static readonly PreferencesStore Fallback = new();
 
     public static bool HasKey(string key) => Store.HasKey(key);

@@ -7,11 +7,11 @@ namespace Tarsk.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<AsyncLoad> requests = new();
     private Scene? building;
 
-    internal SceneManager(Engine engine, SceneCatalog catalog)
+    internal SceneManager(GameEngine engine, SceneCatalog catalog)
     {
         this.engine = engine;
         Catalog = catalog;
@@ -29,7 +29,7 @@ public sealed class SceneManager
     /// <summary>The scene that a new object joins: the one being built, else the active one.</summary>
     internal static Scene? TargetSceneForNewObjects()
     {
-        var e = Engine.Current;
+        var e = GameEngine.Current;
         if (e == null) return null;
         return e.Scenes.building ?? e.Scenes.ActiveScene;
     }

@@ -4,15 +4,15 @@ namespace Tarsk.Engine.UI;
 public static class ClickTargets
 {
     private static readonly HashSet<(Type, string)> Reported = new();
-    private static Engine? reportedIn;
+    private static GameEngine? reportedIn;
 
     // Once per engine, so a broken binding is reported by every run (and every test) that meets it.
     private static bool FirstReport(Type type, string method)
     {
-        if (!ReferenceEquals(reportedIn, Engine.Current))
+        if (!ReferenceEquals(reportedIn, GameEngine.Current))
         {
             Reported.Clear();
-            reportedIn = Engine.Current;
+            reportedIn = GameEngine.Current;
         }
         return Reported.Add((type, method));
     }

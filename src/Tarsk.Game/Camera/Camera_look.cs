@@ -18,7 +18,7 @@ public sealed class Camera_look : Behaviour
             foreach (var child in parent!.Transform.Children)
                 viewpoints.Add(child.SceneObject);
 
-        var scene = Engine.Engine.Current?.ActiveScene;
+        var scene = GameEngine.Current?.ActiveScene;
         mainCamera = scene?.FindWithTag("MainCamera");
         if (mainCamera == null || viewpoints.Count == 0) return;
 

@@ -12,13 +12,13 @@ public static class SceneServices
     /// <summary>The audio source on the object tagged "MainCamera" (the music), or null.</summary>
     public static AudioSource? MainCameraAudio()
     {
-        var cam = Engine.Engine.Current?.ActiveScene.FindWithTag(MainCameraTag);
+        var cam = GameEngine.Current?.ActiveScene.FindWithTag(MainCameraTag);
         return cam?.GetComponent<AudioSource>();
     }
 
     /// <summary>The component of this kind on the object tagged "GameController" (the scene's services), or null.</summary>
     public static T? OnGameController<T>() where T : Component =>
-        Engine.Engine.Current?.ActiveScene.FindWithTag(GameControllerTag)?.GetComponent<T>();
+        GameEngine.Current?.ActiveScene.FindWithTag(GameControllerTag)?.GetComponent<T>();
 
     /// <summary>Shows or hides an object; an unset object is skipped.</summary>
     public static void Show(SceneObject? obj, bool visible)
@@ -32,7 +32,7 @@ public static class SceneServices
         if (source.Exists() && clip != null) source!.PlayOneShot(clip);
     }
 
-    public static SceneManager Scenes => Engine.Engine.Current!.Scenes;
+    public static SceneManager Scenes => GameEngine.Current!.Scenes;
 
     /// <summary>Raises "LevelOpen" to the active scene's build index; the key only ever grows.</summary>
     public static void RaiseLevelOpen()

@@ -24,7 +24,7 @@ public sealed class SceneLoadTests : GameTest
 
         public IEnumerator LoadHeld()
         {
-            Load = Engine.Current!.Scenes.LoadSceneAsync("Second");
+            Load = GameEngine.Current!.Scenes.LoadSceneAsync("Second");
             Load!.AllowActivation = false;
             while (!Load.IsDone)
             {

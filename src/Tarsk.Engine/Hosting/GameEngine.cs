@@ -4,7 +4,7 @@ namespace Tarsk.Engine;
 /// The running game: clock, scenes, delayed calls, sequences, preferences and systems, and the frame loop.
 /// One engine is current at a time; behaviours reach it through <see cref="Current"/>.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     private readonly List<EngineSystem> systems = new();
     // The systems by order, replaced (never changed in place) when one is added, so a system made during a
@@ -19,7 +19,7 @@ public sealed class Engine : IDisposable
     private bool quitRequested;
     private bool quitHooksRan;
 
-    public Engine(SceneCatalog catalog, IHost host, PreferencesStore prefs)
+    public GameEngine(SceneCatalog catalog, IHost host, PreferencesStore prefs)
     {
         Host = host;
         Prefs = prefs;
@@ -31,7 +31,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The engine the game thread is running.</summary>
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
