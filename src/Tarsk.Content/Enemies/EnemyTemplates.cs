@@ -20,7 +20,7 @@ namespace Tarsk.Content.Foes;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
     public const string BulletName = "bullet_normal";
     public const int FistDamage = 10;
     public const int BulletDamage = 10;

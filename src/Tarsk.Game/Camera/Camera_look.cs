@@ -19,12 +19,12 @@ public sealed class Camera_look : Behaviour
                 viewpoints.Add(child.SceneObject);
 
         var scene = GameEngine.Current?.ActiveScene;
-        mainCamera = scene?.FindWithTag("MainCamera");
+        mainCamera = scene?.FindWithTag(Tags.MainCamera);
         if (mainCamera == null || viewpoints.Count == 0) return;
 
         var viewpoint = viewpoints[GameRandom.Range(0, viewpoints.Count)];
         mainCamera.Transform.Position = viewpoint.Transform.Position;
-        var player = scene!.FindWithTag("Player");
+        var player = scene!.FindWithTag(Tags.Player);
         if (player != null) mainCamera.Transform.LookAt(player.Transform);
     }
 }

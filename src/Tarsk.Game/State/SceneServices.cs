@@ -6,8 +6,8 @@ namespace Tarsk.Game;
 /// <summary>Small look-ups that many campaign behaviours share.</summary>
 public static class SceneServices
 {
-    public const string MainCameraTag = "MainCamera";
-    public const string GameControllerTag = "GameController";
+    public const string MainCameraTag = Tags.MainCamera;
+    public const string GameControllerTag = Tags.GameController;
 
     /// <summary>The audio source on the object tagged "MainCamera" (the music), or null.</summary>
     public static AudioSource? MainCameraAudio()
