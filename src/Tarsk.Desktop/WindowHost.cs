@@ -95,6 +95,7 @@ public sealed class WindowHost : IHost, IDisposable
     {
         var engine = new GameEngine(catalog, this, prefs);
         Engine = engine;
+        engine.MakeCurrent();
         engine.GetSystem<InputSystem>().Device = Input;
         AudioSystem.Device = Audio;
         GameContent.Prepare(engine, launch);

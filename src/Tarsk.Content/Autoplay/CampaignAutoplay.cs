@@ -38,7 +38,7 @@ public sealed class CampaignAutoplay : Behaviour
     private float stuckClock;
     private Vector3 stuckFrom;
 
-    private ScriptedInputDevice Device => GameEngine.Current!.GetSystem<InputSystem>().Scripted;
+    private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
     protected override void Update()
     {
@@ -113,7 +113,7 @@ public sealed class CampaignAutoplay : Behaviour
     /// <summary>The pointer goes down on the button this frame and up the next.</summary>
     private bool Click(ScriptedInputDevice device, Button? control)
     {
-        if (control == null || !GameEngine.Current!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
+        if (control == null || !SceneObject.Engine!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
         Stop(device);
         device.MoveMouse(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
         device.Hold(MouseButton.Left);

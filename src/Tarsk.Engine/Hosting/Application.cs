@@ -4,7 +4,7 @@ namespace Tarsk.Engine;
 public static class Application
 {
     /// <summary>Closes the game at the end of this frame, after the quit hooks and a flush of the preferences.</summary>
-    public static void Quit() => GameEngine.Current?.RequestQuit();
+    public static void Quit() => GameEngine.Running("Application.Quit")?.RequestQuit();
 
     /// <summary>Opens an http or https link; anything else is refused with a log line.</summary>
     public static bool OpenUrl(string url)
@@ -14,12 +14,12 @@ public static class Application
             Log.Warning($"refused to open '{url}': only http and https links are opened");
             return false;
         }
-        var host = GameEngine.Current?.Host;
+        var host = GameEngine.Running("Application.OpenUrl")?.Host;
         if (host == null) return false;
         try { host.OpenUrl(uri); return true; }
         catch (Exception ex) { Log.Error($"could not open '{uri}': {ex.Message}"); return false; }
     }
 
-    public static int ScreenWidth => GameEngine.Current?.Host.ScreenSize.Width ?? 1280;
-    public static int ScreenHeight => GameEngine.Current?.Host.ScreenSize.Height ?? 720;
+    public static int ScreenWidth => GameEngine.Running("Application.ScreenWidth")?.Host.ScreenSize.Width ?? 1280;
+    public static int ScreenHeight => GameEngine.Running("Application.ScreenHeight")?.Host.ScreenSize.Height ?? 720;
 }

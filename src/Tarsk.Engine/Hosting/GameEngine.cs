@@ -2,7 +2,10 @@ namespace Tarsk.Engine;
 
 /// <summary>
 /// The running game: clock, scenes, delayed calls, sequences, preferences and systems, and the frame loop.
-/// One engine is current at a time; behaviours reach it through <see cref="Current"/>.
+/// A component reaches its engine through its scene (<see cref="SceneObject.Engine"/>); the static facades
+/// the game's rules use (<see cref="GameTime"/>, <see cref="Preferences"/>, <see cref="Input.GameInput"/>,
+/// <see cref="Physics.Physics"/>, <see cref="Rendering.Camera.Main"/>, <see cref="Application"/>) resolve to
+/// the engine running on this thread (<see cref="Running"/>).
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -26,12 +29,34 @@ public sealed class GameEngine : IDisposable
         Clock = new Clock();
         Scheduler = new Scheduler(Clock);
         Sequences = new SequenceRunner(Clock);
-        Current = this;
         Scenes = new SceneManager(this, catalog);
     }
 
-    /// <summary>The engine the game thread is running.</summary>
-    public static GameEngine? Current { get; private set; }
+    // Per thread, so engines on different threads (parallel tests) never see each other.
+    [ThreadStatic] private static GameEngine? current;
+
+    /// <summary>
+    /// The engine whose frame or load runs on this thread (after a frame, the last one to run here, so a test
+    /// can read preferences between frames); null once it is disposed or before any engine ran here.
+    /// </summary>
+    public static GameEngine? Current => current;
+
+    /// <summary>
+    /// Makes this engine the one the static facades reach on this thread. The only place the current engine
+    /// is set: every frame (<see cref="RunFrame"/>, <see cref="Tick"/>) and the host's first load call it.
+    /// </summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The engine for a static facade; outside one, logs one clear error naming the facade and gives null.</summary>
+    public static GameEngine? Running(string facade)
+    {
+        var e = current;
+        if (e == null) Log.Error($"{facade} was used with no engine running on this thread (outside a frame or a scene load); ignored");
+        return e;
+    }
+
+    /// <summary>The running engine's clock for the time facades; a stopped stand-in (after the error) outside one.</summary>
+    internal static Clock RunningClock => Running("GameTime")?.Clock ?? new Clock();
 
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
@@ -76,7 +101,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Frame phases 1 to 7; the host draws after this and then calls <see cref="EndFrame"/>.</summary>
     public void Tick(double realDelta)
     {
-        Current = this;
+        MakeCurrent();
         Clock.BeginFrame(realDelta);
         var scene = Scenes.ActiveScene;
 
@@ -111,6 +136,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Frame phase 8: destroy what was destroyed, activate a scene load, write preferences.</summary>
     public void EndFrame()
     {
+        MakeCurrent();
         foreach (var system in ordered) system.EndOfFrame();
 
         if (destroyLater.Count > 0)
@@ -240,6 +266,6 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(current, this)) current = null;
     }
 }

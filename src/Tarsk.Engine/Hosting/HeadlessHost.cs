@@ -10,6 +10,8 @@ public sealed class HeadlessHost : IHost, IDisposable
     {
         FrameSeconds = frameSeconds;
         Engine = new GameEngine(catalog, this, prefs ?? new PreferencesStore());
+        // The test or tool that made this host works with its engine from now on (objects, preferences).
+        Engine.MakeCurrent();
     }
 
     public GameEngine Engine { get; }

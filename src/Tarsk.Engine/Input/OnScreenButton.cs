@@ -60,7 +60,7 @@ public sealed class OnScreenButton : Component, IUiControl
     /// <summary>Brings the held state up to date and fires edges; down and up are per frame.</summary>
     private void Refresh()
     {
-        long frame = GameEngine.Current?.Clock.FrameCount ?? 0;
+        long frame = SceneObject.Engine?.Clock.FrameCount ?? 0;
         if (frame != lastFrame)
         {
             lastFrame = frame;
@@ -70,7 +70,7 @@ public sealed class OnScreenButton : Component, IUiControl
         if (held == wasHeld) return;
         wasHeld = held;
         IsHeld = held;
-        if (ButtonName != null) GameEngine.Current?.FindSystem<InputSystem>()?.SetVirtualButton(ButtonName, held);
+        if (ButtonName != null) SceneObject.Engine?.FindSystem<InputSystem>()?.SetVirtualButton(ButtonName, held);
         if (held)
         {
             IsDown = true;

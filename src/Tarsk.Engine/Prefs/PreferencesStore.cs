@@ -177,8 +177,8 @@ public sealed class PreferencesStore
 /// <summary>The running game's preferences store, by key.</summary>
 public static class Preferences
 {
-    private static PreferencesStore Store => GameEngine.Current?.Prefs ?? Fallback;
-    private static readonly PreferencesStore Fallback = new();
+    // Outside an engine (after the error) a throwaway store, so nothing is written anywhere by mistake.
+    private static PreferencesStore Store => GameEngine.Running("Preferences")?.Prefs ?? new PreferencesStore();
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

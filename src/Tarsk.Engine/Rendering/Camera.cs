@@ -20,7 +20,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var scene = GameEngine.Current?.ActiveScene;
+            var scene = GameEngine.Running("Camera.Main")?.ActiveScene;
             if (scene == null) return null;
             Camera? best = null;
             scene.FindObjectsOfType(Scratch);

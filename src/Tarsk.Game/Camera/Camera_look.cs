@@ -18,7 +18,7 @@ public sealed class Camera_look : Behaviour
             foreach (var child in parent!.Transform.Children)
                 viewpoints.Add(child.SceneObject);
 
-        var scene = GameEngine.Current?.ActiveScene;
+        var scene = SceneObject.Scene?.Engine.ActiveScene;
         mainCamera = scene?.FindWithTag(Tags.MainCamera);
         if (mainCamera == null || viewpoints.Count == 0) return;
 
