@@ -32,6 +32,13 @@ public static class GameRunner
             return 2;
         }
 
+        var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
+        if (GameLauncher.Check(launch, sceneName) is string launchError)
+        {
+            stderr.WriteLine($"tarsk: {launchError}");
+            return 2;
+        }
+
         string dataDir;
         try
         {
@@ -54,7 +61,6 @@ public static class GameRunner
         {
             if (options.Seed is int seed) GameRandom.Seed(seed);
             var prefs = new PreferencesStore(dataDir);
-            var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
             int errorsBefore = Log.ErrorCount;
             var stats = new FrameStats(options.Frames ?? 4096);
 

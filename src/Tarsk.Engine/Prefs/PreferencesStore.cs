@@ -18,6 +18,8 @@ public sealed class PreferencesStore
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    // Values for this run only (a launch option): read before the stored ones, never written to the file.
+    private readonly Dictionary<string, int> runOnly = new(StringComparer.Ordinal);
     private bool dirty;
     // Set while writes fail, so a disk that stays unwritable is reported once rather than a few times a second.
     private bool writeFailing;
@@ -40,14 +42,22 @@ public sealed class PreferencesStore
     /// <summary>How many times the file has been written (for tests and stats).</summary>
     public int WriteCount { get; private set; }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || texts.ContainsKey(key);
+    public bool HasKey(string key) => runOnly.ContainsKey(key) || ints.ContainsKey(key) || texts.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) =>
+        runOnly.Count > 0 && runOnly.TryGetValue(key, out var r) ? r : ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>
+    /// A value read in place of the stored one for this run only (a launch option): the file keeps the
+    /// player's own choice. Setting the key later (the player chooses again) ends the override.
+    /// </summary>
+    public void SetForThisRun(string key, int value) => runOnly[key] = value;
 
     public string GetString(string key, string defaultValue = "") => texts.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
+        if (runOnly.Count > 0) runOnly.Remove(key);
         if (ints.TryGetValue(key, out var old) && old == value) return;
         ints[key] = value;
         MarkDirty();
