@@ -36,9 +36,8 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly WindowOptions options;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private FontSet? fonts;
     private bool quit;
-
-    private static readonly Func<string, float, float> DefaultMeasure = UiSystem.MeasureText;
 
     private WindowHost(WindowOptions options) => this.options = options;
 
@@ -51,7 +50,15 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void OnQuitRequested() => quit = true;
 
-    public void OpenUrl(Uri url) => UrlLauncher.Open(url);
+    /// <summary>The window's devices for the engine: its input, its sound card, its font's measure, the browser.</summary>
+    public HostDevices Devices => new()
+    {
+        Input = Input,
+        Audio = Audio,
+        // Layout measures text with the font that draws it, so wrapping and alignment agree.
+        MeasureText = fonts is { } f ? (text, size) => f.Measure(text, size).X : HostDevices.EstimateTextWidth,
+        OpenUrl = UrlLauncher.Open,
+    };
 
     /// <summary>Opens the window; null (with the reason) when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
@@ -82,10 +89,8 @@ public sealed class WindowHost : IHost, IDisposable
         if (options.FrameCap is int cap) Rl.Raylib.SetTargetFPS(cap);
         if (options.Fullscreen) Rl.Raylib.ToggleBorderlessWindowed();
         host.scene = new SceneRenderer();
-        var fonts = new FontSet();
-        host.ui = new UiRenderer(fonts);
-        // Layout measures text with the font that draws it, so wrapping and alignment agree.
-        UiSystem.MeasureText = (text, size) => fonts.Measure(text, size).X;
+        host.fonts = new FontSet();
+        host.ui = new UiRenderer(host.fonts);
         host.Audio = RaylibAudioDevice.Open();
         return host;
     }
@@ -93,11 +98,9 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Runs the game from this scene until it quits, the window closes or the frame limit is reached.</summary>
     public void Run(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, FrameStats stats)
     {
-        var engine = new GameEngine(catalog, this, prefs);
+        var engine = new GameEngine(catalog, this, prefs, Devices);
         Engine = engine;
         engine.MakeCurrent();
-        engine.GetSystem<InputSystem>().Device = Input;
-        AudioSystem.Device = Audio;
         GameContent.Prepare(engine, launch);
         engine.Scenes.LoadScene(sceneName);
         engine.EndFrame();
@@ -181,8 +184,6 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void Dispose()
     {
-        UiSystem.MeasureText = DefaultMeasure;
-        if (ReferenceEquals(AudioSystem.Device, Audio)) AudioSystem.Device = new SilentAudioDevice();
         ui?.Dispose();
         scene?.Dispose();
         (Audio as IDisposable)?.Dispose();

@@ -14,9 +14,14 @@ public static class Application
             Log.Warning($"refused to open '{url}': only http and https links are opened");
             return false;
         }
-        var host = GameEngine.Running("Application.OpenUrl")?.Host;
-        if (host == null) return false;
-        try { host.OpenUrl(uri); return true; }
+        var engine = GameEngine.Running("Application.OpenUrl");
+        if (engine == null) return false;
+        if (engine.Devices.OpenUrl is not { } open)
+        {
+            Log.Warning($"refused to open '{uri}': this host opens no links");
+            return false;
+        }
+        try { open(uri); return true; }
         catch (Exception ex) { Log.Error($"could not open '{uri}': {ex.Message}"); return false; }
     }
 

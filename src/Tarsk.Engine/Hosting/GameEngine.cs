@@ -22,9 +22,10 @@ public sealed class GameEngine : IDisposable
     private bool quitRequested;
     private bool quitHooksRan;
 
-    public GameEngine(SceneCatalog catalog, IHost host, PreferencesStore prefs)
+    public GameEngine(SceneCatalog catalog, IHost host, PreferencesStore prefs, HostDevices? devices = null)
     {
         Host = host;
+        Devices = devices ?? new HostDevices();
         Prefs = prefs;
         Clock = new Clock();
         Scheduler = new Scheduler(Clock);
@@ -64,6 +65,8 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public PreferencesStore Prefs { get; }
     public IHost Host { get; }
+    /// <summary>The host's devices, handed over when it made this engine.</summary>
+    public HostDevices Devices { get; }
 
     public bool QuitRequested => quitRequested;
     public Scene ActiveScene => Scenes.ActiveScene;

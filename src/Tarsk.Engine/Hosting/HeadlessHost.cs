@@ -6,10 +6,12 @@ namespace Tarsk.Engine;
 /// </summary>
 public sealed class HeadlessHost : IHost, IDisposable
 {
-    public HeadlessHost(SceneCatalog catalog, PreferencesStore? prefs = null, double frameSeconds = 1.0 / 60.0)
+    /// <param name="devices">Devices a test stands in for (a recording sound card); links are recorded in <see cref="OpenedUrls"/> unless it opens them.</param>
+    public HeadlessHost(SceneCatalog catalog, PreferencesStore? prefs = null, double frameSeconds = 1.0 / 60.0, HostDevices? devices = null)
     {
         FrameSeconds = frameSeconds;
-        Engine = new GameEngine(catalog, this, prefs ?? new PreferencesStore());
+        devices ??= new HostDevices();
+        Engine = new GameEngine(catalog, this, prefs ?? new PreferencesStore(), devices.OpenUrl == null ? devices with { OpenUrl = OpenedUrls.Add } : devices);
         // The test or tool that made this host works with its engine from now on (objects, preferences).
         Engine.MakeCurrent();
     }
@@ -17,6 +19,7 @@ public sealed class HeadlessHost : IHost, IDisposable
     public GameEngine Engine { get; }
     public double FrameSeconds { get; set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Links the game asked to open (nothing is opened headless).</summary>
     public List<Uri> OpenedUrls { get; } = new();
     public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
 
@@ -24,7 +27,6 @@ public sealed class HeadlessHost : IHost, IDisposable
     public Action? Draw { get; set; }
 
     public void OnQuitRequested() => QuitRequested = true;
-    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
 
     public void Step()
     {

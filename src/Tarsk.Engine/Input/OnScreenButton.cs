@@ -106,7 +106,7 @@ public sealed class OnScreenButton : Component, IUiControl
             UiSystem.DrawImage(image, IsHeld ? image.Color with { A = Math.Min(1f, image.Color.A * 1.4f) } : image.Color, frame.Rect, frame.Scale, into);
         else
             into.Add(new UiDrawCommand { Kind = UiDrawKind.Icon, Rect = frame.Rect, Color = color, Shape = "circle" });
-        if (HintText.Length > 0) UiSystem.DrawHint(HintText, frame.Rect, into);
+        if (HintText.Length > 0) frame.Ui.DrawHint(HintText, frame.Rect, into);
     }
 
     protected internal override void OnDisable()
