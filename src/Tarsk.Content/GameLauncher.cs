@@ -42,6 +42,13 @@ public static class GameLauncher
         return null;
     }
 
+    /// <summary>Start-up, the same for every host: apply the launch options, then load the first scene.</summary>
+    public static void Start(GameEngine engine, LaunchOptions options, string sceneName)
+    {
+        Prepare(engine, options);
+        engine.LoadNow(sceneName);
+    }
+
     /// <summary>Applies checked launch options before the first scene loads; the hero holds for this run only.</summary>
     public static void Prepare(GameEngine engine, LaunchOptions options)
     {

@@ -116,8 +116,7 @@ public static class GameRunner
     private static void RunHeadless(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, CommandLine options, FrameStats stats)
     {
         using var host = new HeadlessHost(catalog, prefs);
-        GameContent.Prepare(host.Engine, launch);
-        host.LoadScene(sceneName);
+        GameLauncher.Start(host.Engine, launch, sceneName);
         var watch = new Stopwatch();
         long limit = options.Frames ?? long.MaxValue;
         for (long frame = 0; frame < limit && !host.QuitRequested; frame++)

@@ -29,7 +29,7 @@ public sealed record WindowOptions
 /// The game in a native window: runs the engine's frame with real time, draws the scene and the user
 /// interface, toggles fullscreen (F11, Alt+Enter), pauses in the background, and closes cleanly.
 /// </summary>
-public sealed class WindowHost : IHost, IDisposable
+public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
 {
     private readonly List<UiDrawCommand> uiCommands = new();
     private readonly FocusPause focusPause = new();
@@ -38,6 +38,10 @@ public sealed class WindowHost : IHost, IDisposable
     private UiRenderer? ui;
     private FontSet? fonts;
     private bool quit;
+    private readonly Stopwatch drawWatch = new();
+    // This frame's time spent drawing and presenting, and whether it is the run's last (the screenshot's).
+    private double renderMs, presentMs;
+    private bool lastFrame;
 
     private WindowHost(WindowOptions options) => this.options = options;
 
@@ -101,9 +105,7 @@ public sealed class WindowHost : IHost, IDisposable
         var engine = new GameEngine(catalog, this, prefs, Devices);
         Engine = engine;
         engine.MakeCurrent();
-        GameContent.Prepare(engine, launch);
-        engine.Scenes.LoadScene(sceneName);
-        engine.EndFrame();
+        GameLauncher.Start(engine, launch, sceneName);
 
         var watch = new Stopwatch();
         long limit = options.Frames ?? long.MaxValue;
@@ -116,27 +118,15 @@ public sealed class WindowHost : IHost, IDisposable
             }
             HandleWindowKeys();
             focusPause.Update(Rl.Raylib.IsWindowFocused(), engine.Clock);
-            bool last = FramesRun + 1 >= limit;
+            lastFrame = FramesRun + 1 >= limit;
+            renderMs = presentMs = 0;
 
             watch.Restart();
-            engine.Tick(FramesRun == 0 ? 1.0 / 60.0 : Rl.Raylib.GetFrameTime());
-            double sim = watch.Elapsed.TotalMilliseconds;
-            // A quit asked for during this frame (the built-in player's end) makes it the last one too.
-            last |= engine.QuitRequested;
-
-            watch.Restart();
-            Rl.Raylib.BeginDrawing();
-            DrawFrame(engine);
-            if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-            double render = watch.Elapsed.TotalMilliseconds;
-            Rl.Raylib.EndDrawing();
-
-            watch.Restart();
-            engine.EndFrame();
-            sim += watch.Elapsed.TotalMilliseconds;
-            stats.Record(sim, render);
+            engine.RunFrame(FramesRun == 0 ? 1.0 / 60.0 : Rl.Raylib.GetFrameTime(), this);
+            // Waiting for the screen (vsync) is neither simulation nor drawing.
+            stats.Record(watch.Elapsed.TotalMilliseconds - renderMs - presentMs, renderMs);
             FramesRun++;
-            if (last)
+            if (lastFrame)
             {
                 engine.Shutdown();
                 break;
@@ -144,17 +134,32 @@ public sealed class WindowHost : IHost, IDisposable
         }
     }
 
-    /// <summary>The scene, the GUI pass, then the user interface on top.</summary>
-    private void DrawFrame(GameEngine engine)
+    /// <summary>The lit scene, particles and beams.</summary>
+    public void DrawScene(GameEngine engine)
     {
+        // A quit asked for during this frame (the built-in player's end) makes it the last one too.
+        lastFrame |= engine.QuitRequested;
+        drawWatch.Restart();
+        Rl.Raylib.BeginDrawing();
+        scene!.Draw(engine.ActiveScene, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        renderMs += drawWatch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The user interface and the GUI pass's commands on top, then the frame goes to the screen.</summary>
+    public void DrawInterface(GameEngine engine)
+    {
+        drawWatch.Restart();
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
-        scene!.Draw(engine.ActiveScene, w, h);
         var uiSystem = engine.GetSystem<UiSystem>();
-        engine.RunGuiPass();
         uiCommands.Clear();
         uiSystem.BuildDrawList(uiCommands, w, h);
         uiCommands.AddRange(uiSystem.GuiCommands);
         ui!.Draw(uiCommands);
+        if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        renderMs += drawWatch.Elapsed.TotalMilliseconds;
+        drawWatch.Restart();
+        Rl.Raylib.EndDrawing();
+        presentMs += drawWatch.Elapsed.TotalMilliseconds;
     }
 
     private static void HandleWindowKeys()

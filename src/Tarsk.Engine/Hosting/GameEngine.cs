@@ -94,15 +94,34 @@ public sealed class GameEngine : IDisposable
         ordered = systems.OrderBy(x => x.Order).ToArray();
     }
 
-    /// <summary>One whole frame with no drawing (the headless host).</summary>
-    public void RunFrame(double realDelta)
+    /// <summary>
+    /// One whole frame, the only way a frame runs: the hooks and systems (phases 1 to 7), the drawer's scene,
+    /// the GUI pass, the drawer's interface, then the end of the frame (phase 8). No drawer draws nothing.
+    /// </summary>
+    public void RunFrame(double realDelta, IFrameDrawer? drawer = null)
     {
+        drawer ??= NoDrawing.Instance;
         Tick(realDelta);
+        drawer.DrawScene(this);
+        RunGuiPass();
+        drawer.DrawInterface(this);
         EndFrame();
     }
 
-    /// <summary>Frame phases 1 to 7; the host draws after this and then calls <see cref="EndFrame"/>.</summary>
-    public void Tick(double realDelta)
+    /// <summary>
+    /// Start-up, written once: loads the first scene now and ends the frame it belongs to, so the scene is
+    /// active before the first frame runs. False when the scene is not in the build list.
+    /// </summary>
+    public bool LoadNow(string sceneName)
+    {
+        MakeCurrent();
+        if (!Scenes.LoadScene(sceneName)) return false;
+        EndFrame();
+        return Scenes.ActiveSceneName == sceneName;
+    }
+
+    /// <summary>Frame phases 1 to 7.</summary>
+    private void Tick(double realDelta)
     {
         MakeCurrent();
         Clock.BeginFrame(realDelta);
@@ -137,7 +156,7 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Frame phase 8: destroy what was destroyed, activate a scene load, write preferences.</summary>
-    public void EndFrame()
+    private void EndFrame()
     {
         MakeCurrent();
         foreach (var system in ordered) system.EndOfFrame();
@@ -211,8 +230,8 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Runs every started behaviour's GUI hook; the host calls it after drawing the scene.</summary>
-    public void RunGuiPass()
+    /// <summary>Runs every started behaviour's GUI hook, after the scene is drawn.</summary>
+    private void RunGuiPass()
     {
         var list = Scenes.ActiveScene.Behaviours;
         int n = list.Count;

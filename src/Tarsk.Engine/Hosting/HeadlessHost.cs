@@ -28,12 +28,16 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public void OnQuitRequested() => QuitRequested = true;
 
-    public void Step()
+    public void Step() => Engine.RunFrame(FrameSeconds, drawer);
+
+    private IFrameDrawer drawer => Draw == null ? NoDrawing.Instance : drawHook ??= new DrawHook(this);
+    private DrawHook? drawHook;
+
+    // A test's drawing stands where a window draws the scene, before the GUI pass.
+    private sealed class DrawHook(HeadlessHost host) : IFrameDrawer
     {
-        Engine.Tick(FrameSeconds);
-        Draw?.Invoke();
-        Engine.RunGuiPass();
-        Engine.EndFrame();
+        public void DrawScene(GameEngine engine) => host.Draw?.Invoke();
+        public void DrawInterface(GameEngine engine) { }
     }
 
     public void RunFrames(int frames)
@@ -65,12 +69,8 @@ public sealed class HeadlessHost : IHost, IDisposable
         return false;
     }
 
-    public bool LoadScene(string name)
-    {
-        if (!Engine.Scenes.LoadScene(name)) return false;
-        Engine.EndFrame();
-        return Engine.Scenes.ActiveSceneName == name;
-    }
+    /// <summary>Loads a scene now (start-up, or a test switching scenes), as <see cref="GameEngine.LoadNow"/>.</summary>
+    public bool LoadScene(string name) => Engine.LoadNow(name);
 
     public void Dispose() => Engine.Dispose();
 }

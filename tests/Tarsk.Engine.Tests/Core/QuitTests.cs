@@ -21,7 +21,7 @@ public sealed class QuitTests : GameTest
         RunFrames(1);
         Application.Quit();
         Assert.Equal(0, saver.Quits);
-        Engine.EndFrame();
+        RunFrames(1);
         Assert.True(Host.QuitRequested);
         Assert.Equal(1, saver.Quits);
         Assert.Equal(1, new PreferencesStore(DataDir).GetInt("InventoryStoredToLoad"));
