@@ -52,6 +52,7 @@ public static class GameLauncher
     /// <summary>Applies checked launch options before the first scene loads; the hero holds for this run only.</summary>
     public static void Prepare(GameEngine engine, LaunchOptions options)
     {
+        GameBindings.Install(engine);
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;

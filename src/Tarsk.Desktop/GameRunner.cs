@@ -42,7 +42,7 @@ public static class GameRunner
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? PreferencesStore.DefaultFolder());
+            dataDir = Path.GetFullPath(options.DataDir ?? GameData.DefaultFolder());
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex)

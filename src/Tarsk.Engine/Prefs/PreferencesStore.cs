@@ -171,16 +171,18 @@ public sealed class PreferencesStore
     }
 
     /// <summary>The platform's per-user data folder for the game.</summary>
-    public static string DefaultFolder()
+    /// <param name="name">The game's folder name on Windows and macOS ("My Game").</param>
+    /// <param name="unixName">The folder name under the XDG data folder ("my-game").</param>
+    public static string DefaultFolder(string name, string unixName)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TarskHeroes");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), name);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "TarskHeroes");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", name);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "tarsk-heroes");
+        return Path.Combine(xdg, unixName);
     }
 }
 

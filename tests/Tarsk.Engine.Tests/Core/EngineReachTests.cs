@@ -4,7 +4,7 @@ using Tarsk.Testing;
 namespace Tarsk.Engine.Tests.Core;
 
 /// <summary>How behaviours reach their engine: through their scene, or through the facades of the running engine.</summary>
-public sealed class EngineReachTests : GameTest
+public sealed class EngineReachTests : EngineTest
 {
     private sealed class Counter : Behaviour
     {

@@ -3,7 +3,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class PreferencesTests : GameTest
+public sealed class PreferencesTests : EngineTest
 {
     [Fact]
     public void A_fresh_store_reads_zero_and_empty_text()

@@ -6,7 +6,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class SceneLoadTests : GameTest
+public sealed class SceneLoadTests : EngineTest
 {
     public static int StaticSurvivor;
 

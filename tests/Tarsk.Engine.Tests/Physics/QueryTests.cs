@@ -6,7 +6,7 @@ using P = Tarsk.Engine.Physics.Physics;
 
 namespace Tarsk.Engine.Tests.Physics;
 
-public sealed class QueryTests : GameTest
+public sealed class QueryTests : EngineTest
 {
     [Fact]
     public void SphereQueryOnOneLayerSeesOnlyThatLayer()

@@ -7,7 +7,7 @@ using static Tarsk.Engine.Tests.UI.UiFixture;
 
 namespace Tarsk.Engine.Tests.UI;
 
-public sealed class UiTests : GameTest
+public sealed class UiTests : EngineTest
 {
     private UiTestDriver Driver => new(Host);
     private UiSystem Ui => Engine.GetSystem<UiSystem>();
