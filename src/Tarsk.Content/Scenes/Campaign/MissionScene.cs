@@ -145,7 +145,7 @@ public static partial class MissionScene
         health.EnemyTag = "Enemy Fist";
         health.clips.Add(Sounds.Punch);
         health.gunhitclips.Add(Sounds.Gunshot);
-        var box = new SceneObject("Player HitBox") { Layer = Layers.Head };
+        var box = new SceneObject("Player HitBox") { Layer = GameLayers.Head };
         box.Transform.SetParent(player.Transform, false);
         var collider = box.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
