@@ -9,7 +9,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 /// <summary>The campaign's main menu: the chosen hero on show in the prison yard, play, feedback and exit with its dialog.</summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu_QR8";
+    public const string Name = SceneNames.MainMenu;
 
     public static void Build(Scene scene)
     {
@@ -17,7 +17,7 @@ public static class MainMenuScene
         PrisonBackdrop.Yard(16f, 12f);
         PrisonBackdrop.MainCamera(new Vector3(1.6f, 1.5f, -4.2f), new Vector3(0.9f, 1.1f, 0), CampaignSounds.MenuMusic);
 
-        var hero = CampaignCharacters.Hero(Preferences.GetInt("SelectedHorse"));
+        var hero = CampaignCharacters.Hero(Preferences.GetInt(PrefKeys.SelectedHorse));
         hero.Transform.Rotation = Kit.Rot(0, 200f);
 
         var menuObject = new SceneObject("Main Menu");
