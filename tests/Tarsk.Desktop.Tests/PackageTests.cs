@@ -54,7 +54,13 @@ public sealed class LinuxPackage : IDisposable
         Directory.CreateDirectory(emptyPath);
         psi.Environment["PATH"] = emptyPath;
         psi.Environment["HOME"] = Path.Combine(Root, "home");
-        if (display != null) { psi.Environment["DISPLAY"] = display; psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1"; }
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            // A screen started by xvfb-run admits only holders of its cookie.
+            if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } cookie) psi.Environment["XAUTHORITY"] = cookie;
+        }
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
