@@ -22,9 +22,9 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public bool Touch { get; private set; }
 
-    public const string Usage = """
-        Tarsk Heroes
+    public static string Usage => $"Tarsk Heroes {Tarsk.Game.GameVersion.Text}\n\n" + UsageBody;
 
+    private const string UsageBody = """
         Usage: Tarsk.Desktop [options]
 
           --scene NAME        open this scene first

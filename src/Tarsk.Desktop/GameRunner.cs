@@ -56,6 +56,8 @@ public static class GameRunner
         FileLogSink? file = null;
         try { file = new FileLogSink(Path.Combine(dataDir, LogFileName)); Log.AddSink(file); }
         catch (Exception ex) { Log.Warning($"no log file: {ex.Message}"); }
+        // The first line says which build wrote the log, for anyone reading a player's report.
+        Log.Info($"Tarsk Heroes {GameVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
 
         try
         {

@@ -64,6 +64,24 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         OpenUrl = UrlLauncher.Open,
     };
 
+    /// <summary>The game's icon, shipped beside the font.</summary>
+    public const string IconFile = "icon.png";
+
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Assets", IconFile);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"no window icon: {path} is missing");
+            return;
+        }
+        var image = Rl.Raylib.LoadImage(path);
+        // The window takes 32-bit RGBA; the file is read as it was saved.
+        Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+        Rl.Raylib.SetWindowIcon(image);
+        Rl.Raylib.UnloadImage(image);
+    }
+
     /// <summary>Opens the window; null (with the reason) when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
     {
@@ -90,6 +108,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(320, 240);
+        SetIcon();
         if (options.FrameCap is int cap) Rl.Raylib.SetTargetFPS(cap);
         if (options.Fullscreen) Rl.Raylib.ToggleBorderlessWindowed();
         host.scene = new SceneRenderer();

@@ -27,7 +27,9 @@ public static class ClickTargets
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
-            if (t?.Target is not { IsDestroyed: false } target) continue;
+            if (t == null) continue;
+            Behaviour target = t.Target;
+            if (target == null || target.IsDestroyed) continue;
             var type = target.GetType();
             object? arg = t.Argument ?? value;
             try

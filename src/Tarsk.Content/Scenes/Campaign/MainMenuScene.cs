@@ -28,6 +28,7 @@ public static class MainMenuScene
 
         var canvas = CampaignUi.Canvas("Menu Canvas").Transform;
         CampaignUi.Text(canvas, "Title", "TARSK HEROES", new Vector2(0, 0), new Vector2(70, 60), new Vector2(640, 90), 76f, Palette.Menus.Accent, Engine.UI.TextAlign.MiddleLeft);
+        CampaignUi.Text(canvas, "Version", "v" + GameVersion.Text, Vector2.One, new Vector2(-16, -10), new Vector2(240, 28), 18f, Palette.Menus.Text, Engine.UI.TextAlign.MiddleRight);
         CampaignUi.Text(canvas, "Subtitle", "Break out. Fight back. Grow huge.", new Vector2(0, 0), new Vector2(74, 150), new Vector2(640, 40), 28f, Palette.Menus.Text, Engine.UI.TextAlign.MiddleLeft);
 
         var left = new Vector2(0, 0.5f);
