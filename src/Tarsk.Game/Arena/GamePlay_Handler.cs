@@ -9,7 +9,7 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class GamePlay_Handler : Behaviour
 {
-    public const string MainMenuScene = "MainMenu";
+    public const string MainMenuScene = SceneNames.ArenaMenu;
 
     public static GamePlay_Handler? instance;
 
