@@ -36,7 +36,7 @@ public sealed class ArenaAutoplay : Behaviour
     private int kickHeld = -1;
     private float warmedAt = -100f;
 
-    private ScriptedInputDevice Device => Engine.Engine.Current!.GetSystem<InputSystem>().Scripted;
+    private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
     protected override void Update()
     {
@@ -80,7 +80,7 @@ public sealed class ArenaAutoplay : Behaviour
             Stop(device);
             return;
         }
-        var player = SceneObject.Scene?.FindWithTag("Player");
+        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
         var orbit = SceneObject.Scene?.Find(LevelsContoller.MainCameraName)?.GetComponent<camera_follow>();
         var kicks = SceneObject.Scene?.FindObjectOfType<Kick_it>();
         if (player == null || orbit == null || kicks == null) return;
@@ -174,7 +174,7 @@ public sealed class ArenaAutoplay : Behaviour
         var state = anim.GetCurrentStateInfo(0);
         foreach (var name in KickSlowMotion.KickStates)
             if (state.IsName(name)) return true;
-        return anim.GetBool("kick");
+        return anim.GetBool(AnimParams.kick);
     }
 
     private static bool Standing(SceneObject player)
@@ -196,7 +196,7 @@ public sealed class ArenaAutoplay : Behaviour
 
     private bool Click(ScriptedInputDevice device, Button? control)
     {
-        if (control == null || !Engine.Engine.Current!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
+        if (control == null || !SceneObject.Engine!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
         device.MoveMouse(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
         device.Hold(MouseButton.Left);
         pointerDown = true;

@@ -13,8 +13,8 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class Activate_Action : Behaviour
 {
-    public const string CapTag = "Cap";
-    public const string BottleTag = "Bottle";
+    public const string CapTag = Tags.Cap;
+    public const string BottleTag = Tags.Bottle;
     public const string RecorderName = "GameRecord";
     public const string LevelCompleteCamName = "LevelCompleteCam";
 
@@ -129,7 +129,7 @@ public sealed class Activate_Action : Behaviour
         Push(CapLatePush);
         yield return new WaitRealSeconds(3f);
         var scene = SceneObject.Scene;
-        var main = scene?.FindWithTag(SceneServices.MainCameraTag)?.GetComponent<Engine.Rendering.Camera>();
+        var main = scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
         if (main != null) main.Enabled = false;
         var closing = scene?.Find(LevelCompleteCamName);
         if (closing != null)

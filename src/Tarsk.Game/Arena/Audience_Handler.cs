@@ -16,5 +16,5 @@ public sealed class Audience_Handler : Behaviour
 
     protected override void Start() => Object = GetComponent<Animator>();
 
-    public void Clapping() => Object?.SetBool("Clapping", true);
+    public void Clapping() => Object?.SetBool(AnimParams.Clapping, true);
 }

@@ -9,7 +9,7 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class GamePlay_Handler : Behaviour
 {
-    public const string MainMenuScene = "MainMenu";
+    public const string MainMenuScene = SceneNames.ArenaMenu;
 
     public static GamePlay_Handler? instance;
 
@@ -83,7 +83,7 @@ public sealed class GamePlay_Handler : Behaviour
     {
         GameTime.TimeScale = 1f;
         if (GlobalScripts.CurrLevelIndex <= ArenaRules.LastLevel) Scenes.LoadScene(Scenes.ActiveSceneName);
-        else Scenes.LoadScene(MainMenuScene);
+        else LoadMenu();
         Log.Info("Unlock Levevels NO Main End" + Preferences.GetInt(PrefKeys.Unlocked));
     }
 
@@ -98,6 +98,18 @@ public sealed class GamePlay_Handler : Behaviour
     public void OnTapHome()
     {
         GameTime.TimeScale = 1f;
-        Scenes.LoadScene(MainMenuScene);
+        LoadMenu();
+    }
+
+    /// <summary>The arena's menu; while a build has none, the campaign's, so the button never leaves the player stuck.</summary>
+    private static void LoadMenu()
+    {
+        if (Scenes.Catalog.Find(MainMenuScene) != null)
+        {
+            Scenes.LoadScene(MainMenuScene);
+            return;
+        }
+        Log.Warning($"arena: no scene '{MainMenuScene}' in this build; going to '{SceneNames.MainMenu}'");
+        Scenes.LoadScene(SceneNames.MainMenu);
     }
 }

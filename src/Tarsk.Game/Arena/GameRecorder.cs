@@ -12,6 +12,10 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class GameRecorder : Behaviour
 {
+    /// <summary>The replay finds the first target's pieces by these object names.</summary>
+    public const string BottleName = "Bottle";
+    public const string CapName = "Cap";
+
     /// <summary>Element 0 becomes the hero at each snapshot; 1 and 2 are the first target's cap and bottle.</summary>
     public List<SceneObject?> RecodingItems = new();
     public List<SceneObject?> HidePanels = new();
@@ -47,15 +51,15 @@ public sealed class GameRecorder : Behaviour
     public void SetItemsPosition()
     {
         PanelsHandler();
-        var bottle = First("Bottle");
+        var bottle = First(BottleName);
         if (bottle != null) Ready(bottle);
-        var cap = First("Cap");
+        var cap = First(CapName);
         bool capBodyAdded = cap != null && Ready(cap);
         for (int i = 0; i < RecodingItems.Count && i < PostionItems.Count; i++)
         {
             var item = RecodingItems[i];
             if (!item.Exists()) continue;
-            if (capBodyAdded && item!.Name == "Cap") continue;
+            if (capBodyAdded && item!.Name == CapName) continue;
             item!.Transform.SetPositionAndRotation(PostionItems[i], rotationItems[i]);
             var body = item.GetComponent<Rigidbody>();
             if (body != null && body.IsKinematic) body.Position = PostionItems[i];
@@ -92,7 +96,7 @@ public sealed class GameRecorder : Behaviour
     private IEnumerator WaitForRecording(float waitTime)
     {
         yield return new WaitSeconds(waitTime);
-        MainPlayer?.GetComponent<Animator>()?.SetBool("kick", true);
+        MainPlayer?.GetComponent<Animator>()?.SetBool(AnimParams.kick, true);
         SceneObject.Scene?.FindObjectOfType<Camera_look>()?.camer_lock();
         yield return new WaitSeconds(2f * waitTime);
         GamePlay_Handler.instance?.Level_Completed();

@@ -42,14 +42,14 @@ public sealed class Kick_it : Behaviour
         if (cf_control.Exists()) SceneObject.Destroy(cf_control, 2f);
     }
 
-    public void kick() => Kick("kick", lockButtons: true);
+    public void kick() => Kick(AnimParams.kick, lockButtons: true);
 
-    public void kick1() => Kick("kick1", lockButtons: false);
+    public void kick1() => Kick(AnimParams.kick1, lockButtons: false);
 
     private void Kick(string parameter, bool lockButtons)
     {
         kick123 = false;
-        var hero = SceneObject.Scene?.FindWithTag("Player");
+        var hero = SceneObject.Scene?.FindWithTag(Tags.Player);
         if (hero != null)
         {
             player = hero.Transform;
@@ -68,9 +68,9 @@ public sealed class Kick_it : Behaviour
         Invoke(nameof(again), HitCheckDelay);
     }
 
-    public void on_kick_up() => anim?.SetBool("kick", false);
+    public void on_kick_up() => anim?.SetBool(AnimParams.kick, false);
 
-    public void on_kick1_up() => anim?.SetBool("kick1", false);
+    public void on_kick1_up() => anim?.SetBool(AnimParams.kick1, false);
 
     public void Hit_Check()
     {
@@ -83,12 +83,12 @@ public sealed class Kick_it : Behaviour
     public void on_enable()
     {
         SceneServices.Show(lock_button, false);
-        anim?.SetBool("warm_up", true);
+        anim?.SetBool(AnimParams.warm_up, true);
         Invoke(nameof(anim_false), 0.5f);
         Invoke(nameof(waiting), WarmUpSeconds);
     }
 
-    public void anim_false() => anim?.SetBool("warm_up", false);
+    public void anim_false() => anim?.SetBool(AnimParams.warm_up, false);
 
     public void waiting() => SetButtons(usable: true);
 

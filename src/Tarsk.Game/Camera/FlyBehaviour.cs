@@ -28,8 +28,8 @@ public sealed class FlyBehaviour : GenericBehaviour
     protected override void Start()
     {
         goupcheck = false;
-        flyBool = Engine.Animation.Animator.StringToHash("Fly");
-        groundedBool = Engine.Animation.Animator.StringToHash("Grounded");
+        flyBool = Engine.Animation.Animator.StringToHash(AnimParams.Fly);
+        groundedBool = Engine.Animation.Animator.StringToHash(AnimParams.Grounded);
         behaviourManager?.SubscribeBehaviour(this);
         audio = SceneServices.MainCameraAudio();
     }

@@ -18,7 +18,7 @@ public sealed class Kick_Handler : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         SceneServices.Show(KickButton, true);
         timerstart = false;
         timer = 0f;
@@ -26,7 +26,7 @@ public sealed class Kick_Handler : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         SceneServices.Show(KickButton, false);
         timerstart = true;
     }

@@ -55,5 +55,5 @@ public sealed class Stamina_Controls : Behaviour
 
     public void off_staminatext() => SceneServices.Show(staminatext, false);
 
-    public void falseflyanim() => anim?.SetBool("flymode", false);
+    public void falseflyanim() => anim?.SetBool(AnimParams.flymode, false);
 }

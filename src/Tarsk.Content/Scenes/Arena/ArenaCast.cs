@@ -17,7 +17,7 @@ public sealed record ArenaHeroKit(Transform Heading, Image StaminaBar, SceneObje
 /// <summary>The arena's people and targets: the playable and run-up heroes, the spectators and the bottles.</summary>
 public static class ArenaCast
 {
-    public const string ClappingBool = "Clapping";
+    public const string ClappingBool = AnimParams.Clapping;
     public const string LookAtName = "LookAt";
     public const string KickViewsName = "Kick Views";
     public const float FootRadius = 0.2f;
@@ -50,7 +50,7 @@ public static class ArenaCast
     public static SceneObject PlayableHero(int heroIndex, ArenaHeroKit kit)
     {
         var shape = Heroes.Shape(heroIndex, false);
-        var player = new SceneObject($"Arena Hero {heroIndex}") { Tag = "Player", Layer = Layers.IgnoreRaycast };
+        var player = new SceneObject($"Arena Hero {heroIndex}") { Tag = Tags.Player, Layer = Layers.IgnoreRaycast };
         player.SetActive(false);
         var body = player.AddComponent<Rigidbody>();
         body.Mass = HeroRig.Mass;

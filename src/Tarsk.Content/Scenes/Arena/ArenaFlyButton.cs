@@ -6,7 +6,7 @@ namespace Tarsk.Content.Scenes.Arena;
 /// <summary>The on-screen fly button's link to whichever hero is playing.</summary>
 public sealed class ArenaFlyButton : Behaviour
 {
-    private FlyBehaviour? Flight => SceneObject.Scene?.FindWithTag("Player")?.GetComponent<FlyBehaviour>();
+    private FlyBehaviour? Flight => SceneObject.Scene?.FindWithTag(Tags.Player)?.GetComponent<FlyBehaviour>();
 
     public void Down() => Flight?.flybtndown();
 

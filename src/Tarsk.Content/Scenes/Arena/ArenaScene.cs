@@ -21,7 +21,7 @@ namespace Tarsk.Content.Scenes.Arena;
 /// </summary>
 public static class ArenaScene
 {
-    public const string Name = "KickArena";
+    public const string Name = SceneNames.Arena;
 
     public static void Build(Scene scene)
     {
@@ -29,7 +29,7 @@ public static class ArenaScene
         int level = GlobalScripts.CurrLevelIndex;
         CampaignUi.Lighting(new Color(0.35f, 0.6f, 0.95f), new Color(0.85f, 0.9f, 0.97f), 45f, 200f);
 
-        var controllerObject = new SceneObject("Arena Controller") { Tag = SceneServices.GameControllerTag };
+        var controllerObject = new SceneObject("Arena Controller") { Tag = Tags.GameController };
         controllerObject.SetActive(false);
         var flowObject = new SceneObject("Gameplay Handler");
         flowObject.SetActive(false);
@@ -235,7 +235,7 @@ public static class ArenaScene
 
     private static (SceneObject Camera, camera_follow Orbit) MainCamera(Kick_it kicks)
     {
-        var camera = new SceneObject(LevelsContoller.MainCameraName) { Tag = SceneServices.MainCameraTag };
+        var camera = new SceneObject(LevelsContoller.MainCameraName) { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(8f, 3f, 0f);
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.AddComponent<AudioListener>();

@@ -12,7 +12,7 @@ public sealed class ReplayView : Behaviour
     protected override void OnEnable()
     {
         var scene = SceneObject.Scene;
-        var main = scene?.FindWithTag(SceneServices.MainCameraTag)?.GetComponent<Camera>();
+        var main = scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         if (main != null) main.Enabled = true;
         var closing = scene?.Find(Activate_Action.LevelCompleteCamName)?.GetComponent<Camera>();
         if (closing != null) closing.Enabled = false;
