@@ -21,6 +21,8 @@ public static class GameContent
         catalog.Add(MissionScene.Name, MissionScene.Build);
         catalog.Add(Scenes.Arena.ArenaScene.Name, Scenes.Arena.ArenaScene.Build);
         catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
+        catalog.Add(Scenes.ArenaMenu.ArenaMenuScene.Name, Scenes.ArenaMenu.ArenaMenuScene.Build);
+        catalog.Add(Scenes.ArenaMenu.HeroShopScene.Name, Scenes.ArenaMenu.HeroShopScene.Build);
         return catalog;
     }
 

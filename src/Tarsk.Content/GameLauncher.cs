@@ -23,6 +23,9 @@ public static class GameLauncher
         [SceneNames.MissionSelection] = CampaignMissions,
         [SceneNames.Mission] = CampaignMissions,
         [SceneNames.Arena] = () => Scenes.Arena.ArenaLevels.Count,
+        // The arena's menus lead to its levels: the built-in player picks the level given from the list.
+        [SceneNames.ArenaMenu] = () => Scenes.Arena.ArenaLevels.Count,
+        [SceneNames.ArenaShop] = () => Scenes.Arena.ArenaLevels.Count,
     };
 
     private static int CampaignMissions() => MissionPlans.All.Count;

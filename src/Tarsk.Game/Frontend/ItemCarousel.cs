@@ -1,4 +1,5 @@
 using Tarsk.Engine;
+using Tarsk.Engine.Input;
 
 namespace Tarsk.Game;
 
@@ -38,12 +39,12 @@ public sealed class ItemCarousel : Behaviour
         if (step != 0 && !stepHeld) Step(step);
         stepHeld = step != 0;
 
-        if (GameInput.GetMouseButtonDown(Engine.Input.MouseButton.Left))
+        if (GameInput.GetMouseButtonDown(MouseButton.Left))
         {
             dragging = true;
             dragStartX = GameInput.MousePosition.X;
         }
-        else if (dragging && GameInput.GetMouseButton(Engine.Input.MouseButton.Left))
+        else if (dragging && GameInput.GetMouseButton(MouseButton.Left))
         {
             float moved = GameInput.MousePosition.X - dragStartX;
             if (Math.Abs(moved) < SwipePixels) return;

@@ -3,6 +3,7 @@ using Tarsk.Engine;
 namespace Tarsk.Game;
 
 /// <summary>Opens and closes the scrolling privacy text.</summary>
+#pragma warning disable CS8981 // the game names this behaviour in lower case
 public sealed class privacypolicy : Behaviour
 {
     public SceneObject? scrollview;
