@@ -97,11 +97,11 @@ public sealed class HouseAds : IAdService
         countdown.Done = () => countdown.Label.SceneObject.SetActive(false);
     }
 
-    public void ShowBanner(int placement)
+    public void ShowBanner(int placement, bool large)
     {
         HideBanner();
         if (SwitchedOff) return;
-        bool big = placement == 0;
+        bool big = large;
         var (title, line) = Next(placement);
         banner = big
             ? Box(Canvas().Transform, BigBannerName, new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(250, 210), Ink)

@@ -17,7 +17,8 @@ public interface IAdService
     void PreloadRewardedVideo(int placement);
     void ShowRewardedVideo(int placement);
     void ShowInterstitial(int placement);
-    void ShowBanner(int placement);
+    /// <summary>Shows the banner of a placement: the large one over panels, else the scene's small strip.</summary>
+    void ShowBanner(int placement, bool large);
     void HideBanner();
     void ShowIcon(SceneObject host, int placement);
     void HideIcon(SceneObject host);

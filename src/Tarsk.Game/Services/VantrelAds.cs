@@ -27,6 +27,7 @@ public sealed class VantrelAds : Behaviour
 
     private IAdService? service;
     private bool started;
+    private bool bannerAsked;
 
     /// <summary>The single facade; when none is known, the scene's first one, else a new one.</summary>
     public static VantrelAds Instance
@@ -82,11 +83,9 @@ public sealed class VantrelAds : Behaviour
     {
         if (instance != this) return;
         SceneIndex = ActiveBuildIndex();
-        Guard("start", s =>
-        {
-            s.PreloadRewardedVideo(SceneIndex);
-        });
-        HideBanner();
+        Guard("start", s => s.PreloadRewardedVideo(SceneIndex));
+        // Clears a banner left from before; one that a screen already asked for in this scene stays.
+        if (!bannerAsked) HideBanner();
     }
 
     public void ShowInterstitial()
@@ -100,14 +99,16 @@ public sealed class VantrelAds : Behaviour
     {
         Guard(nameof(HideBanner), s => s.HideBanner());
         Log.Info("ShowSmartBanner");
-        Guard(nameof(ShowSmartBanner), s => s.ShowBanner(SceneIndex));
+        bannerAsked = true;
+        Guard(nameof(ShowSmartBanner), s => s.ShowBanner(SceneIndex, large: false));
     }
 
     public void ShowBigBanner()
     {
         Guard(nameof(HideBanner), s => s.HideBanner());
         Log.Info("ShowBigBanner");
-        Guard(nameof(ShowBigBanner), s => s.ShowBanner(0));
+        bannerAsked = true;
+        Guard(nameof(ShowBigBanner), s => s.ShowBanner(0, large: true));
     }
 
     public void HideBanner()
