@@ -115,8 +115,9 @@ public sealed class HouseAds : IAdService
         }
         else
         {
-            Text(t, "Title", title, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(160, 40), 22f, Gold);
-            Text(t, "Line", line, new Vector2(1f, 0.5f), new Vector2(-130, 0), new Vector2(250, 50), 15f, Paper);
+            // Positions place an element's corner on its anchor: the title from the left, the line from the right.
+            Text(t, "Title", title, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(150, 44), 22f, Gold);
+            Text(t, "Line", line, new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(248, 50), 15f, Paper);
         }
     }
 

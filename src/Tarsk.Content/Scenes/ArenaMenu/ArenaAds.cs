@@ -12,7 +12,6 @@ public static class ArenaAds
         var ads = new SceneObject("VantrelAds").AddComponent<VantrelAds>();
         ads.userConsent = true;
         ads.Creatives.Add("Prison Escape|Break out of the city prison in twelve missions.");
-        ads.Creatives.Add("Kick Arena|Kick the caps off the bottles in fifteen levels.");
         for (int i = 0; i < Heroes.Count; i++)
         {
             var info = Heroes.InfoOf(i);

@@ -172,13 +172,13 @@ public static class ArenaMenuScene
 
     private static SceneObject PrivacyPanel(Transform canvas, MainScene_VB41 menu)
     {
-        var panel = CampaignUi.Panel(canvas, "Privacy Panel", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(640, 560));
+        var panel = CampaignUi.Panel(canvas, "Privacy Panel", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(640, 560), Palette.Menus.Panel);
         var t = panel.Transform;
         CampaignUi.Text(t, "Privacy Title", "Privacy", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 60), 46f, Palette.Menus.Accent);
         CampaignUi.Text(t, "Privacy Summary", "Tarsk Heroes keeps your progress on this computer only and sends nothing anywhere.", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 70), 22f);
         var policy = panel.SceneObject.AddComponent<privacypolicy>();
-        var text = CampaignUi.Panel(t, "Privacy Text", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(580, 220), Palette.Menus.Background, 12f);
-        CampaignUi.Text(text.Transform, "Policy", PrivacyText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(550, 200), 17f, Palette.Menus.Text, TextAlign.UpperLeft);
+        var text = CampaignUi.Panel(t, "Privacy Text", new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(580, 290), Palette.Menus.Background, 12f);
+        CampaignUi.Text(text.Transform, "Policy", PrivacyText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(550, 270), 18f, Palette.Menus.Text, TextAlign.UpperLeft);
         text.SceneObject.SetActive(false);
         policy.scrollview = text.SceneObject;
         policy.privacyButton = CampaignUi.Button(t, "Read Policy", "Read the policy", policy, nameof(privacypolicy.OnPrivacyButtonClicked), new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(300, 60), "P", primary: false).SceneObject;

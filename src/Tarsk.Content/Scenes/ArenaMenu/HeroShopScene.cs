@@ -22,7 +22,7 @@ public static class HeroShopScene
     {
         _ = scene;
         PrisonBackdrop.Yard(16f, 12f);
-        PrisonBackdrop.MainCamera(new Vector3(1.6f, 1.5f, -4.2f), new Vector3(0.9f, 1.1f, 0), CampaignSounds.MenuMusic);
+        PrisonBackdrop.MainCamera(new Vector3(0.9f, 1.5f, -3.3f), new Vector3(0.9f, 1.05f, 0), CampaignSounds.MenuMusic);
         ArenaAds.Facade();
         var k = new Kit(false);
         var stage = k.Node("Stage");
@@ -58,7 +58,7 @@ public static class HeroShopScene
             shop.CharactorModel.Add(card.SceneObject);
         }
 
-        var lockImage = CampaignUi.Panel(canvas, "Lock Image", new Vector2(0.5f, 0.5f), new Vector2(280, -120), new Vector2(72, 72), Palette.Menus.Muted);
+        var lockImage = CampaignUi.Panel(canvas, "Lock Image", new Vector2(0.5f, 1), new Vector2(280, -200), new Vector2(64, 64), Palette.Menus.Muted);
         lockImage.Shape = "lock";
         lockImage.RaycastTarget = false;
         shop.LockImage = lockImage.SceneObject;
@@ -68,9 +68,10 @@ public static class HeroShopScene
         select.OnClick.Add(new ClickTarget(shop, nameof(Guns_Selection.BackToMainMenu)));
         shop.Selectbtn = select.SceneObject;
         CampaignUi.Button(canvas, "Back", "Back", shop, nameof(Guns_Selection.BackToMainMenu), new Vector2(0, 1), new Vector2(40, -30), new Vector2(200, 64), "Escape", primary: false);
-        CampaignUi.Button(canvas, "Previous Hero", "<", carousel, nameof(ItemCarousel.Previous), new Vector2(0.5f, 0.5f), new Vector2(60, 190), new Vector2(80, 70), fontSize: 44f);
-        CampaignUi.Button(canvas, "Next Hero", ">", carousel, nameof(ItemCarousel.Next), new Vector2(0.5f, 0.5f), new Vector2(500, 190), new Vector2(80, 70), fontSize: 44f);
-        CampaignUi.Text(canvas, "Controls", "Drag, Left/Right or the d-pad: browse    B: buy    Enter: select    Esc: back", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 30), 20f, Palette.Menus.Muted);
+        CampaignUi.Button(canvas, "Previous Hero", "<", carousel, nameof(ItemCarousel.Previous), new Vector2(0.5f, 0.5f), new Vector2(-150, 60), new Vector2(80, 70), fontSize: 44f);
+        CampaignUi.Button(canvas, "Next Hero", ">", carousel, nameof(ItemCarousel.Next), new Vector2(0.5f, 0.5f), new Vector2(150, 60), new Vector2(80, 70), fontSize: 44f);
+        var strip = CampaignUi.Panel(canvas, "Controls Strip", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(620, 36), Palette.Menus.Background.WithAlpha(0.8f), 10f);
+        CampaignUi.Text(strip.Transform, "Controls", "Drag, Left/Right or d-pad: browse   B: buy   Enter: select", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 30), 18f, Palette.Menus.Text);
 
         shop.PurchasedText = Notice(canvas, "Purchase Done", "Purchase done: the hero is yours!", Palette.Menus.Good);
         shop.LowCashText = Notice(canvas, "Low Cash", "Not enough cash for this hero.", new Color(0.95f, 0.35f, 0.3f, 1f));
@@ -78,7 +79,7 @@ public static class HeroShopScene
 
     private static SceneObject Notice(Transform canvas, string name, string text, Color color)
     {
-        var box = CampaignUi.Panel(canvas, name, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 60), Palette.Menus.Background.WithAlpha(0.92f));
+        var box = CampaignUi.Panel(canvas, name, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(560, 60), Palette.Menus.Background.WithAlpha(0.92f));
         CampaignUi.Text(box.Transform, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 50), 28f, color);
         box.SceneObject.SetActive(false);
         return box.SceneObject;
