@@ -93,4 +93,24 @@ public sealed class FlightStaminaTests : GameTest
         Assert.True(body.UseGravity);
         Assert.False(stamina.get_staminarate());
     }
+
+    [Fact]
+    public void Flying_straight_ahead_pushes_the_hero_along_its_forward_axis_at_400_per_second_squared()
+    {
+        fly.flybtndown();
+        RunFrames(2);
+        Assert.True(fly.fly);
+        fly.goingupstop();
+        body.Velocity = Vector3.Zero;
+        var device = Engine.GetSystem<Tarsk.Engine.Input.InputSystem>().Scripted;
+        device.IsGamepadAvailable = true;
+        device.SetAxis(Tarsk.Engine.Input.GamepadAxis.LeftY, -1f);   // stick up: v = 1
+        RunFrames(1);
+        body.Velocity = Vector3.Zero;
+        var forward = fly.Transform.Forward with { Y = 0f };
+        Assert.True(RunSeconds(0.2f));
+        // 0.2 s of a 400 push, give or take the one physics step a frame boundary may add or take.
+        Assert.InRange(Vector3.Dot(body.Velocity, Vector3.Normalize(forward)), 0.2f * 400f * 0.88f, 0.2f * 400f * 1.12f);
+        Assert.Equal(345f, fly.Transform.LocalEulerAngles.X, 1);   // leaning 15 degrees into the flight
+    }
 }
