@@ -27,5 +27,6 @@ public static class GameStatics
         Resets.Add(BasicBehaviour.ResetStatics);
         Resets.Add(HulkTransformManager.ResetStatics);
         Resets.Add(Movers.ResetPhases);
+        Resets.Add(Firechecker.ResetStatics);
     }
 }
