@@ -19,7 +19,6 @@ public sealed class RescueAutoplay : Behaviour
     /// <summary>Set from the command line before the first scene loads: the rescue scene then brings a built-in player.</summary>
     public static bool Requested { get; set; }
 
-    public const Key SprayKey = Key.X;
     private const float SprayEvery = 0.4f;
     /// <summary>Closer than this to a spot that is not a destination, the player has arrived.</summary>
     private const float OnTheSpot = 1.5f;
@@ -52,9 +51,9 @@ public sealed class RescueAutoplay : Behaviour
 
         var player = SceneObject.Scene?.FindWithTag("Player");
         var target = SceneObject.Scene?.FindObjectOfType<TargetPod>()?.arrowTarget;
-        if (GameTime.TimeScale <= 0f || player == null || !player.ActiveInHierarchy || !target.Exists() || !target!.ActiveInHierarchy)
+        if (GameTime.TimeScale <= 0f || player == null || !player.ActiveInHierarchy || Watching() || !target.Exists() || !target!.ActiveInHierarchy)
         {
-            // Frozen, in a cutscene, or nowhere to go yet.
+            // Frozen, watching a cutscene, or nowhere to go yet.
             Stop(device);
             return;
         }
@@ -68,12 +67,15 @@ public sealed class RescueAutoplay : Behaviour
             if (Firechecker.Firecheck && sinceSpray >= SprayEvery)
             {
                 sinceSpray = 0f;
-                device.Tap(SprayKey);
+                device.Tap(Scenes.Rescue.RescueUi.SprayKey);
             }
             return;
         }
         Steer(device, player.Transform, target.Transform.Position);
     }
+
+    /// <summary>A cutscene's camera shows instead of the hero's: a player watches it.</summary>
+    private static bool Watching() => Engine.Rendering.Camera.Main is { } shown && !shown.SceneObject.CompareTag("MainCamera");
 
     private void Steer(ScriptedInputDevice device, Transform player, Vector3 goal)
     {

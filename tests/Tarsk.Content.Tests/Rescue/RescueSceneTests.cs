@@ -151,7 +151,7 @@ public sealed class RescueSceneTests : GameTest
     }
 
     private static readonly Key[] Keys =
-        [Key.W, Key.A, Key.S, Key.D, Key.X, Key.J, Key.Space,
+        [Key.W, Key.A, Key.S, Key.D, Key.C, Key.J, Key.Space,
          Key.LeftShift, Key.P, Key.Enter, Key.R, Key.M];
 
     // Whatever the keys and clicks lead to (a pause, a restart, the menu), nothing may log an error.

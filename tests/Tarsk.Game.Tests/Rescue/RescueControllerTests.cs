@@ -261,6 +261,17 @@ public sealed class RescueControllerTests : GameTest
         RunFrames(3);
         Assert.False(Firechecker.Firecheck);
 
+        // A zone switched off (its fire put out) with the player inside takes the player out of it.
+        var zoneC = Zone<Firechecker>("Fire Zone C", new Vector3(10f, 0f, 0f));
+        c.Player.Transform.Position = new Vector3(6f, 0f, 0f);
+        RunFrames(3);
+        c.Player.Transform.Position = new Vector3(10f, 0f, 0f);
+        RunFrames(3);
+        Assert.True(Firechecker.Firecheck);
+        zoneC.SceneObject.SetActive(false);
+        RunFrames(2);
+        Assert.False(Firechecker.Firecheck);
+
         Firechecker.Firecheck = true;
         Assert.True(Host.LoadScene("MainMenu_QR8"));
         RunFrames(2);

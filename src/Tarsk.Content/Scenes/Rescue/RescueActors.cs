@@ -81,20 +81,21 @@ public static class RescueActors
 
     /// <summary>
     /// Someone carried on the hero's shoulders: a child of the hero, hidden until the mission puts them there,
-    /// holding on in the hanging pose.
+    /// lying belly-down across the shoulders.
     /// </summary>
     public static SceneObject Rider(string name, BodyShape shape, SceneObject hero, float heroHeight)
     {
         var holder = new SceneObject(name);
         holder.Transform.SetParent(hero.Transform, false);
-        // Grown-ups ride a little smaller than they stand, so they sit on the shoulders rather than tower over the hero.
+        // Grown-ups ride a little smaller than they stand, so the hero's load stays in proportion.
         var riding = shape with { Height = MathF.Min(shape.Height, 1.5f) };
         var body = Rig.Build(riding, name + " Body");
         body.Transform.SetParent(holder.Transform, false);
-        body.Transform.LocalPosition = new Vector3(0f, heroHeight * 0.8f, -0.15f);
-        var clips = Clips.For(riding);
+        // Feet to the hero's left, head to the right, the hips on the shoulders.
+        body.Transform.LocalRotation = Kit.Rot(90f, 0f, -90f);
+        body.Transform.LocalPosition = new Vector3(-0.55f * riding.Height, heroHeight * 0.86f + 0.1f, 0f);
         var c = new AnimatorController(name);
-        c.DefaultState = c.AddState(Clips.Hang, clips[Clips.Hang]).Looping();
+        c.DefaultState = c.AddState(Clips.Idle, Clips.For(riding)[Clips.Idle]).Looping();
         var anim = holder.AddComponent<Animator>();
         anim.Controller = c;
         anim.RigRoot = body.Transform;

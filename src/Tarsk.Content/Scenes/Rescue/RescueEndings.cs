@@ -81,7 +81,8 @@ public sealed class RescueEndings : Behaviour
     private void OpeningOver()
     {
         openingOver = true;
-        Controller?.intial_timesetting();
+        // A player quick enough to reach the first destination during the opening has beaten the clock already.
+        if (Controller != null && Controller.destinpickercount == 0) Controller.intial_timesetting();
         if (Mission == WindowFallMission) Reveal(FallenZone);
     }
 

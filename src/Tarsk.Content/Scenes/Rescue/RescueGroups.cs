@@ -19,8 +19,6 @@ public sealed record RescueStage(int Mission, int HeroIndex, SceneObject Player,
 /// </summary>
 public static class RescueGroups
 {
-    public const string SprayKeyName = "X";
-
     /// <summary>The group of one mission, filled entry by entry.</summary>
     private sealed class Group(string name, int count)
     {
@@ -114,7 +112,7 @@ public static class RescueGroups
         g.Put(4, blaze);
         var door = Destination("House Door", g.Root, new Vector3(x - 5f, 0f, front - 5f), last: false);
         g.Put(5, door);
-        g.Put(6, Node("Fire Site", g.Root, new Vector3(x, 4f, front)), shown: true);
+        g.Put(6, Node("Fire Site", g.Root, new Vector3(x, 3.5f, front - 1f)), shown: true);
         var sprayFrom = Node("Spray Spot", g.Root, new Vector3(x, 0f, front - 4f));
         g.Put(7, sprayFrom, shown: true);
         var standIn = RescueActors.StandIn("Hero Spraying", s.HeroIndex, g.Root, new Vector3(x, 0f, front - 3.4f), 0f, "Fireanim", Clips.Spray);
@@ -143,7 +141,7 @@ public static class RescueGroups
         doused.Spray = jet;
         doused.SecondsToPutOut = RescueController.SpraysToPutOut * RescueController.SpraySeconds;
         g.Put(18, flames);
-        g.Put(19, RescueUi.Message(s.Hud, "Fire Message", $"Stand in the red zone and spray the fire: press {SprayKeyName}, three times!"));
+        g.Put(19, RescueUi.Message(s.Hud, "Fire Message", $"Stand in the red zone and spray the fire: press {RescueUi.SprayKeyName}, three times!"));
         return g.Done();
     }
 

@@ -124,7 +124,7 @@ public static class RescueScene
         var (at, subject) = mission switch
         {
             0 => (RescueWorld.Tower + new Vector3(-9f, 5f, -19f), c.B_FreeFall[6]),
-            1 => (new Vector3(9f, 4.5f, 0f), c.Firerescue[6]),
+            1 => (new Vector3(7f, 2.6f, 1.5f), c.Firerescue[6]),
             2 => (RescueWorld.BoyCorner + new Vector3(6f, 2.5f, -7f), c.Level1[0]),
             3 => (RescueWorld.Wall + new Vector3(9f, 3f, -11f), c.Hangwithwall[0]),
             4 => (RescueWorld.Office + new Vector3(10f, 3f, -20f), c.FreeFall[0]),

@@ -13,10 +13,13 @@ public static class RescueUi
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    public const Key SprayKey = Key.C;
+    public const string SprayKeyName = "C";
+
     /// <summary>A message across the middle of the top of the screen, hidden until a mission shows it.</summary>
     public static SceneObject Message(Transform hud, string name, string text)
     {
-        var panel = CampaignUi.Panel(hud, name, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(720, 60), Palette.Menus.Background.WithAlpha(0.85f));
+        var panel = CampaignUi.Panel(hud, name, new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(720, 60), Palette.Menus.Background.WithAlpha(0.85f));
         CampaignUi.Text(panel.Transform, "Text", text, Centre, Vector2.Zero, new Vector2(700, 52), 26f, Palette.Menus.Accent);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
@@ -39,7 +42,7 @@ public static class RescueUi
     {
         var node = CampaignUi.Node(controls, "Spray", new Vector2(1, 1), new Vector2(-200, -330), new Vector2(130, 130));
         var button = node.AddComponent<OnScreenButton>();
-        button.Key = Key.X;
+        button.Key = SprayKey;
         button.PadButton = GamepadButton.RightShoulder;
         button.OnPress.Add(new ClickTarget(controller, nameof(RescueController.startsprayanim)));
         var label = CampaignUi.Node(node.Transform, "Label", Centre, Vector2.Zero, new Vector2(130, 78)).AddComponent<Label>();
