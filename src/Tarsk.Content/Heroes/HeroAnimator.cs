@@ -122,7 +122,8 @@ public static class HeroAnimator
         c.AddAnyStateTransition(rescue).If("rescue").WithDuration(0.1f);
         c.AddAnyStateTransition(fly).If("Fly").WithDuration(0.2f);
         firethrow.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
-        spray.AddTransition(idle).WithExitTime(2f).WithDuration(Blend);
+        // A spray lasts about five seconds: the pose holds for four loops.
+        spray.AddTransition(idle).WithExitTime(4f).WithDuration(Blend);
         rescue.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         fly.AddTransition(idle).IfNot("Fly").WithDuration(0.2f);
         c.AddAnyStateTransition(dead).If("Dead").WithDuration(0.1f);

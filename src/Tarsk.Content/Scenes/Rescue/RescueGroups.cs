@@ -75,12 +75,13 @@ public static class RescueGroups
             Part("Rotor", drone.Transform, Meshes.Cylinder(0.25f, 0.03f, 10), Palette.City.Metal, new Vector3(x, 0.12f, z));
         Part("Drone Light", drone.Transform, Meshes.Sphere(0.08f), MaterialCache.Glowing(Palette.City.CapRed, 1f), new Vector3(0f, -0.05f, 0.36f));
         g.Put(13, drone);
-        g.Put(3, ShotCamera("Drone Camera", g.Root, drone.Transform.Position + new Vector3(0.5f, -0.3f, -1.5f), jumper.Transform));
+        // The drone's own view: just in front of it, so it does not fill its own shot.
+        g.Put(3, ShotCamera("Drone Camera", g.Root, drone.Transform.Position + drone.Transform.Forward * 0.6f, jumper.Transform));
         g.Put(15, RescueUi.Message(s.Hud, "Hold On Message", "Hold on! Help is coming!"));
         g.Put(4, ShotCamera("Street Camera", g.Root, catchAt + new Vector3(-6f, 1.4f, -9f), jumper.Transform));
         g.Put(23, HeroStill("Hero Arriving", s.HeroIndex, g.Root, catchAt + new Vector3(0f, 0f, -4f), 0f, Clips.Idle));
         g.Put(5, Ring("Catch Spot", g.Root, catchAt, 1.4f, Palette.Prison.Warning));
-        g.Put(20, ShotCamera("Fall Camera", g.Root, catchAt + new Vector3(8f, 2f, -9f), jumper.Transform));
+        g.Put(20, ShotCamera("Fall Camera", g.Root, catchAt + new Vector3(-3f, 1.2f, -11f), jumper.Transform));
         g.Put(19, HeroStill("Hero Catching", s.HeroIndex, g.Root, catchAt, 0f, Clips.Cheer));
         g.Put(21, Destination("Ambulance (tower)", g.Root, AmbulanceDrop, last: true));
         var spot = Node("Hero Back On The Street", g.Root, catchAt + new Vector3(0f, 0f, -1f));
@@ -105,8 +106,8 @@ public static class RescueGroups
         g.Put(3, RescueActors.Waver("Trapped Person D", 5, g.Root, new Vector3(x + 3.2f, 6.4f, front - 0.45f), 180f));
 
         var blaze = Node("House Blaze", g.Root, Vector3.Zero);
-        RescueEffects.Flames("Blaze Low", blaze.Transform, new Vector3(x - 3.5f, 4.4f, front - 0.6f), 1.4f);
-        RescueEffects.Flames("Blaze High", blaze.Transform, new Vector3(x + 3.8f, 7.6f, front - 0.6f), 1.2f);
+        RescueEffects.Flames("Blaze Low", blaze.Transform, new Vector3(x + 3f, 3.6f, front - 0.3f), 1.4f);
+        RescueEffects.Flames("Blaze High", blaze.Transform, new Vector3(x - 2.5f, 7.2f, front - 0.3f), 1.2f);
         RescueEffects.Flames("Blaze Roof", blaze.Transform, new Vector3(x, 12.6f, front + 3f), 2f);
         RescueEffects.Smoke("Blaze Smoke", blaze.Transform, new Vector3(x, 13.5f, front + 3f));
         g.Put(4, blaze);

@@ -39,7 +39,7 @@ public static class RescueScene
         (new(24f, 0f, -2f), 5f),
         (RescueWorld.Spawn, 0f),
         (new(8f, 0f, -14f), 35f),
-        (new(-18f, 0f, -8f), -25f),
+        (new(-15f, 0f, -3f), -30f),
         (new(-6f, 0f, 8f), -15f),
         (RescueWorld.Spawn, 45f),
         (new(4f, 0f, -4f), 30f),
@@ -123,11 +123,11 @@ public static class RescueScene
     {
         var (at, subject) = mission switch
         {
-            0 => (RescueWorld.Tower + new Vector3(-9f, 5f, -19f), c.B_FreeFall[6]),
+            0 => (RescueWorld.Tower + new Vector3(-6f, 6f, -15f), c.B_FreeFall[6]),
             1 => (new Vector3(7f, 2.6f, 1.5f), c.Firerescue[6]),
-            2 => (RescueWorld.BoyCorner + new Vector3(6f, 2.5f, -7f), c.Level1[0]),
+            2 => (RescueWorld.BoyCorner + new Vector3(3.5f, 1.8f, -4.5f), c.Level1[0]),
             3 => (RescueWorld.Wall + new Vector3(9f, 3f, -11f), c.Hangwithwall[0]),
-            4 => (RescueWorld.Office + new Vector3(10f, 3f, -20f), c.FreeFall[0]),
+            4 => (RescueWorld.Office + new Vector3(-6f, 3f, -17f), c.FreeFall[0]),
             6 => (RescueWorld.Park + new Vector3(6f, 3f, -6f), c.LayonGround[0]),
             _ => (new Vector3(0f, 8f, -30f), null),
         };
