@@ -31,7 +31,7 @@ public sealed class RescueAutoplay : Behaviour
     private float stuckClock;
     private Vector3 stuckFrom;
 
-    private ScriptedInputDevice Device => Engine.Engine.Current!.GetSystem<InputSystem>().Scripted;
+    private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
     protected override void Update()
     {
@@ -49,7 +49,7 @@ public sealed class RescueAutoplay : Behaviour
             return;
         }
 
-        var player = SceneObject.Scene?.FindWithTag("Player");
+        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
         var target = SceneObject.Scene?.FindObjectOfType<TargetPod>()?.arrowTarget;
         if (GameTime.TimeScale <= 0f || player == null || !player.ActiveInHierarchy || Watching() || !target.Exists() || !target!.ActiveInHierarchy)
         {
@@ -75,7 +75,7 @@ public sealed class RescueAutoplay : Behaviour
     }
 
     /// <summary>A cutscene's camera shows instead of the hero's: a player watches it.</summary>
-    private static bool Watching() => Engine.Rendering.Camera.Main is { } shown && !shown.SceneObject.CompareTag("MainCamera");
+    private static bool Watching() => Engine.Rendering.Camera.Main is { } shown && !shown.SceneObject.CompareTag(Tags.MainCamera);
 
     private void Steer(ScriptedInputDevice device, Transform player, Vector3 goal)
     {
@@ -88,7 +88,7 @@ public sealed class RescueAutoplay : Behaviour
                 if (Flat(corner - at).Length() > 0.6f) { waypoint = corner; break; }
         }
 
-        var camera = SceneObject.Scene?.FindWithTag("MainCamera")?.Transform ?? player;
+        var camera = SceneObject.Scene?.FindWithTag(Tags.MainCamera)?.Transform ?? player;
         var look = Flat(camera.Forward);
         var want = Flat(waypoint - at);
         float error = want.LengthSquared() > 1e-4f && look.LengthSquared() > 1e-4f ? SignedYaw(look, want) : 0f;

@@ -9,7 +9,7 @@ public sealed class DestinationPicker : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         // A second event queued in the same step must not report again.
-        if (!IsActiveAndEnabled || !other.SceneObject.CompareTag(Firechecker.PlayerTag)) return;
+        if (!IsActiveAndEnabled || !other.SceneObject.CompareTag(Tags.Player)) return;
         SceneServices.OnGameController<RescueController>()?.updatecontroles();
         SceneObject.SetActive(false);
         Log.Info("player");

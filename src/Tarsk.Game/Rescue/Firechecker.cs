@@ -10,8 +10,6 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class Firechecker : Behaviour
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>True while the player is inside a fire zone; false at process start, kept across scene loads.</summary>
     public static bool Firecheck;
 
@@ -22,14 +20,14 @@ public sealed class Firechecker : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag(PlayerTag)) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         Firecheck = true;
         playerInside = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.SceneObject.CompareTag(PlayerTag)) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         Firecheck = false;
         playerInside = false;
     }

@@ -125,8 +125,8 @@ public sealed class RescueController : Behaviour
             {
                 var a = AnimatorOf(At(fire, i));
                 if (a == null) continue;
-                a.SetBool("Idle", false);
-                a.SetBool("staticidle", true);
+                a.SetBool(AnimParams.Idle, false);
+                a.SetBool(AnimParams.staticidle, true);
             }
             Carry(true);
             Show(fire, 0, false);
@@ -139,7 +139,7 @@ public sealed class RescueController : Behaviour
             return;
         }
         isfire = false;
-        AnimatorOf(Player)?.SetTrigger("Paint");
+        AnimatorOf(Player)?.SetTrigger(AnimParams.Paint);
         Show(fire, 13, true);
         Show(fire, 12, true);
         Invoke(nameof(sprayagain), SpraySeconds);
@@ -257,7 +257,7 @@ public sealed class RescueController : Behaviour
         Show(g, 4, false);
         Show(g, 15, false);
         Show(g, 5, true);
-        AnimatorOf(At(g, 6))?.SetTrigger("FreeFall");
+        AnimatorOf(At(g, 6))?.SetTrigger(AnimParams.FreeFall);
         yield return new WaitSeconds(1.5f);
         GameTime.TimeScale = 0.8f;
         Show(g, 20, true);
@@ -298,7 +298,7 @@ public sealed class RescueController : Behaviour
             faller.Transform.EulerAngles = start.Transform.LocalEulerAngles;
         }
         yield return new WaitSeconds(0.1f);
-        AnimatorOf(At(g, 0))?.SetTrigger("FreeFall");
+        AnimatorOf(At(g, 0))?.SetTrigger(AnimParams.FreeFall);
         yield return new WaitSeconds(4f);
         GameTime.TimeScale = 0.4f;
         yield return new WaitSeconds(2f);
@@ -325,8 +325,8 @@ public sealed class RescueController : Behaviour
         switch (GlobalScripts.CurrLevelIndex)
         {
             case 1: return FireCutscene(first: true);
-            case 2: return PickUp(Level1, "boyanim", [3.1f, 1.3f]);
-            case 3: return PickUp(Hangwithwall, "hanganim", [2.4f, 0.4f, 1f]);
+            case 2: return PickUp(Level1, AnimParams.boyanim, [3.1f, 1.3f]);
+            case 3: return PickUp(Hangwithwall, AnimParams.hanganim, [2.4f, 0.4f, 1f]);
             case 6: return LiftFromTheGround();
             default: return Nothing();
         }
@@ -381,7 +381,7 @@ public sealed class RescueController : Behaviour
         yield return new WaitSeconds(0.1f);
         SceneServices.Show(Player, false);
         Show(g, 8, true);
-        AnimatorOf(At(g, 8))?.SetTrigger("Fireanim");
+        AnimatorOf(At(g, 8))?.SetTrigger(AnimParams.Fireanim);
         Camera(true);
         LockInput(true);
         yield return new WaitSeconds(2.4f);
@@ -428,7 +428,7 @@ public sealed class RescueController : Behaviour
         yield return new WaitSeconds(1f);
         if (Player.Exists() && At(g, 2) is { } spot)
             Player!.Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
-        AnimatorOf(Player)?.SetTrigger("rescue");
+        AnimatorOf(Player)?.SetTrigger(AnimParams.rescue);
         yield return new WaitSeconds(2f);
         if (At(g, 4) is { } person && At(g, 3) is { } hands)
         {
@@ -481,5 +481,5 @@ public sealed class RescueController : Behaviour
         if (hero != null) hero.offjoystickinput = on;
     }
 
-    private void Carry(bool on) => AnimatorOf(Player)?.SetBool("carrystate", on);
+    private void Carry(bool on) => AnimatorOf(Player)?.SetBool(AnimParams.carrystate, on);
 }

@@ -16,7 +16,7 @@ public static class RescueFrame
 {
     public static SceneCatalog Catalog() => MissionFrame.Catalog(Build);
 
-    public static RescueController Controller => Engine.Engine.Current!.ActiveScene.FindWithTag("GameController")!.GetComponent<RescueController>()!;
+    public static RescueController Controller => GameEngine.Current!.ActiveScene.FindWithTag("GameController")!.GetComponent<RescueController>()!;
 
     private static void Build(Scene scene)
     {

@@ -1,5 +1,6 @@
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
+using Tarsk.Game;
 
 namespace Tarsk.Content.Scenes.Rescue;
 
@@ -10,7 +11,7 @@ namespace Tarsk.Content.Scenes.Rescue;
 /// </summary>
 public sealed class FreeFaller : Behaviour
 {
-    public const string FallState = "FreeFall";
+    public const string FallState = AnimParams.FreeFall;
     public const string LandedBool = "Landed";
 
     /// <summary>The height it comes to rest at.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
+using Tarsk.Game;
 
 namespace Tarsk.Content.Scenes.Rescue;
 
@@ -15,12 +16,12 @@ public static class RescueActors
     {
         var person = Person(name, Civilians.Shape(look), parent, at, yaw, (c, clips) =>
         {
-            c.AddBool("Idle", true).AddBool("staticidle");
+            c.AddBool(AnimParams.Idle, true).AddBool(AnimParams.staticidle);
             var wave = c.AddState("Wave", clips[Clips.Cheer]).Looping();
             var calm = c.AddState("Calm", clips[Clips.Idle]).Looping();
             c.DefaultState = wave;
-            wave.AddTransition(calm).If("staticidle").WithDuration(Blend);
-            calm.AddTransition(wave).If("Idle").IfNot("staticidle").WithDuration(Blend);
+            wave.AddTransition(calm).If(AnimParams.staticidle).WithDuration(Blend);
+            calm.AddTransition(wave).If(AnimParams.Idle).IfNot(AnimParams.staticidle).WithDuration(Blend);
         });
         return person;
     }

@@ -116,7 +116,7 @@ public static class RescueGroups
         g.Put(6, Node("Fire Site", g.Root, new Vector3(x, 3.5f, front - 1f)), shown: true);
         var sprayFrom = Node("Spray Spot", g.Root, new Vector3(x, 0f, front - 4f));
         g.Put(7, sprayFrom, shown: true);
-        var standIn = RescueActors.StandIn("Hero Spraying", s.HeroIndex, g.Root, new Vector3(x, 0f, front - 3.4f), 0f, "Fireanim", Clips.Spray);
+        var standIn = RescueActors.StandIn("Hero Spraying", s.HeroIndex, g.Root, new Vector3(x, 0f, front - 3.4f), 0f, AnimParams.Fireanim, Clips.Spray);
         RescueEffects.WaterJet("Stand-in Jet", standIn.Transform, new Vector3(0f, 1.25f, 0.5f));
         g.Put(8, standIn);
         g.Put(10, Destination("Ambulance", g.Root, AmbulanceDrop, last: true));
@@ -153,7 +153,7 @@ public static class RescueGroups
         var g = new Group("Level1", 10);
         var at = BoyCorner;
         g.Put(0, Node("Boy Corner", g.Root, at + new Vector3(0f, 1f, 1f)), shown: true);
-        g.Put(3, RescueActors.StandIn("Hero Picking Up", s.HeroIndex, g.Root, at + new Vector3(0f, 0f, 0.4f), 0f, "boyanim", Clips.Carry));
+        g.Put(3, RescueActors.StandIn("Hero Picking Up", s.HeroIndex, g.Root, at + new Vector3(0f, 0f, 0.4f), 0f, AnimParams.boyanim, Clips.Carry));
         g.Put(4, Part("School Bag", g.Root, Meshes.RoundedBox(0.4f, 0.45f, 0.25f, 0.05f), Palette.City.CarBlue, at + new Vector3(0.8f, 0.22f, 1.2f)));
         g.Put(5, RescueActors.Still("Lost Boy", Civilians.Shape(4), g.Root, at + new Vector3(0f, 0f, 1f), 180f, Clips.Idle));
         // Mission 0 carries the person from the tower on the same shoulders.
@@ -172,7 +172,7 @@ public static class RescueGroups
         var g = new Group("Hangwithwall", 10);
         var face = Wall.Z - 0.5f;
         g.Put(0, Node("Wall Top", g.Root, new Vector3(Wall.X, WallHeight - 2f, face)), shown: true);
-        g.Put(3, RescueActors.StandIn("Hero Leaping", s.HeroIndex, g.Root, new Vector3(Wall.X, 0f, face - 1.2f), 0f, "hanganim", Clips.Jump, Clips.Carry));
+        g.Put(3, RescueActors.StandIn("Hero Leaping", s.HeroIndex, g.Root, new Vector3(Wall.X, 0f, face - 1.2f), 0f, AnimParams.hanganim, Clips.Jump, Clips.Carry));
         g.Put(4, Part("Broken Cap", g.Root, Meshes.Box(1.4f, 0.3f, 1.1f), Palette.City.Cream, new Vector3(Wall.X + 1.2f, 0.15f, face - 1.4f), Kit.Rot(0f, 20f, 8f)));
         g.Put(5, RescueActors.Still("Person Hanging", Civilians.Shape(6), g.Root, new Vector3(Wall.X, WallHeight - 2.2f, face - 0.35f), 180f, Clips.Hang));
         g.Put(6, RescueActors.Rider("Carried From The Wall", Civilians.Shape(6), s.Player, s.HeroHeight));

@@ -17,7 +17,7 @@ namespace Tarsk.Content.Scenes.Rescue;
 /// </summary>
 public static class RescueScene
 {
-    public const string Name = "Rescue_City";
+    public const string Name = SceneNames.Rescue;
     public const int MissionCount = 7;
     public const float CutsceneCameraDepth = 5f;
     public const float ShotCameraDepth = 6f;

@@ -43,7 +43,7 @@ public static class RescueUi
         var node = CampaignUi.Node(controls, "Spray", new Vector2(1, 1), new Vector2(-200, -330), new Vector2(130, 130));
         var button = node.AddComponent<OnScreenButton>();
         button.Key = SprayKey;
-        button.PadButton = GamepadButton.RightShoulder;
+        button.PadButton = GamepadButton.DpadDown;
         button.OnPress.Add(new ClickTarget(controller, nameof(RescueController.startsprayanim)));
         var label = CampaignUi.Node(node.Transform, "Label", Centre, Vector2.Zero, new Vector2(130, 78)).AddComponent<Label>();
         label.Text = "SPRAY";
