@@ -172,7 +172,13 @@ public static class RescueGroups
         var g = new Group("Hangwithwall", 10);
         var face = Wall.Z - 0.5f;
         g.Put(0, Node("Wall Top", g.Root, new Vector3(Wall.X, WallHeight - 2f, face)), shown: true);
-        g.Put(3, RescueActors.StandIn("Hero Leaping", s.HeroIndex, g.Root, new Vector3(Wall.X, 0f, face - 1.2f), 0f, AnimParams.hanganim, Clips.Jump, Clips.Carry));
+        var leaper = RescueActors.StandIn("Hero Leaping", s.HeroIndex, g.Root, new Vector3(Wall.X + 0.6f, 0f, face - 1.2f), 0f, AnimParams.hanganim, Clips.Jump, Clips.Carry);
+        // Up beside the person on the wall, by the time the slow motion sets in.
+        var leap = leaper.AddComponent<Leap>();
+        leap.State = AnimParams.hanganim + " 0";
+        leap.By = new Vector3(0f, WallHeight - 2.4f, 0.7f);
+        leap.Seconds = 2.4f;
+        g.Put(3, leaper);
         g.Put(4, Part("Broken Cap", g.Root, Meshes.Box(1.4f, 0.3f, 1.1f), Palette.City.Cream, new Vector3(Wall.X + 1.2f, 0.15f, face - 1.4f), Kit.Rot(0f, 20f, 8f)));
         g.Put(5, RescueActors.Still("Person Hanging", Civilians.Shape(6), g.Root, new Vector3(Wall.X, WallHeight - 2.2f, face - 0.35f), 180f, Clips.Hang));
         g.Put(6, RescueActors.Rider("Carried From The Wall", Civilians.Shape(6), s.Player, s.HeroHeight));
