@@ -3,38 +3,37 @@ using System.Numerics;
 namespace Tarsk.Engine.Gameplay;
 
 /// <summary>
-/// A cutscene camera's follow: it stays where the scene placed it and turns smoothly to keep its target in
-/// the middle of the view. Each shot's framing comes from the scene, so a request to switch to another
-/// target at a distance and height keeps the current view.
+/// A chase camera: stays behind and above its target, easing after it, and looks at it. While the target is
+/// missing or switched off it keeps its place.
 /// </summary>
 public sealed class SmoothFollow : Behaviour
 {
-    /// <summary>What the camera keeps in view (optional: without it the camera holds still).</summary>
-    public Transform? target;
-    /// <summary>How fast the view catches up with the target, per second.</summary>
-    public float damping = 4f;
+    public Transform? Target;
+    public float Distance = 5f;
+    public float Height = 2.5f;
+    /// <summary>Height above the target's feet that the camera looks at.</summary>
+    public float LookHeight = 1.2f;
+    /// <summary>How quickly the camera closes the gap, per second.</summary>
+    public float Damping = 4f;
 
-    private bool aimed;
+    private bool placed;
 
-    protected internal override void OnEnable() => aimed = false;
-
-    /// <summary>Asks for another target, distance and height; the scene's framing stands, so the view is kept.</summary>
-    public void CameraSwitch(SceneObject? setcam, float setdistance, float setheight)
+    /// <summary>Follows this target from now on, jumping straight behind it.</summary>
+    public void setit(Transform? target)
     {
-        _ = setcam;
-        _ = setdistance;
-        _ = setheight;
+        Target = target;
+        placed = false;
     }
 
     protected internal override void LateUpdate()
     {
-        if (!target.Exists()) return;
-        var to = target!.Position - Transform.Position;
-        if (to.LengthSquared() < 1e-6f) return;
-        var look = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
-        // The first frame a shot shows it is already on its target; then it eases, in real time, so slow motion keeps it smooth.
-        float k = aimed ? Math.Clamp(damping * GameTime.UnscaledDeltaTime, 0f, 1f) : 1f;
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, k);
-        aimed = true;
+        if (!Target.Exists() || !Target!.SceneObject.ActiveInHierarchy) return;
+        var back = Target.Forward with { Y = 0f };
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.UnitZ;
+        var wanted = Target.Position - back * Distance + Vector3.UnitY * Height;
+        var t = placed ? 1f - MathF.Exp(-Damping * GameTime.DeltaTime) : 1f;
+        placed = true;
+        Transform.Position = Vector3.Lerp(Transform.Position, wanted, t);
+        Transform.LookAt(Target.Position + Vector3.UnitY * LookHeight);
     }
 }

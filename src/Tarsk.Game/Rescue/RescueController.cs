@@ -469,7 +469,7 @@ public sealed class RescueController : Behaviour
 
     private void Camera(bool on) => SceneServices.Show(SmoothCamera, on);
 
-    private SmoothFollow? Follow() => SmoothCamera.Exists() ? SmoothCamera!.GetComponent<SmoothFollow>() : null;
+    private LookFollow? Follow() => SmoothCamera.Exists() ? SmoothCamera!.GetComponent<LookFollow>() : null;
 
     private void Controls(bool on) => SceneServices.Show(UIcanvas, on);
 

@@ -277,7 +277,7 @@ public static class RescueGroups
     {
         var o = Node(name, parent, at);
         o.AddComponent<Camera>().Depth = RescueScene.ShotCameraDepth;
-        o.AddComponent<SmoothFollow>().target = subject;
+        o.AddComponent<LookFollow>().target = subject;
         o.Transform.LookAt(subject.Position);
         return o;
     }

@@ -134,7 +134,7 @@ public static class RescueScene
         var o = new SceneObject("Smooth Camera");
         o.Transform.Position = at;
         o.AddComponent<Camera>().Depth = CutsceneCameraDepth;
-        var follow = o.AddComponent<SmoothFollow>();
+        var follow = o.AddComponent<LookFollow>();
         follow.target = subject?.Transform;
         if (subject != null) o.Transform.LookAt(subject.Transform.Position);
         o.SetActive(false);
