@@ -196,7 +196,7 @@ public static class ArenaMenuScene
         "What is sent: nothing. The game has no network connection. The adverts are the game's own and show " +
         "only its own modes and heroes; without your consent they remember nothing at all.\n" +
         "Links: 'Rate us' and 'More games' open the game's web pages in your browser, only when you click them.\n" +
-        "Switch the game's adverts off with HouseAdsOff = 1 in the preferences file.";
+        "Switch the game's adverts off with HouseAdsOff = 1 (under ints) in prefs.json.";
 
     private static void LoadingScreen(Transform canvas, MainScene_VB41 menu)
     {
