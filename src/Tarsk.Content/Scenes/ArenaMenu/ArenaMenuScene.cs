@@ -98,16 +98,16 @@ public static class ArenaMenuScene
         for (int i = 0; i < Heroes.Count; i++)
         {
             var info = Heroes.InfoOf(i);
-            var card = CampaignUi.Panel(t, $"Spec {i + 1}", new Vector2(0, 0.5f), new Vector2(60, -20), new Vector2(420, 250));
+            var card = CampaignUi.Panel(t, $"Spec {i + 1}", new Vector2(0, 0.5f), new Vector2(60, -20), new Vector2(420, 290));
             CampaignUi.Text(card.Transform, "Name", info.Name, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(380, 56), 42f, Palette.Menus.Accent);
             CampaignUi.Text(card.Transform, "Power", info.Power, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(380, 90), 22f);
             string price = i switch { 1 => "$5,000 in the hero shop", 2 => "$10,000 in the hero shop", _ => "Free to play" };
-            CampaignUi.Text(card.Transform, "Price", price, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(380, 34), 22f, Palette.Menus.Muted);
+            CampaignUi.Text(card.Transform, "Price", price, new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(380, 34), 22f, Palette.Menus.Muted);
             card.SceneObject.SetActive(i == shown);
             menu.Specification.Add(card.SceneObject);
         }
-        CampaignUi.Button(t, "HeroLeft", "<", menu, nameof(MainScene_VB41.ClickLeft), new Vector2(0.5f, 0.5f), new Vector2(-40, 230), new Vector2(90, 80), "Left", fontSize: 50f);
-        CampaignUi.Button(t, "HeroRight", ">", menu, nameof(MainScene_VB41.ClickRight), new Vector2(0.5f, 0.5f), new Vector2(380, 230), new Vector2(90, 80), "Right", fontSize: 50f);
+        CampaignUi.Button(t, "HeroLeft", "<", menu, nameof(MainScene_VB41.ClickLeft), new Vector2(0.5f, 0.5f), new Vector2(-140, 140), new Vector2(90, 80), "Left", fontSize: 50f);
+        CampaignUi.Button(t, "HeroRight", ">", menu, nameof(MainScene_VB41.ClickRight), new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2(90, 80), "Right", fontSize: 50f);
         var select = CampaignUi.Button(t, "HeroSelect", "Select", pick, nameof(ArenaHeroPick.Pick), new Vector2(1, 1), new Vector2(-40, -30), new Vector2(240, 70), "Enter", fontSize: 32f);
         select.OnClick.Add(new ClickTarget(menu, nameof(MainScene_VB41.SelectBtton)));
         select.OnClick.Add(new ClickTarget(opener, nameof(PanelSwitch.Close)));
