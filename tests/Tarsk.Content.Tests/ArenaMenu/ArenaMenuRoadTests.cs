@@ -80,8 +80,11 @@ public sealed class ArenaMenuRoadTests : GameTest
         Assert.True(Shown("Level 3/Lock"));
         player.Click("Level 2");
         Assert.Equal(1, GlobalScripts.CurrLevelIndex);
+        Assert.True(Shown(HouseAds.CanvasName + "/" + HouseAds.BigBannerName));
         player.Click("LevelsBack");
         Assert.True(Shown("Main Panel"));
+        Assert.Null(Scene.Find(HouseAds.CanvasName + "/" + HouseAds.BigBannerName));
+        Assert.True(Shown(HouseAds.CanvasName + "/" + HouseAds.BannerName));
         player.Click("Campaign");
         Assert.Equal(SceneNames.MainMenu, Active);
     }

@@ -28,7 +28,7 @@ public static class ArenaMenuScene
         var click = new SceneObject(MainScene_VB41.ClickSoundObject).AddComponent<AudioSource>();
         click.Clip = CampaignSounds.Click;
         click.PlayOnAwake = false;
-        ArenaAds.Facade();
+        var ads = ArenaAds.Facade();
 
         var menuObject = new SceneObject("Arena Menu");
         var menu = menuObject.AddComponent<MainScene_VB41>();
@@ -51,7 +51,7 @@ public static class ArenaMenuScene
         var canvas = CampaignUi.Canvas("Arena Menu Canvas").Transform;
         MainPanel(canvas, menu, campaign);
         HeroPanel(canvas, menu, heroPick, shown);
-        menu.LevelSelection = LevelList(canvas, menu);
+        menu.LevelSelection = LevelList(canvas, menu, ads);
         menu.PrivacySubPanel = PrivacyPanel(canvas, menu);
 
         var (exit, box) = CampaignUi.Dialog(canvas, "Exit Panel", "Leave the game?", new Vector2(560, 300));
@@ -116,7 +116,7 @@ public static class ArenaMenuScene
         panel.SetActive(false);
     }
 
-    private static SceneObject LevelList(Transform canvas, MainScene_VB41 menu)
+    private static SceneObject LevelList(Transform canvas, MainScene_VB41 menu, VantrelAds ads)
     {
         var panel = CampaignUi.Fill(canvas, "Level Selection");
         panel.SetActive(false);
@@ -134,6 +134,8 @@ public static class ArenaMenuScene
         CampaignUi.Text(t, "Levels Hint", "Win a level to open the next.", new Vector2(1, 1), new Vector2(-420, -110), new Vector2(720, 34), 22f, Palette.Menus.Muted);
         var back = CampaignUi.Button(t, "LevelsBack", "Back", menu, nameof(MainScene_VB41.OnBackToMain), new Vector2(0, 1), new Vector2(40, -30), new Vector2(200, 64), "Escape", primary: false);
         back.OnClick.Add(new ClickTarget(list, nameof(LevelSelection.Backtomain)));
+        // The list's large banner would sit over the main panel's buttons: going back brings the small one.
+        back.OnClick.Add(new ClickTarget(ads, nameof(VantrelAds.ShowSmartBanner)));
         list.BackMain = back.SceneObject;
         CampaignUi.Button(t, "Shop", "Hero shop", list, nameof(LevelSelection.Select_Char), new Vector2(0, 1), new Vector2(260, -30), new Vector2(220, 64), "S", primary: false);
         var start = CampaignUi.Button(t, "Start", "START", list, nameof(LevelSelection.Start_Game), new Vector2(1, 1), new Vector2(-40, -30), new Vector2(260, 74), "Enter", fontSize: 34f);
