@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tarsk.Engine;
+using Tarsk.Engine.Animation;
+using Tarsk.Engine.Physics;
+
+namespace Tarsk.Game;
+
+/// <summary>
+/// What the fight missions' fighters share: the animation vocabulary of attacks and reactions, and the
+/// hit-sphere query around a limb's hit box on one named layer.
+/// </summary>
+public static class Melee
+{
+    public const string Idle = "Idle";
+    public const string Movement = "Movement";
+    public const string HitTag = "HitTag";
+    public const string HitNumber = "HitNumber";
+    public const string HitTrigger = "HitTrigger";
+    public const string ReactionNumber = "ReactionNumber";
+    public const string ReactionTrigger = "ReactionTrigger";
+    public const string ActionToReaction = "ActionToReaction";
+    public const string Death = "Death";
+
+    public const string EnemyTag = "Enemy";
+    public const string PlayerTag = "Player";
+
+    /// <summary>Radius of the sphere tested around a hit box's centre.</summary>
+    public const float HitRadius = 0.2f;
+
+    private static readonly Collider[] Buffer = new Collider[32];
+
+    /// <summary>The mask of the one layer of that name; 0 (nothing is struck) for an empty or unknown name.</summary>
+    public static int LayerMaskOf(string layerName)
+    {
+        if (string.IsNullOrEmpty(layerName)) return 0;
+        int layer = Layers.NameToLayer(layerName);
+        return layer < 0 ? 0 : 1 << layer;
+    }
+
+    /// <summary>Appends what the sphere around the centre of the hit box's bounds touches on the mask; a missing box adds nothing.</summary>
+    public static void Touching(Collider? hitBox, int layerMask, List<Collider> into)
+    {
+        if (!hitBox.Exists() || layerMask == 0) return;
+        Vector3 centre = hitBox!.Bounds.Center;
+        int n = Physics.OverlapSphereNonAlloc(centre, HitRadius, Buffer, layerMask);
+        for (int i = 0; i < n; i++) into.Add(Buffer[i]);
+        Array.Clear(Buffer, 0, n);
+    }
+
+    /// <summary>The topmost object of the collider's hierarchy.</summary>
+    public static SceneObject RootOf(Collider c) => c.Transform.Root.SceneObject;
+
+    /// <summary>Starts combo <paramref name="hitNumber"/> on the controller; the caller clears the number 0.1 s later.</summary>
+    public static void StartCombo(Animator anim, int hitNumber)
+    {
+        anim.SetInteger(HitNumber, hitNumber);
+        anim.SetTrigger(HitTrigger);
+    }
+
+    /// <summary>Makes the struck character play reaction <paramref name="reactionNumber"/>.</summary>
+    public static void React(Animator anim, int reactionNumber)
+    {
+        anim.SetInteger(ReactionNumber, reactionNumber);
+        anim.SetTrigger(ReactionTrigger);
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public static SceneObject? First(Behaviour from, string tag) => from.SceneObject.Scene?.FindWithTag(tag);
+
+    /// <summary>Restarts the hit sound from its beginning.</summary>
+    public static void Restart(Engine.Audio.AudioSource? audio)
+    {
+        if (audio.Exists() && audio!.Clip != null) audio.Play();
+    }
+}
