@@ -19,6 +19,7 @@ public static class GameContent
         catalog.Add(HeroSelectionScene.Name, HeroSelectionScene.Build);
         catalog.Add(MissionSelectionScene.Name, MissionSelectionScene.Build);
         catalog.Add(MissionScene.Name, MissionScene.Build);
+        catalog.Add(Scenes.Fights.FightScene.Name, Scenes.Fights.FightScene.Build);
         catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
         return catalog;
     }
@@ -29,6 +30,7 @@ public static class GameContent
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
+        Autoplay.FightAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)
         {
             if (hero is >= 0 and <= 3) engine.Prefs.SetInt("SelectedHorse", hero);

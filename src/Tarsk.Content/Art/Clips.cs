@@ -176,17 +176,17 @@ public static class Clips
             (0.5f, guard.With(crossOut)),
             (0.68f, guard.With(crossOut)),
             (1.0f, guard));
-        var chamber = new Pose().Set(Bones.RightUpperLeg, -110, 0, 0).Set(Bones.RightLowerLeg, 115).Set(Bones.RightFoot, -10).Set(Bones.Spine, -8);
-        var highOut = new Pose().Hips(0, -0.02f, -0.08f).Set(Bones.RightUpperLeg, -138, 0, 0).Set(Bones.RightLowerLeg, 4).Set(Bones.RightFoot, -30)
-            .Set(Bones.Spine, -20).Set(Bones.Chest, -10).Set(Bones.Head, 22).Set(Bones.LeftUpperLeg, 4, 0, -4).Set(Bones.LeftLowerLeg, 10)
+        var chamber = new Pose().Set(Bones.RightUpperLeg, -100, 0, 0).Set(Bones.RightLowerLeg, 115).Set(Bones.RightFoot, -10).Set(Bones.Spine, -10);
+        var highOut = new Pose().Hips(0, -0.01f, 0.02f).Set(Bones.RightUpperLeg, -124, 0, 0).Set(Bones.RightLowerLeg, 4).Set(Bones.RightFoot, -30)
+            .Set(Bones.Spine, -14).Set(Bones.Chest, -8).Set(Bones.Head, 18).Set(Bones.LeftUpperLeg, 4, 0, -4).Set(Bones.LeftLowerLeg, 10)
             .Set(Bones.LeftUpperArm, -40, 0, -40).Set(Bones.RightUpperArm, -20, 0, 40);
-        yield return m.Once(HighKick, 0.85f,
+        yield return m.Once(HighKick, 0.8f,
             (0f, guard),
-            (0.18f, guard.With(chamber)),
-            (0.34f, guard.With(highOut)),
-            (0.5f, guard.With(highOut)),
-            (0.64f, guard.With(chamber)),
-            (0.85f, guard));
+            (0.1f, guard.With(chamber)),
+            (0.22f, guard.With(highOut)),
+            (0.42f, guard.With(highOut)),
+            (0.58f, guard.With(chamber)),
+            (0.8f, guard));
 
         // Hit reactions: a snap away from the blow, then back to the guard.
         Pose Flinch(Pose p) => guard.With(p);

@@ -13,13 +13,18 @@ namespace Tarsk.Content.Scenes.Fights;
 /// </summary>
 public static class FightAnimators
 {
-    /// <summary>The combo clips of attack numbers 1 to 6: a right cross, a one-two, a left hook, a front kick, a high kick, a straight mid kick.</summary>
-    public static readonly IReadOnlyList<string> Combos = [Clips.Cross, Clips.OneTwo, Clips.Hook, Clips.FrontKick, Clips.HighKick, Clips.MidKickStraight];
+    /// <summary>
+    /// The combo clips of attack numbers 1 to 6, matching the limb each attack strikes with: a right cross to
+    /// the head, a one-two with both fists, a quick left jab, a front kick, a high kick to the head, a straight mid kick.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Combos = [Clips.Cross, Clips.OneTwo, Clips.Jab, Clips.FrontKick, Clips.HighKick, Clips.MidKickStraight];
 
     public const string ReactionState = "Reaction ";
     public const string DeathState = "Death";
 
     private const float WalkFrom = 0.05f;
+    /// <summary>The hero's pace in "Movement": the run played a little slower, a fighter's jog.</summary>
+    public const float JogPace = 0.65f;
     private const float Blend = 0.1f;
 
     private static readonly ConcurrentDictionary<float, AnimatorController> Heroes = new();
@@ -33,7 +38,7 @@ public static class FightAnimators
         HeroAnimator.AddParameters(c);
         Vocabulary(c);
         var idle = c.AddState(Melee.Idle, clips[Clips.Idle0]).Looping();
-        var move = c.AddState(Melee.Movement, clips[Clips.Run]).Looping().WithSpeedParameter("Speed");
+        var move = c.AddState(Melee.Movement, clips[Clips.Run]).Looping().WithSpeed(JogPace);
         c.DefaultState = idle;
         idle.AddTransition(move).Greater("Speed", WalkFrom).WithDuration(Blend);
         move.AddTransition(idle).Less("Speed", WalkFrom).WithDuration(Blend);
