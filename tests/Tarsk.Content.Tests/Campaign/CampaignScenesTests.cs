@@ -11,7 +11,7 @@ public sealed class CampaignScenesTests : GameTest
 {
     public CampaignScenesTests() : base(GameContent.CreateCatalog()) { }
 
-    public static TheoryData<string> Scenes => new() { "MainMenu_QR8", "PlayerSelection_QR8", "LevelSelection_QR8", "Scene_QR8" };
+    public static TheoryData<string> Scenes => new() { "MainMenu_QR8", "PlayerSelection_QR8", "LevelSelection_QR8", "Scene_QR8", Content.Scenes.Fights.FightScene.Name };
 
     // Settings the game may leave empty: the advertising panel of the level manager, optional pieces,
     // fields no behaviour reads, state the behaviours fill themselves on their first frame (the enemies
@@ -26,6 +26,8 @@ public sealed class CampaignScenesTests : GameTest
         "MoveBehaviour.audio", "MoveBehaviour.footstepsound", "AimBehaviour.crosshair",
         // Set at run time by the guide arrow once the objective list runs.
         "TargetPod.arrowTarget",
+        // The fighters' attack in progress, and the sound a waiting gangster takes on its first frame.
+        "Fighter.otherRef", "Fighter.otherRef2", "FighterEnemy.otherRef", "FighterEnemy.audio",
     ];
 
     [Fact]

@@ -3,6 +3,7 @@ using Tarsk.Content.Autoplay;
 using Tarsk.Content.Scenes.Fights;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.Navigation;
 using Tarsk.Engine.UI;
 using Tarsk.Game;
@@ -164,5 +165,31 @@ public sealed class FightSceneTests : GameTest
             Assert.True(RunUntil(() => PlayerBar.FillAmount < before, 60), $"hero {hero} was not hit by {attack.Method.Name}");
             Assert.Equal(before - 0.1f, PlayerBar.FillAmount, 3);
         }
+    }
+
+    // Whatever the keys, clicks and sticks lead to (a win, a knock-out, a restart, the menu), nothing may log an error.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 7)]
+    public void Random_input_through_a_fight_logs_no_error(int level, int seed)
+    {
+        Open(level, seed % 4, autoplay: false);
+        Key[] keys = [.. FightScene.Attacks.Select(a => a.Key), Key.W, Key.A, Key.S, Key.D, Key.Space, Key.LeftShift, Key.P, Key.Enter, Key.Escape, Key.R, Key.M];
+        var random = new Random(seed);
+        var device = Engine.GetSystem<InputSystem>().Scripted;
+        for (int frame = 0; frame < 4000; frame++)
+        {
+            if (random.Next(5) == 0)
+            {
+                var key = keys[random.Next(keys.Length)];
+                if (random.Next(2) == 0) device.Hold(key);
+                else device.Release(key);
+            }
+            if (random.Next(20) == 0) device.MoveMouse(new Vector2(random.Next(1280), random.Next(720)));
+            if (random.Next(30) == 0) device.Tap(MouseButton.Left);
+            if (random.Next(10) == 0) device.SetAxis(GamepadAxis.RightX, random.NextSingle() * 2f - 1f);
+            Host.Step();
+        }
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
     }
 }
