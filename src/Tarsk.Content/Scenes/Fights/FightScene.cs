@@ -114,6 +114,12 @@ public static partial class FightScene
         TargetBox(player, "Fighter Head", Layers.Head, new Vector3(0f, height - 0.2f * s, 0f), new Vector3(0.42f, 0.42f, 0.42f) * s);
         TargetBox(player, "Fighter Body", Layers.Body, new Vector3(0f, height * 0.52f, 0f), new Vector3(0.6f, height * 0.5f, 0.5f));
 
+        // Higher, further back and over the right shoulder: the gangster stays in view beside the hero.
+        var orbit = hero.Camera.GetComponent<ThirdPersonOrbitCam>()!;
+        orbit.pivotOffset = new Vector3(0f, 1.3f, 0f);
+        orbit.camOffset = new Vector3(1.5f, 1.6f, -4.6f);
+        orbit.angleV = -15f;
+
         var music = hero.Camera.AddComponent<AudioSource>();
         music.Clip = Sounds.ActionMusic;
         music.Loop = true;

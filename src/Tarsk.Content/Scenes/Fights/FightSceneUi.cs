@@ -64,6 +64,7 @@ public static partial class FightScene
     {
         var panel = CampaignUi.Panel(hud, name + " Panel", new Vector2(1, 0), new Vector2(-124, 20), new Vector2(440, 70), Palette.Menus.Background.WithAlpha(0.78f));
         CampaignUi.Text(panel.Transform, "Name", name.ToUpperInvariant(), new Vector2(1, 0), new Vector2(-16, 4), new Vector2(400, 28), 20f, Palette.Menus.Bad, TextAlign.MiddleRight);
+        CampaignUi.Panel(panel.Transform, "Track", new Vector2(1, 0), new Vector2(-16, 36), new Vector2(408, 22), new Color(0f, 0f, 0f, 0.5f), 6f);
         var fill = CampaignUi.Node(panel.Transform, name + " Health", new Vector2(1, 0), new Vector2(-18, 38), new Vector2(404, 18)).AddComponent<Image>();
         fill.Color = Palette.City.CapRed;
         fill.FillMethod = FillMethod.Horizontal;
