@@ -62,6 +62,7 @@ public static partial class FightScene
         var playerBar = PlayerBar(hud, Heroes.InfoOf(HeroIndex()).Name);
         var (statement, progress) = StatementPanel(hud, manager);
         PauseAndPlay(hud, manager, dialogs);
+        SlowMotionBadge(hud);
         bool lastLevel = level == LevelCount - 1;
         MissionScene.OutcomePanels(dialogsCanvas, manager, dialogs, new MissionScene.OutcomeTexts(
             "You won the fight!",

@@ -113,3 +113,15 @@ public sealed class SparringDrill : Behaviour
         if (Partner.Exists()) Melee.React(Partner!, next);
     }
 }
+
+/// <summary>Shows its badge while a fight plays in slow motion (the time scale between 0 and 1), so the change of pace reads as intended.</summary>
+public sealed class SlowMotionBadge : Behaviour
+{
+    public SceneObject? Badge;
+
+    protected override void Update()
+    {
+        float scale = GameTime.TimeScale;
+        SceneServices.Show(Badge, scale > 0f && scale < 1f);
+    }
+}

@@ -85,6 +85,17 @@ public static partial class FightScene
         return (statement, progress);
     }
 
+    /// <summary>"SLOW MOTION" across the top of the screen while the time scale is lowered.</summary>
+    private static void SlowMotionBadge(Transform hud)
+    {
+        var badge = CampaignUi.Panel(hud, "Slow Motion", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(300, 50), Palette.Menus.Background.WithAlpha(0.6f), 12f);
+        CampaignUi.Text(badge.Transform, "Slow Motion Text", "SLOW MOTION", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 44), 28f, Palette.Menus.Accent);
+        badge.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        var watch = new SceneObject("Slow Motion Watch").AddComponent<SlowMotionBadge>();
+        watch.Badge = badge.SceneObject;
+    }
+
     private static void PauseAndPlay(Transform hud, GameManager_QR8 manager, GameDialogs_QR8 dialogs)
     {
         var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f);
