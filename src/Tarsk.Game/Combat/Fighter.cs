@@ -34,6 +34,7 @@ public sealed class Fighter : Behaviour
     public const float TwoBoxDamage = 0.08f;
 
     private readonly List<Collider> touched = new();
+    private readonly StrikeMemory memory = new();
 
     private Animator? Anim => GetComponent<Animator>();
 
@@ -92,10 +93,11 @@ public sealed class Fighter : Behaviour
         touched.Clear();
         Melee.Touching(otherRef, mask, touched);
         if (twoBoxes) Melee.Touching(otherRef2, mask, touched);
+        memory.BeginStep();
         foreach (var c in touched)
         {
             var root = Melee.RootOf(c);
-            if (!root.CompareTag(Melee.EnemyTag)) continue;
+            if (!root.CompareTag(Melee.EnemyTag) || memory.StruckEarlier(root)) continue;
             // A root without a fighter's animator and health is not an opponent of these fights.
             var enemyAnim = root.GetComponent<Animator>();
             var enemy = root.GetComponent<FighterEnemy>();
@@ -107,6 +109,7 @@ public sealed class Fighter : Behaviour
                 enemyAnim.SetTrigger(Melee.ActionToReaction);
             }
             if (twoBoxes) Log.Info(c.SceneObject.Name + " " + root.Name);
+            memory.Struck(root);
             Melee.React(enemyAnim, reactionNumberRef);
             Invoke(nameof(ResetReactionNumber), 0.1f);
             enemy.hideEnemyHealthAmount = 5f;

@@ -61,6 +61,7 @@ public sealed class FighterEnemy : Behaviour
     public const float RemoveAfter = 5f;
 
     private readonly List<Collider> touched = new();
+    private readonly StrikeMemory memory = new();
 
     private Animator? Anim => GetComponent<Animator>();
 
@@ -159,18 +160,20 @@ public sealed class FighterEnemy : Behaviour
         touched.Clear();
         Melee.Touching(otherRef, Melee.LayerMaskOf(layerMaskNameRef), touched);
         var bar = playerHealth.Exists() ? playerHealth!.GetComponent<Image>() : null;
+        memory.BeginStep();
         foreach (var c in touched)
         {
             var root = Melee.RootOf(c);
             if (!root.CompareTag(Melee.PlayerTag)) continue;
             var playerAnim = root.GetComponent<Animator>();
-            if (playerAnim != null)
+            if (playerAnim != null && !memory.StruckEarlier(root))
             {
                 var state = playerAnim.GetCurrentStateInfo(0);
                 bool attacking = state.IsTag(Melee.HitTag);
                 if (state.IsName(Melee.Idle) || attacking)
                 {
                     if (attacking) playerAnim.SetTrigger(Melee.ActionToReaction);
+                    memory.Struck(root);
                     Melee.React(playerAnim, reactionNumberRef);
                     Invoke(nameof(ResetReactionNumber), 0.1f);
                     if (bar != null) bar.FillAmount = Emptied(bar.FillAmount - PlayerDamage);

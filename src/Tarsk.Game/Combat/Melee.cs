@@ -73,3 +73,33 @@ public static class Melee
         if (audio.Exists() && audio!.Clip != null) audio.Play();
     }
 }
+
+/// <summary>
+/// Which characters a fighter's strikes reached in the earlier physics steps of this frame. A struck
+/// character's controller only enters its reaction when the frame's animation runs, so at a low frame rate
+/// (several physics steps to a frame) it would still read as open and take the blow again at every step;
+/// the fighter skips it until then, as it would at a frame rate of one step a frame.
+/// </summary>
+public sealed class StrikeMemory
+{
+    private readonly HashSet<SceneObject> earlier = new();
+    private readonly HashSet<SceneObject> thisStep = new();
+    private long frame = -1;
+
+    /// <summary>Called at the start of each strike: a new frame forgets, a new step of the same frame remembers the last one.</summary>
+    public void BeginStep()
+    {
+        long now = GameTime.FrameCount;
+        if (now != frame)
+        {
+            frame = now;
+            earlier.Clear();
+        }
+        else earlier.UnionWith(thisStep);
+        thisStep.Clear();
+    }
+
+    public bool StruckEarlier(SceneObject root) => earlier.Contains(root);
+
+    public void Struck(SceneObject root) => thisStep.Add(root);
+}

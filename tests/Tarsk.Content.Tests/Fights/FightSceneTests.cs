@@ -146,6 +146,17 @@ public sealed class FightSceneTests : GameTest
         Assert.Equal(enemy.enemyHealthAmount, enemy.enemyHealth!.FillAmount, 3);
     }
 
+    [Fact]
+    public void A_single_punch_takes_one_slice_even_at_ten_frames_a_second()
+    {
+        var (_, enemy) = FaceOff(0);
+        Host.FrameSeconds = 0.1;
+        // Pressed as a player presses it: the button's key, seen in the frame's input.
+        Engine.GetSystem<InputSystem>().Scripted.Tap(FightScene.Attacks[0].Key);
+        RunFrames(10);
+        Assert.Equal(1f - Fighter.OneBoxDamage, enemy.enemyHealthAmount, 4);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -163,6 +163,18 @@ public sealed class FightTests : GameTest
     }
 
     [Fact]
+    public void At_a_low_frame_rate_a_blow_lands_once_a_frame_not_once_a_step()
+    {
+        var s = Street(heroOnly: true);
+        Host.FrameSeconds = 0.1; // five physics steps a frame; the controller reacts once a frame
+        s.Hero.KickButton1();
+        RunFrames(1);
+        Assert.Equal(1f - 0.15f, s.Gangster.enemyHealthAmount, 4);
+        RunFrames(1);
+        Assert.Equal(1f - 2 * 0.15f, s.Gangster.enemyHealthAmount, 4);
+    }
+
+    [Fact]
     public void PunchButton2_strikes_with_both_fists_and_its_second_box_stays_until_Movement()
     {
         var s = Street(heroOnly: true);
