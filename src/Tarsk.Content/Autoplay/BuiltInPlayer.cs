@@ -20,7 +20,7 @@ public abstract class BuiltInPlayer : Behaviour
     private bool quitAsked;
     private bool pointerDown;
 
-    protected ScriptedInputDevice Device => Engine.Engine.Current!.GetSystem<InputSystem>().Scripted;
+    protected ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
     protected sealed override void Update()
     {
@@ -52,7 +52,7 @@ public abstract class BuiltInPlayer : Behaviour
             Stop(device);
             return;
         }
-        var player = SceneObject.Scene?.FindWithTag("Player");
+        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
         if (player == null || !player.ActiveInHierarchy) return;
         Play(device, player);
     }
@@ -84,7 +84,7 @@ public abstract class BuiltInPlayer : Behaviour
     /// <summary>The pointer goes down on the button this frame and up the next.</summary>
     protected bool Click(ScriptedInputDevice device, Button? control)
     {
-        if (control == null || !Engine.Engine.Current!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
+        if (control == null || !SceneObject.Engine!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
         Stop(device);
         device.MoveMouse(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
         device.Hold(MouseButton.Left);
@@ -104,7 +104,7 @@ public abstract class BuiltInPlayer : Behaviour
 
     protected Engine.Rendering.Camera MainCamera()
     {
-        var main = SceneObject.Scene?.FindWithTag("MainCamera")?.GetComponent<Engine.Rendering.Camera>();
+        var main = SceneObject.Scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
         return main ?? Engine.Rendering.Camera.Main!;
     }
 

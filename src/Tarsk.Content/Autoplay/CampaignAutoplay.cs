@@ -72,7 +72,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     private SceneObject? Target(Vector3 from, out bool enemy)
     {
         enemy = true;
-        var near = NearestEnemy(from, SceneObject.Scene!.FindAllWithTag("Enemy"));
+        var near = NearestEnemy(from, SceneObject.Scene!.FindAllWithTag(Tags.Enemy));
         if (near != null && Vector3.Distance(near.Transform.Position, from) < InTheWay) return near;
         var target = ObjectiveTargets.Current(from, out enemy);
         if (enemy && target == null) return near;

@@ -6,23 +6,24 @@ using Tarsk.Engine.Physics;
 namespace Tarsk.Game;
 
 /// <summary>
-/// What the fight missions' fighters share: the animation vocabulary of attacks and reactions, and the
-/// hit-sphere query around a limb's hit box on one named layer.
+/// What the fight missions' fighters share: the state names and tag of attacks and reactions (the parameters
+/// are in <see cref="AnimParams"/>), and the hit-sphere query around a limb's hit box on one named layer.
 /// </summary>
 public static class Melee
 {
     public const string Idle = "Idle";
     public const string Movement = "Movement";
+    /// <summary>The tag of the attack states.</summary>
     public const string HitTag = "HitTag";
-    public const string HitNumber = "HitNumber";
-    public const string HitTrigger = "HitTrigger";
-    public const string ReactionNumber = "ReactionNumber";
-    public const string ReactionTrigger = "ReactionTrigger";
-    public const string ActionToReaction = "ActionToReaction";
-    public const string Death = "Death";
+    public const string HitNumber = AnimParams.HitNumber;
+    public const string HitTrigger = AnimParams.HitTrigger;
+    public const string ReactionNumber = AnimParams.ReactionNumber;
+    public const string ReactionTrigger = AnimParams.ReactionTrigger;
+    public const string ActionToReaction = AnimParams.ActionToReaction;
+    public const string Death = AnimParams.Death;
 
-    public const string EnemyTag = "Enemy";
-    public const string PlayerTag = "Player";
+    public const string EnemyTag = Tags.Enemy;
+    public const string PlayerTag = Tags.Player;
 
     /// <summary>Radius of the sphere tested around a hit box's centre.</summary>
     public const float HitRadius = 0.2f;

@@ -60,7 +60,7 @@ public sealed class FightTests : GameTest
         player.SetActive(false);
         var heroAnim = player.AddComponent<Animator>();
         heroAnim.Controller = Controller(("Idle", null), ("Movement", null), ("Combo", Melee.HitTag), ("Reaction", null));
-        Box(player.Transform, "Hero Body", Layers.Body, new Vector3(0, 1f, 0), new Vector3(0.6f, 1f, 0.5f));
+        Box(player.Transform, "Hero Body", GameLayers.Body, new Vector3(0, 1f, 0), new Vector3(0.6f, 1f, 0.5f));
         var hero = player.AddComponent<Fighter>();
         hero.hitBoxRightHand = Limb(player.Transform, "Right Fist", new Vector3(0.1f, 1.1f, gap - 0.2f));
         hero.hitBoxLeftHand = Limb(player.Transform, "Left Fist", new Vector3(-0.1f, 1.1f, gap - 0.2f));
@@ -77,8 +77,8 @@ public sealed class FightTests : GameTest
         root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var anim = root.AddComponent<Animator>();
         anim.Controller = Controller(("Movement", null), ("Attack", Melee.HitTag), ("Reaction", null), ("Death", null));
-        Box(root.Transform, "Head Box", Layers.Head, new Vector3(0, 1.6f, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: false);
-        Box(root.Transform, "Body Box", Layers.Body, new Vector3(0, 1.1f, 0), new Vector3(0.4f, 0.5f, 0.3f), trigger: false);
+        Box(root.Transform, "Head Box", GameLayers.Head, new Vector3(0, 1.6f, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: false);
+        Box(root.Transform, "Body Box", GameLayers.Body, new Vector3(0, 1.1f, 0), new Vector3(0.4f, 0.5f, 0.3f), trigger: false);
         var frame = new SceneObject("Gangster Bar Frame");
         var gangsterBar = new SceneObject("Gangster Bar");
         gangsterBar.Transform.SetParent(frame.Transform, false);

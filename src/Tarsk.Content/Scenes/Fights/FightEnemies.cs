@@ -49,9 +49,9 @@ public static class FightEnemies
 
         float s = shape.Height / 1.8f;
         // The head's box takes in the neck and jaw, where straight blows and high kicks arrive.
-        TargetBox(rig.Bone(Bones.Head)!, "Head Box", Layers.Head, new Vector3(0, 0.02f, 0.02f) * s, new Vector3(0.4f, 0.5f, 0.4f) * s);
-        TargetBox(rig.Bone(Bones.Chest)!, "Chest Box", Layers.Body, new Vector3(0, 0.1f, 0) * s, new Vector3(0.5f, 0.42f, 0.36f) * s);
-        TargetBox(rig.Bone(Bones.Hips)!, "Hips Box", Layers.Body, new Vector3(0, 0.02f, 0) * s, new Vector3(0.4f, 0.34f, 0.32f) * s);
+        TargetBox(rig.Bone(Bones.Head)!, "Head Box", GameLayers.Head, new Vector3(0, 0.02f, 0.02f) * s, new Vector3(0.4f, 0.5f, 0.4f) * s);
+        TargetBox(rig.Bone(Bones.Chest)!, "Chest Box", GameLayers.Body, new Vector3(0, 0.1f, 0) * s, new Vector3(0.5f, 0.42f, 0.36f) * s);
+        TargetBox(rig.Bone(Bones.Hips)!, "Hips Box", GameLayers.Body, new Vector3(0, 0.02f, 0) * s, new Vector3(0.4f, 0.34f, 0.32f) * s);
 
         var source = root.AddComponent<AudioSource>();
         source.Clip = Sounds.Punch;

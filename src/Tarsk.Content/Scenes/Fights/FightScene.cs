@@ -22,8 +22,9 @@ namespace Tarsk.Content.Scenes.Fights;
 /// </summary>
 public static partial class FightScene
 {
-    public const string Name = "StreetFight";
-    public const int LevelCount = 3;
+    public const string Name = SceneNames.StreetFight;
+    /// <summary>The fight levels: as many as the enemy counter has a statement for.</summary>
+    public static int LevelCount => Ironman_Controler.Levels.Count;
     public const float IntroSeconds = 3f;
 
     /// <summary>Centre to centre, how close the fighters stand when they trade blows.</summary>
@@ -71,7 +72,7 @@ public static partial class FightScene
             "Get back up and try again.",
             HasNext: !lastLevel));
 
-        var controller = new SceneObject("Game Controller") { Tag = SceneServices.GameControllerTag };
+        var controller = new SceneObject("Game Controller") { Tag = Tags.GameController };
         var counter = controller.AddComponent<Ironman_Controler>();
         counter.missionstatement = statement;
         progress.SceneObject.AddComponent<FightTracker>().Counter = counter;
@@ -112,8 +113,8 @@ public static partial class FightScene
         foreach (var b in hero.Controls.TransformButtons) b.SetActive(false);
 
         float s = height / 1.8f;
-        TargetBox(player, "Fighter Head", Layers.Head, new Vector3(0f, height - 0.2f * s, 0f), new Vector3(0.42f, 0.42f, 0.42f) * s);
-        TargetBox(player, "Fighter Body", Layers.Body, new Vector3(0f, height * 0.52f, 0f), new Vector3(0.6f, height * 0.5f, 0.5f));
+        TargetBox(player, "Fighter Head", GameLayers.Head, new Vector3(0f, height - 0.2f * s, 0f), new Vector3(0.42f, 0.42f, 0.42f) * s);
+        TargetBox(player, "Fighter Body", GameLayers.Body, new Vector3(0f, height * 0.52f, 0f), new Vector3(0.6f, height * 0.5f, 0.5f));
 
         // Higher, further back and over the right shoulder: the gangster stays in view beside the hero.
         var orbit = hero.Camera.GetComponent<ThirdPersonOrbitCam>()!;
