@@ -21,6 +21,7 @@ public sealed class FightAutoplay : BuiltInPlayer
     public const float Reach = 1.15f;
 
     private const float TurnGain = 1f / 20f;
+    private const float PitchGain = 1f / 20f;
 
     private int nextAttack;
 
@@ -36,10 +37,20 @@ public sealed class FightAutoplay : BuiltInPlayer
         var toward = target.Transform.Position - at;
         float distance = Flat(toward).Length();
         float error = TurnToward(device, toward, TurnGain);
+        HoldPitch(device);
         bool close = distance < Reach;
         device.SetAxis(GamepadAxis.LeftX, 0f);
         device.SetAxis(GamepadAxis.LeftY, !close && MathF.Abs(error) < 50f ? -1f : 0f);
         if (close && MathF.Abs(error) < 25f) Attack(device, player);
+    }
+
+    /// <summary>Keeps the camera looking down on the fight as it starts, whatever the pointer did on the play button.</summary>
+    private void HoldPitch(ScriptedInputDevice device)
+    {
+        var orbit = MainCamera().GetComponent<ThirdPersonOrbitCam>();
+        if (orbit == null) return;
+        // The look axis reads the stick upside down: up on the stick raises the view.
+        device.SetAxis(GamepadAxis.RightY, -Math.Clamp((FightScene.CameraPitch - orbit.angleV) * PitchGain, -1f, 1f));
     }
 
     /// <summary>The gangster the counter points the arrow at, while it is on the street and standing.</summary>

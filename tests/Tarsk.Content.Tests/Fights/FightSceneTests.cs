@@ -60,6 +60,8 @@ public sealed class FightSceneTests : GameTest
         Assert.True(Shown("Success Panel"), "lost, " + where);
         Assert.Equal(RunOutcome.Success, RunOutcome.Value);
         Assert.Equal(level + 1, counter.enemycount);
+        // It watched the fight from above, as the scene frames it.
+        Assert.InRange(Scene.FindWithTag("MainCamera")!.GetComponent<ThirdPersonOrbitCam>()!.angleV, FightScene.CameraPitch - 6f, FightScene.CameraPitch + 6f);
         Assert.True(RunUntil(() => Host.QuitRequested, 60 * 4));
     }
 

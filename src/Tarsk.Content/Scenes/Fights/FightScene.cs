@@ -27,6 +27,9 @@ public static partial class FightScene
     public static int LevelCount => Ironman_Controler.Levels.Count;
     public const float IntroSeconds = 3f;
 
+    /// <summary>The orbit camera's starting pitch (its vertical angle; below 0 looks down on the fight).</summary>
+    public const float CameraPitch = -15f;
+
     /// <summary>Centre to centre, how close the fighters stand when they trade blows.</summary>
     public const float FightingRange = FightEnemies.StopDistance;
 
@@ -120,7 +123,7 @@ public static partial class FightScene
         var orbit = hero.Camera.GetComponent<ThirdPersonOrbitCam>()!;
         orbit.pivotOffset = new Vector3(0f, 1.3f, 0f);
         orbit.camOffset = new Vector3(1.5f, 1.6f, -4.6f);
-        orbit.angleV = -15f;
+        orbit.angleV = CameraPitch;
 
         var music = hero.Camera.AddComponent<AudioSource>();
         music.Clip = Sounds.ActionMusic;

@@ -26,6 +26,9 @@ public static partial class FightScene
 
     private static void AttackButtons(Transform canvas, Fighter fighter)
     {
+        // Attacks start from the guard only: say so where the buttons are.
+        CampaignUi.Text(canvas, "Attack Hint", "Stand still to strike", new Vector2(1, 1),
+            new Vector2(-36, -36 - 2 * (ButtonSize + 14)), new Vector2(3 * ButtonSize + 28, 30), 18f, Palette.Menus.Text, TextAlign.MiddleCenter);
         for (int i = 0; i < Attacks.Count; i++)
         {
             var (name, text, key, pad, method) = Attacks[i];
