@@ -18,5 +18,6 @@ public static class ContentStatics
     {
         PlayableHero.HeroRig.Touch = false;
         Autoplay.CampaignAutoplay.Requested = false;
+        Autoplay.FightAutoplay.Requested = false;
     }
 }

@@ -15,12 +15,6 @@ public sealed class FightSceneTests : GameTest
 {
     public FightSceneTests() : base(GameContent.CreateCatalog()) { }
 
-    public override void Dispose()
-    {
-        FightAutoplay.Requested = false;
-        base.Dispose();
-    }
-
     private bool Shown(string name) => Scene.Find(name) is { } o && o.ActiveInHierarchy;
 
     private void Open(int level, int hero, bool autoplay)
