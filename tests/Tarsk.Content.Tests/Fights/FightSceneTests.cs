@@ -89,6 +89,23 @@ public sealed class FightSceneTests : GameTest
     }
 
     [Fact]
+    public void The_guide_arrow_points_at_the_gangster_on_the_street_and_hides_face_to_face()
+    {
+        Open(1, 0, autoplay: false);
+        PressPlay();
+        var arrow = Scene.Find("Arrow")!;
+        var shape = arrow.Transform.Find("Arrow Shape")!.SceneObject;
+        var gangster = Scene.FindWithTag("Enemy")!;
+        RunFrames(2);
+        Assert.True(shape.ActiveSelf);
+        var toward = gangster.Transform.Position - arrow.Transform.Position;
+        Assert.True(Vector3.Dot(arrow.Transform.Forward, Vector3.Normalize(toward with { Y = 0f })) > 0.98f);
+        Assert.True(RunUntil(() => Vector3.Distance(gangster.Transform.Position, Scene.FindWithTag("Player")!.Transform.Position) < 1.5f, 60 * 10));
+        RunFrames(1);
+        Assert.False(shape.ActiveSelf);
+    }
+
+    [Fact]
     public void The_last_fight_offers_replay_and_menu_but_no_next_fight()
     {
         Open(2, 0, autoplay: false);

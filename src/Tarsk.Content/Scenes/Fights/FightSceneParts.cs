@@ -17,6 +17,7 @@ public sealed class FightArrow : Behaviour
     public SceneObject? Shape;
     public float Height = 0.12f;
     public float Lead = 2.2f;
+    public float HideWithin = 2f;
 
     protected override void LateUpdate()
     {
@@ -34,7 +35,8 @@ public sealed class FightArrow : Behaviour
         }
         Transform.Position = from + ahead + new Vector3(0f, Height, 0f);
         if (ahead.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(ahead, Vector3.UnitY);
-        Shape?.SetActive(show && ahead.LengthSquared() > 0.25f);
+        // Face to face there is nothing left to point at: the arrow would only lie under the fighters' feet.
+        Shape?.SetActive(show && ahead.LengthSquared() >= HideWithin * HideWithin);
     }
 }
 
