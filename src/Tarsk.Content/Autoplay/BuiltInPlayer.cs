@@ -64,7 +64,7 @@ public abstract class BuiltInPlayer : Behaviour
     protected virtual bool AnswerPrompts(ScriptedInputDevice device) => false;
 
     /// <summary>This scene's level has ended: an end dialog shows (the outcome itself may be left from an earlier load).</summary>
-    private static bool Decided()
+    internal static bool Decided()
     {
         if (RunOutcome.Value == RunOutcome.None) return false;
         var dialogs = GameDialogs_QR8.instance;
@@ -93,7 +93,7 @@ public abstract class BuiltInPlayer : Behaviour
     }
 
     /// <summary>Lets go of the sticks and the sprint button.</summary>
-    protected static void Stop(ScriptedInputDevice device)
+    internal static void Stop(ScriptedInputDevice device)
     {
         device.SetAxis(GamepadAxis.LeftX, 0f);
         device.SetAxis(GamepadAxis.LeftY, 0f);
@@ -108,10 +108,10 @@ public abstract class BuiltInPlayer : Behaviour
         return main ?? Engine.Rendering.Camera.Main!;
     }
 
-    protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>Degrees to turn right (positive) from one flat direction to another.</summary>
-    protected static float SignedYaw(Vector3 from, Vector3 to)
+    internal static float SignedYaw(Vector3 from, Vector3 to)
     {
         float a = MathF.Atan2(from.X, from.Z);
         float b = MathF.Atan2(to.X, to.Z);

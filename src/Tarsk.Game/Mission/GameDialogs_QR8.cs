@@ -24,10 +24,10 @@ public sealed class GameDialogs_QR8 : Behaviour
     public AudioClip? lvlFail;
     public AudioClip? buttonSound;
     /// <summary>
-    /// Whether a win here is a campaign mission's: it unlocks the next mission ("Tank1") and raises
-    /// "LevelOpen". Scenes of other modes turn it off so a win there opens no campaign mission.
+    /// Whether a win here is a campaign mission's: it opens the next mission ("Tank1") and raises "LevelOpen".
+    /// The fight and rescue scenes turn it off, so a win there opens no campaign mission.
     /// </summary>
-    public bool campaignProgress = true;
+    public bool UnlocksMissions = true;
 
     /// <summary>The dialogs of the loaded gameplay scene.</summary>
     public static GameDialogs_QR8? instance;
@@ -78,7 +78,7 @@ public sealed class GameDialogs_QR8 : Behaviour
         SceneServices.Show(successPanel, true);
 
         GlobalScripts.CurrLevelIndex += 1;
-        if (campaignProgress)
+        if (UnlocksMissions)
         {
             // Only winning the newest unlocked mission opens the next one; the count never goes down.
             if (Preferences.GetInt(PrefKeys.Tank1) == GlobalScripts.CurrLevelIndex)

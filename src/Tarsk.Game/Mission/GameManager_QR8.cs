@@ -19,10 +19,10 @@ public sealed class GameManager_QR8 : Behaviour
     public SceneObject? obj1;
     /// <summary>The gameplay control panel, hidden on pause and at the end of a mission.</summary>
     public SceneObject? Controls;
-    /// <summary>Where the success dialog's Next button leads (the campaign's hero selection unless the scene says otherwise).</summary>
-    public string nextScene = HeroSelectionScene;
-    /// <summary>Where the Menu buttons lead.</summary>
-    public string menuScene = MainMenuScene;
+    /// <summary>The scene the success dialog's next button opens: the hero selection, unless the scene names its own.</summary>
+    public string NextScene = HeroSelectionScene;
+    /// <summary>The scene the Menu buttons open: the campaign's main menu, unless the scene names its own.</summary>
+    public string MenuScene = MainMenuScene;
 
     /// <summary>The level manager of the loaded gameplay scene.</summary>
     public static GameManager_QR8? instance;
@@ -80,7 +80,7 @@ public sealed class GameManager_QR8 : Behaviour
     {
         var dialogs = Dialogs;
         dialogs?.Dia_Success();
-        if (dialogs?.campaignProgress ?? true) SceneServices.RaiseLevelOpen();
+        if (dialogs?.UnlocksMissions ?? true) SceneServices.RaiseLevelOpen();
     }
 
     public void OnSuccessAfter()
@@ -161,14 +161,14 @@ public sealed class GameManager_QR8 : Behaviour
         if (!BeginLeaving()) return;
         Dialogs?.Btn_Main();
         GameTime.TimeScale = 1f;
-        SceneServices.Scenes.LoadScene(menuScene);
+        SceneServices.Scenes.LoadScene(MenuScene);
     }
 
     public void OnTapNext()
     {
         if (!BeginLeaving()) return;
         Dialogs?.Btn_Next();
-        SceneServices.Scenes.LoadScene(nextScene);
+        SceneServices.Scenes.LoadScene(NextScene);
     }
 
     private bool BeginLeaving()

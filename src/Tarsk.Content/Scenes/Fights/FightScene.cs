@@ -49,12 +49,12 @@ public static partial class FightScene
         var dialogsCanvas = CampaignUi.Canvas("Dialog Canvas", 5).Transform;
 
         var manager = new SceneObject("Level Manager").AddComponent<GameManager_QR8>();
-        manager.nextScene = Name;
-        manager.menuScene = GameContent.StartScene;
+        manager.NextScene = Name;
+        manager.MenuScene = GameContent.StartScene;
         var dialogsObject = new SceneObject("Outcome Dialogs");
         dialogsObject.AddComponent<AudioSource>();
         var dialogs = dialogsObject.AddComponent<GameDialogs_QR8>();
-        dialogs.campaignProgress = false;
+        dialogs.UnlocksMissions = false;
         dialogs.lvlComplete = CampaignSounds.Complete;
         dialogs.lvlFail = CampaignSounds.Fail;
         dialogs.buttonSound = CampaignSounds.Click;
