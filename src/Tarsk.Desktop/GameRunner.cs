@@ -121,5 +121,6 @@ public static class GameRunner
             stats.Record(watch.Elapsed.TotalMilliseconds, 0);
         }
         host.Engine.Shutdown();
+        stats.EndState = RunFingerprint.Of(host.Engine);
     }
 }
