@@ -7,7 +7,9 @@ namespace Tarsk.Engine;
 /// The durable store of integers and texts by case-sensitive key. Writes take effect at once in memory;
 /// the file is rewritten atomically (temporary file, flush to disk, rename) shortly after a change, at
 /// every scene load and at quit, at most a few times a second, and not at all when nothing changed.
-/// A damaged file is moved aside and the game starts from defaults.
+/// A file that cannot be parsed is moved aside and the game starts from defaults; values that cannot be read
+/// start from defaults while every other key is kept; a file out of reach (permissions) is left alone and
+/// nothing is written over it.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -36,6 +38,12 @@ public sealed class PreferencesStore
 
     public string? Folder { get; }
     public string? FilePath { get; }
+
+    /// <summary>True when the file is there but out of reach: changes stay in memory and nothing is written.</summary>
+    public bool SavingDisabled { get; private set; }
+
+    // Reads the file; tests replace it to meet a file the machine would refuse them (they run as root).
+    internal static Func<string, byte[]> ReadFile = File.ReadAllBytes;
 
     /// <summary>How many times the file has been written (for tests and stats).</summary>
     public int WriteCount { get; private set; }
@@ -89,12 +97,12 @@ public sealed class PreferencesStore
     {
         dirty = false;
         lastWrite = time;
-        if (FilePath == null) return;
+        if (FilePath == null || SavingDisabled) return;
+        var tmp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder!);
             var bytes = Serialize();
-            var tmp = FilePath + ".tmp";
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
                 fs.Write(bytes);
@@ -109,6 +117,7 @@ public sealed class PreferencesStore
         {
             // Keep the change in memory and try again later; the game goes on.
             dirty = true;
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             if (!writeFailing) Log.Error($"preferences: could not write {FilePath}: {ex.Message}; retrying while the game runs");
             writeFailing = true;
         }
@@ -136,28 +145,126 @@ public sealed class PreferencesStore
     {
         var path = FilePath!;
         // A temporary file left by a killed writer is never trusted: the rename did not happen.
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { }
+        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+
+        if (Directory.Exists(path))
+        {
+            SetAside(path, "is a folder, not a file");
+            return;
+        }
         if (!File.Exists(path)) return;
+        if (new FileInfo(path).Length == 0)
+        {
+            // Never opened: a pipe or a device would block or stream forever, and an empty file holds no keys.
+            SetAside(path, "is empty or not a regular file");
+            return;
+        }
+
+        byte[] bytes;
+        try { bytes = ReadFile(path); }
+        catch (UnauthorizedAccessException ex)
+        {
+            // The progress is probably fine, only out of reach: never move or overwrite it.
+            SavingDisabled = true;
+            Log.Warning($"preferences: {path} cannot be read ({ex.Message}); it is left as it is and this run's progress will not be saved");
+            return;
+        }
+        catch (IOException ex)
+        {
+            SavingDisabled = true;
+            Log.Warning($"preferences: {path} could not be read ({ex.Message}); it is left as it is and this run's progress will not be saved");
+            return;
+        }
+
+        var bad = new List<string>();
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            var span = bytes.AsSpan();
+            if (span.StartsWith(Utf8Bom)) span = span[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(span.ToArray());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
             if (root.TryGetProperty("ints", out var i))
-                foreach (var p in i.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
+            {
+                if (i.ValueKind != JsonValueKind.Object) bad.Add("ints");
+                else
+                    foreach (var p in i.EnumerateObject())
+                    {
+                        if (TryReadInt(p.Value, out int v)) ints[p.Name] = v;
+                        else bad.Add(p.Name);
+                    }
+            }
             if (root.TryGetProperty("texts", out var t))
-                foreach (var p in t.EnumerateObject()) texts[p.Name] = p.Value.GetString() ?? "";
+            {
+                if (t.ValueKind != JsonValueKind.Object) bad.Add("texts");
+                else
+                    foreach (var p in t.EnumerateObject())
+                    {
+                        if (p.Value.ValueKind == JsonValueKind.String) texts[p.Name] = p.Value.GetString() ?? "";
+                        else bad.Add(p.Name);
+                    }
+            }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or DecoderFallbackException or ArgumentException)
         {
             ints.Clear();
             texts.Clear();
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception moveEx) { Log.Error($"preferences: could not move the damaged file aside: {moveEx.Message}"); aside = "(not moved)"; }
-            Log.Warning($"preferences: {path} was unreadable ({ex.Message}); moved to {aside}, starting from defaults");
+            SetAside(path, $"was unreadable ({ex.Message})");
+            return;
         }
+
+        if (bad.Count > 0)
+        {
+            // Keep what could be read; a copy keeps the values that could not, for whoever wants them back.
+            var copy = AsideName(path);
+            string where;
+            try { File.Copy(path, copy, overwrite: false); where = $"the file as it was is kept as {copy}"; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { where = $"no copy could be kept ({ex.Message})"; }
+            Log.Warning($"preferences: {path} had values that could not be read ({string.Join(", ", bad)}); they start from defaults, every other key is kept, and {where}");
+            MarkDirty();
+        }
+    }
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Whole numbers only; 3.0 is the number 3, 3.5 or a text is not a stored integer.</summary>
+    private static bool TryReadInt(JsonElement e, out int value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number) return false;
+        if (e.TryGetInt32(out value)) return true;
+        if (e.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+        {
+            value = (int)d;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves a file (or whatever holds its name) out of the way, so the game can start and save.</summary>
+    private void SetAside(string path, string why)
+    {
+        var aside = AsideName(path);
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+            Log.Warning($"preferences: {path} {why}; moved to {aside}, starting from defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SavingDisabled = true;
+            Log.Warning($"preferences: {path} {why} and could not be moved aside ({ex.Message}); starting from defaults, and this run's progress will not be saved");
+        }
+    }
+
+    /// <summary>A name beside the file that nothing holds yet: the time to the millisecond, then a counter.</summary>
+    private static string AsideName(string path)
+    {
+        var stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        var name = stem;
+        for (int n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{stem}-{n}";
+        return name;
     }
 
     /// <summary>The platform's per-user data folder for the game.</summary>
