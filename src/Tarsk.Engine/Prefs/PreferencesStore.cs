@@ -292,4 +292,10 @@ public static class Preferences
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    /// <summary>
+    /// Puts pending changes on disk at once, whatever the write delay: for progress the player is about to
+    /// be shown, which must survive a kill in the very next moment.
+    /// </summary>
+    public static void Save() => Store.Flush();
 }
