@@ -64,7 +64,7 @@ public static class GameRunner
                 RunHeadless(catalog, prefs, sceneName, launch, options, stats);
             }
             else if (!RunWindow(catalog, prefs, sceneName, launch, options, stats, stderr))
-                return 1;
+                return 2; // no window to run in: like a bad option, nothing was started
 
             if (options.Stats)
                 stdout.WriteLine(stats.ToJson(sceneName, Log.ErrorCount - errorsBefore, RunOutcome.Value));
