@@ -41,31 +41,38 @@ internal sealed class ChildRun
         Directory.CreateDirectory(folder);
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(typeof(GameRunner).Assembly.Location);
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            if (!args.Contains("--data-dir")) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(folder); }
-            if (environment != null)
-                foreach (var (k, v) in environment)
-                {
-                    if (v == null) psi.Environment.Remove(k);
-                    else psi.Environment[k] = v;
-                }
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(timeoutMs))
-            {
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-                return new ChildRun(-1, stdout.Result, stderr.Result + $"\n(killed after {timeoutMs} ms)");
-            }
-            return new ChildRun(p.ExitCode, stdout.Result, stderr.Result);
+            var all = args.ToList();
+            if (!all.Contains("--data-dir")) all.AddRange(["--data-dir", folder]);
+            return StartProgram(typeof(GameRunner).Assembly.Location, all, environment, timeoutMs);
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>Runs a .NET program of the build with these arguments and waits for it (killed after the time-out).</summary>
+    public static ChildRun StartProgram(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutMs = 120_000)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return new ChildRun(-1, stdout.Result, stderr.Result + $"\n(killed after {timeoutMs} ms)");
+        }
+        return new ChildRun(p.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Runs these option lists as child processes, a few at a time, and returns them in order.</summary>
