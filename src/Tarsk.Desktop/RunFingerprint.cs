@@ -10,7 +10,7 @@ namespace Tarsk.Desktop;
 /// </summary>
 public static class RunFingerprint
 {
-    public static string Of(Engine.Engine engine)
+    public static string Of(GameEngine engine)
     {
         var h = new Fnv();
         h.Add(engine.Scenes.ActiveSceneName);

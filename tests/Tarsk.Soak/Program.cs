@@ -94,8 +94,7 @@ internal static class Soak
                     host?.Dispose();
                     GameStatics.ResetAll();
                     host = new HeadlessHost(catalog, prefs);
-                    GameContent.Prepare(host.Engine, new LaunchOptions { Touch = touch });
-                    host.LoadScene(sceneName);
+                    GameLauncher.Start(host.Engine, new LaunchOptions { Touch = touch }, sceneName);
                 }
                 Press(host.Engine.GetSystem<InputSystem>().Scripted, random);
                 try { host.Step(); }
