@@ -31,11 +31,14 @@ public sealed class PreferencesStore
     public PreferencesStore() { }
 
     /// <summary>A store backed by prefs.json in the folder; loads it now.</summary>
-    public PreferencesStore(string folder)
+    public PreferencesStore(string folder) : this(folder, File.ReadAllBytes) { }
+
+    // Tests pass a reader that refuses, to meet a file the machine would not refuse them (they run as root).
+    internal PreferencesStore(string folder, Func<string, byte[]> readFile)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
-        Load();
+        Load(readFile);
     }
 
     public string? Folder { get; }
@@ -43,9 +46,6 @@ public sealed class PreferencesStore
 
     /// <summary>True when the file is there but out of reach: changes stay in memory and nothing is written.</summary>
     public bool SavingDisabled { get; private set; }
-
-    // Reads the file; tests replace it to meet a file the machine would refuse them (they run as root).
-    internal static Func<string, byte[]> ReadFile = File.ReadAllBytes;
 
     /// <summary>How many times the file has been written (for tests and stats).</summary>
     public int WriteCount { get; private set; }
@@ -151,7 +151,7 @@ public sealed class PreferencesStore
         return ms.ToArray();
     }
 
-    private void Load()
+    private void Load(Func<string, byte[]> readFile)
     {
         var path = FilePath!;
         // A temporary file left by a killed writer is never trusted: the rename did not happen.
@@ -171,7 +171,7 @@ public sealed class PreferencesStore
         }
 
         byte[] bytes;
-        try { bytes = ReadFile(path); }
+        try { bytes = readFile(path); }
         catch (UnauthorizedAccessException ex)
         {
             // The progress is probably fine, only out of reach: never move or overwrite it.

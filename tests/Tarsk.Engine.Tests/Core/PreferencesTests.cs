@@ -132,11 +132,7 @@ public sealed class PreferencesTests : EngineTest
         var path = Path.Combine(dir, PreferencesStore.FileName);
         const string content = "{\"ints\":{\"Tank1\":7}}";
         File.WriteAllText(path, content);
-        var read = PreferencesStore.ReadFile;
-        PreferencesStore.ReadFile = p => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.");
-        PreferencesStore store;
-        try { store = new PreferencesStore(dir); }
-        finally { PreferencesStore.ReadFile = read; }
+        var store = new PreferencesStore(dir, p => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied."));
 
         Assert.True(store.SavingDisabled);
         store.SetInt("Tank1", 1);
@@ -156,13 +152,19 @@ public sealed class PreferencesTests : EngineTest
         foreach (var make in new Action[] { () => MakeFifo(path), () => Directory.CreateDirectory(Path.Combine(path, "inside")) })
         {
             make();
-            Logs.Clear();
             PreferencesStore? store = null;
+            CaptureLogSink? said = null;
             // A background thread, so a store that blocks on the pipe fails the test instead of hanging the run.
-            var opening = new Thread(() => store = new PreferencesStore(dir)) { IsBackground = true };
+            var opening = new Thread(() =>
+            {
+                said = new CaptureLogSink(onlyThisThread: true);
+                Log.AddSink(said);
+                try { store = new PreferencesStore(dir); }
+                finally { Log.RemoveSink(said); }
+            }) { IsBackground = true };
             opening.Start();
             Assert.True(opening.Join(5000), "opening the store waited on the odd file");
-            Assert.Single(Logs.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Single(said!.Entries, e => e.Level == LogLevel.Warning);
             store!.SetInt("Tank1", 2);
             store.Flush();
             Assert.Equal(2, new PreferencesStore(dir).GetInt("Tank1"));
