@@ -31,6 +31,8 @@ public static class GameLauncher
     {
         if (options.Hero is int hero && (hero < 0 || hero >= Heroes.Count))
             return $"--hero {hero} is not a hero (heroes: 0 to {Heroes.Count - 1})";
+        if (options.Autoplay && sceneName != SceneNames.Mission)
+            return $"--autoplay plays a campaign mission; it needs --scene {SceneNames.Mission} (not '{sceneName}')";
         if (options.Level is int level)
         {
             if (!LevelCounts.TryGetValue(sceneName, out var count))

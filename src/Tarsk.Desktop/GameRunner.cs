@@ -76,7 +76,8 @@ public static class GameRunner
 
             if (options.Stats)
                 stdout.WriteLine(stats.ToJson(sceneName, Log.ErrorCount - errorsBefore, RunOutcome.Value));
-            return 0;
+            // The built-in player was asked to play and the run ended without an outcome: it could not.
+            return options.Autoplay && RunOutcome.Value == RunOutcome.None ? 1 : 0;
         }
         finally
         {

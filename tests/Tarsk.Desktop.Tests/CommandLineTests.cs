@@ -24,6 +24,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--level", "-1", "--headless")]
     [InlineData("--level", "12", "--headless")]
     [InlineData("--level", "2", "--scene", "Demo", "--headless")]
+    [InlineData("--autoplay", "--headless")]
+    [InlineData("--autoplay", "--scene", "Gallery", "--headless")]
     [InlineData("--size", "12x9")]
     [InlineData("--size", "1280")]
     [InlineData("--fps-cap", "0")]
@@ -37,6 +39,14 @@ public class CommandLineTests : IDisposable
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("tarsk: ", lines[0]);
+    }
+
+    [Fact]
+    public void A_built_in_player_run_that_ends_without_an_outcome_exits_1()
+    {
+        var (code, output, _) = Run("--headless", "--scene", "Scene_QR8", "--level", "0", "--autoplay", "--frames", "30", "--stats", "--data-dir", dataDir);
+        Assert.Equal(1, code);
+        Assert.Contains("\"outcome\":\"none\"", output);
     }
 
     [Fact]

@@ -26,6 +26,10 @@ public sealed class CampaignAutoplay : Behaviour
     public const float PunchReach = 1.05f;
     /// <summary>An enemy nearer than this is fought first, wherever the objectives point.</summary>
     public const float InTheWay = 3.5f;
+    /// <summary>Seconds with nothing to aim at or press before the player gives the mission up.</summary>
+    public const float NothingToDoSeconds = 20f;
+    /// <summary>Seconds without an outcome before the player gives up whatever it is doing.</summary>
+    public const float GiveUpSeconds = 900f;
 
     private const float PunchEvery = 0.3f;
     private const float TurnGain = 1f / 25f;
@@ -37,6 +41,9 @@ public sealed class CampaignAutoplay : Behaviour
     private float sincePunch;
     private float stuckClock;
     private Vector3 stuckFrom;
+    private float idle;
+    private float playing;
+    private bool gaveUp;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -64,7 +71,18 @@ public sealed class CampaignAutoplay : Behaviour
             return;
         }
 
-        if (PressPlay(device) || AnswerRatePrompt(device)) return;
+        if (gaveUp) return;
+        // Real time: a mission frozen with nothing to press must end the run too.
+        idle += GameTime.UnscaledDeltaTime;
+        playing += GameTime.UnscaledDeltaTime;
+        if (playing >= GiveUpSeconds) { GiveUp($"no outcome after {GiveUpSeconds:0} s"); return; }
+        if (idle >= NothingToDoSeconds) { GiveUp($"nothing to play for {NothingToDoSeconds:0} s (no objective to follow, no button to press)"); return; }
+
+        if (PressPlay(device) || AnswerRatePrompt(device))
+        {
+            idle = 0f;
+            return;
+        }
         if (GameTime.TimeScale <= 0f)
         {
             Stop(device);
@@ -80,7 +98,17 @@ public sealed class CampaignAutoplay : Behaviour
             Stop(device);
             return;
         }
+        idle = 0f;
         Steer(device, player.Transform, target.Transform.Position, enemy);
+    }
+
+    /// <summary>A mission it cannot play still ends the run: one error line, then quit (the run has no outcome).</summary>
+    private void GiveUp(string why)
+    {
+        gaveUp = true;
+        Stop(Device);
+        Log.Error($"autoplay: {why} in mission {GlobalScripts.CurrLevelIndex}; giving up");
+        Application.Quit();
     }
 
     /// <summary>This scene's mission has ended: an end dialog shows (the outcome itself may be left from an earlier load).</summary>

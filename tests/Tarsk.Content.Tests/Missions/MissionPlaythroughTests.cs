@@ -54,6 +54,16 @@ public sealed class MissionPlaythroughTests : GameTest
         Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Warning);
     }
 
+    [Fact]
+    public void The_built_in_player_ends_a_mission_it_cannot_play_with_one_error_line()
+    {
+        ExpectError("autoplay: nothing to play");
+        Open(MissionPlans.All.Count, autoplay: true); // past the last mission: no objective to follow
+        Assert.True(RunUntil(() => Host.QuitRequested, 60 * 60), "the built-in player never gave up");
+        Assert.Equal(RunOutcome.None, RunOutcome.Value);
+        Assert.Single(Logs.Errors);
+    }
+
     private void AssertWins()
     {
         bool grew = false;
