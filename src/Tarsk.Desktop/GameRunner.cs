@@ -39,10 +39,16 @@ public static class GameRunner
             return 2;
         }
 
+        string? chosen = options.DataDir ?? GameData.DefaultFolder();
+        if (chosen == null)
+        {
+            stderr.WriteLine($"tarsk: there is no home folder to keep progress in (HOME={Environment.GetEnvironmentVariable("HOME") ?? "not set"}); name one with --data-dir DIR");
+            return 2;
+        }
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? GameData.DefaultFolder());
+            dataDir = Path.GetFullPath(chosen);
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex)

@@ -52,9 +52,10 @@ internal sealed class ChildRun
     }
 
     /// <summary>Runs a .NET program of the build with these arguments and waits for it (killed after the time-out).</summary>
-    public static ChildRun StartProgram(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutMs = 120_000)
+    public static ChildRun StartProgram(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutMs = 120_000, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null)

@@ -280,16 +280,18 @@ public sealed class PreferencesStore
     /// <summary>The platform's per-user data folder for the game.</summary>
     /// <param name="name">The game's folder name on Windows and macOS ("My Game").</param>
     /// <param name="unixName">The folder name under the XDG data folder ("my-game").</param>
-    public static string DefaultFolder(string name, string unixName)
+    public static string? DefaultFolder(string name, string unixName)
     {
+        // No home (or a relative one): null rather than a folder under whatever the current directory is.
+        static string? Rooted(string path) => path.Length > 0 && Path.IsPathRooted(path) ? path : null;
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), name);
+            return Rooted(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)) is { } appData ? Path.Combine(appData, name) : null;
+        var home = Rooted(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", name);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, unixName);
+            return home == null ? null : Path.Combine(home, "Library", "Application Support", name);
+        var xdg = Rooted(Environment.GetEnvironmentVariable("XDG_DATA_HOME") ?? "");
+        if (xdg == null && home != null) xdg = Path.Combine(home, ".local", "share");
+        return xdg == null ? null : Path.Combine(xdg, unixName);
     }
 }
 
