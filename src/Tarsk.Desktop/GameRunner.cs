@@ -57,6 +57,14 @@ public static class GameRunner
             return 2;
         }
 
+        // Before the log: a second game on this folder must not even truncate the first one's log.
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"tarsk: {lockError}");
+            return 2;
+        }
+
         var console = new ConsoleLogSink { MinimumLevel = LogLevel.Warning };
         Log.AddSink(console);
         FileLogSink? file = null;

@@ -53,6 +53,35 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_folder_says_the_first_is_running_and_leaves_its_files_alone()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { typeof(GameRunner).Assembly.Location, "--headless", "--scene", "Demo", "--frames", "100000000", "--data-dir", dataDir })
+            psi.ArgumentList.Add(a);
+        using var first = System.Diagnostics.Process.Start(psi)!;
+        try
+        {
+            var log = Path.Combine(dataDir, GameRunner.LogFileName);
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!(File.Exists(log) && new FileInfo(log).Length > 0) && DateTime.UtcNow < until && !first.HasExited) Thread.Sleep(50);
+            Assert.False(first.HasExited, "the first game ended early");
+            long logLength = new FileInfo(log).Length;
+
+            var (code, _, err) = Run("--headless", "--scene", "Demo", "--frames", "1", "--data-dir", dataDir);
+            Assert.Equal(2, code);
+            Assert.Contains("already running", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.True(new FileInfo(log).Length >= logLength, "the second game cut the first one's log");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        // Gone with the process that held it, however it ended.
+        Assert.Equal(0, Run("--headless", "--scene", "Demo", "--frames", "1", "--data-dir", dataDir).Code);
+    }
+
+    [Fact]
     public void Help_shows_the_options_and_exits_0()
     {
         var (code, output, _) = Run("--help");
