@@ -44,8 +44,8 @@ public sealed class MissionPlaythroughTests : GameTest
     }
 
     [Theory]
+    [InlineData(4)]
     [InlineData(7)]
-    [InlineData(10)]
     public void The_built_in_player_wins_with_the_touch_controls_too_and_no_start_warns_about_them(int mission)
     {
         PlayableHero.HeroRig.Touch = true;
