@@ -10,6 +10,8 @@ using Tarsk.Game;
 // Usage: Tarsk.Soak [--frames N] [--seed N] [--scene NAME [--touch]]
 // Without --scene: every registered scene in both control modes, each in a child process of its own, a few
 // at a time; one line per run, exit code 1 if any run logged an error or failed. With --scene: that one run.
+// Before anything hashes, as the game does: a seeded soak run repeats exactly, so a failure can be replayed.
+Tarsk.Engine.Physics.RepeatableHashing.Pin();
 int frames = 3000;
 int seed = 1;
 string? sceneName = null;
