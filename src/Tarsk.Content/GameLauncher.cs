@@ -33,8 +33,11 @@ public static class GameLauncher
 
     private static int CampaignMissions() => MissionPlans.All.Count;
 
-    /// <summary>The scenes that bring a built-in player for <c>--autoplay</c>; elsewhere it would wait for ever.</summary>
-    public static readonly IReadOnlyList<string> AutoplayScenes = [SceneNames.Mission, SceneNames.StreetFight, SceneNames.Rescue, SceneNames.Arena];
+    /// <summary>
+    /// The scenes that bring a built-in player for <c>--autoplay</c>; elsewhere it would wait for ever. On the
+    /// arena's menu the player clicks through to the level, where the arena's own player takes over.
+    /// </summary>
+    public static readonly IReadOnlyList<string> AutoplayScenes = [SceneNames.Mission, SceneNames.StreetFight, SceneNames.Rescue, SceneNames.Arena, SceneNames.ArenaMenu];
 
     /// <summary>Why these options cannot start the run in this scene (one line), or null when they can.</summary>
     public static string? Check(LaunchOptions options, string sceneName)

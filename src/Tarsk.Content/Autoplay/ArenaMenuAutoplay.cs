@@ -19,6 +19,7 @@ public sealed class ArenaMenuAutoplay : Behaviour
     private int level;
     private int wait = Pause;
     private bool pointerDown;
+    private bool gaveUp;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -33,7 +34,7 @@ public sealed class ArenaMenuAutoplay : Behaviour
             pointerDown = false;
             return;
         }
-        if (--wait > 0) return;
+        if (gaveUp || --wait > 0) return;
         wait = Pause;
         var menu = MainScene_VB41.instance;
         if (!menu.Exists()) return;
@@ -41,8 +42,20 @@ public sealed class ArenaMenuAutoplay : Behaviour
         else if (Shown(menu.LevelSelection) && menu.LevelSelection!.GetComponent<LevelSelection>() is { } list)
         {
             if (list.Start_button is { Interactable: true } start && GlobalScripts.CurrLevelIndex == level) Click(device, start);
-            else if (level >= 0 && level < list.Levels.Count) Click(device, list.Levels[level]?.GetComponent<Button>());
+            else if (level >= 0 && level < list.Levels.Count && list.Levels[level]?.GetComponent<Button>() is { } entry)
+            {
+                if (entry.Interactable) Click(device, entry);
+                else GiveUp($"arena level {level} is locked (open up to {list.UnlockedLevels})");
+            }
         }
+    }
+
+    // A player cannot start a locked level; waiting would keep the run going for ever.
+    private void GiveUp(string why)
+    {
+        gaveUp = true;
+        Log.Error($"autoplay: {why}; giving up");
+        Application.Quit();
     }
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;

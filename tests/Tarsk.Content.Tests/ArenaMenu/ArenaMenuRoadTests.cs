@@ -104,6 +104,17 @@ public sealed class ArenaMenuRoadTests : GameTest
     }
 
     [Fact]
+    public void The_built_in_player_gives_up_a_locked_launch_level_instead_of_waiting()
+    {
+        ExpectError("arena level 2 is locked");
+        GlobalScripts.CurrLevelIndex = 2;
+        ArenaAutoplay.Requested = true;
+        Open(SceneNames.ArenaMenu);
+        Assert.True(RunUntil(() => Host.QuitRequested, 600));
+        Assert.Equal(SceneNames.ArenaMenu, Active);
+    }
+
+    [Fact]
     public void A_stored_unlock_beyond_the_list_is_stored_back_as_the_last_level_and_opens_them_all()
     {
         Preferences.SetInt(PrefKeys.Unlocked, Scenes.Arena.ArenaLevels.Count);
