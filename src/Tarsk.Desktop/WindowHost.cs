@@ -24,6 +24,8 @@ public sealed record WindowOptions
     public long? Frames { get; init; }
     /// <summary>PNG file that gets the last frame.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>WAV file that gets the final mix.</summary>
+    public string? AudioOut { get; init; }
 }
 
 /// <summary>
@@ -87,7 +89,7 @@ public sealed class WindowHost : IHost, IDisposable
         host.ui = new UiRenderer(fonts);
         // Layout measures text with the font that draws it, so wrapping and alignment agree.
         UiSystem.MeasureText = (text, size) => fonts.Measure(text, size).X;
-        host.Audio = RaylibAudioDevice.Open();
+        host.Audio = GameRunner.OpenRecording(RaylibAudioDevice.Open(), options.AudioOut);
         return host;
     }
 

@@ -27,15 +27,6 @@ public class DeviceTests
         Assert.Equal(Rl.GamepadButton.RightFaceDown, RaylibInputDevice.ToRaylib(GamepadButton.South));
     }
 
-    [Theory]
-    [InlineData(-1f, 1f)]
-    [InlineData(0f, 0.5f)]
-    [InlineData(1f, 0f)]
-    public void Pan_from_left_to_right_maps_onto_raylibs_range(float pan, float expected)
-    {
-        Assert.Equal(expected, RaylibAudioDevice.PanToRaylib(pan), 3);
-    }
-
     [Fact]
     public void A_link_is_opened_as_one_argument_and_never_through_a_shell()
     {

@@ -1,5 +1,12 @@
 namespace Tarsk.Engine.Audio;
 
+/// <summary>Which volume a clip answers to: the music's or the sound effects'.</summary>
+public enum AudioBus
+{
+    Effects,
+    Music,
+}
+
 /// <summary>
 /// A sound: mono samples in -1..1 at a sample rate, made on demand by a generator the first time they
 /// are needed (the game's sounds are synthesized, not loaded).
@@ -29,6 +36,9 @@ public sealed class AudioClip
     public int SampleRate { get; }
     /// <summary>Length in seconds.</summary>
     public float Length { get; }
+
+    /// <summary>Music goes through the music volume and ducks under dialogs; everything else is an effect.</summary>
+    public AudioBus Bus { get; init; }
 
     public bool SamplesReady => samples != null;
 

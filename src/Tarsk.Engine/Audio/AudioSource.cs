@@ -19,6 +19,8 @@ public sealed class AudioSource : Component
     /// <summary>Beyond this distance a spatial sound gets no quieter.</summary>
     public float MaxDistance = 500f;
     public bool Mute;
+    /// <summary>Turns the sound to the left (-1) or right (1), on top of where it stands in the world.</summary>
+    public float StereoPan;
 
     internal AudioVoice Main = new();
     internal List<AudioVoice> OneShots = new();
@@ -38,6 +40,7 @@ public sealed class AudioSource : Component
         {
             if (!Main.Active || Main.Clip == null) return;
             Main.Position = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, Main.Clip.Length);
+            System?.Seek(Main);
         }
     }
 
@@ -146,7 +149,7 @@ public sealed class AudioSource : Component
     }
 }
 
-/// <summary>One sounding clip of a source: its position and the device's handle.</summary>
+/// <summary>One sounding clip of a source: its position and the mixer's handle.</summary>
 internal sealed class AudioVoice
 {
     public AudioClip? Clip;
