@@ -53,10 +53,15 @@ public static class Synth
     /// <summary>A one-pole low-pass filter, its cutoff changeable per sample.</summary>
     public sealed class LowPass
     {
-        private float y;
+        private float y, lastCutoff = float.NaN, a;
         public float Process(float x, float cutoffHz)
         {
-            float a = 1f - MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, SampleRate * 0.45f) / SampleRate);
+            // Most filters keep one cutoff; the coefficient is worked out again only when it moves.
+            if (cutoffHz != lastCutoff)
+            {
+                lastCutoff = cutoffHz;
+                a = 1f - MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, SampleRate * 0.45f) / SampleRate);
+            }
             y += a * (x - y);
             return y;
         }
@@ -76,6 +81,27 @@ public static class Synth
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
         if (max < 1e-9f) return s;
         float k = Peak / max;
+        for (int i = 0; i < s.Length; i++) s[i] *= k;
+        return s;
+    }
+
+    /// <summary>
+    /// Scales the clip to an RMS level in dB of full scale, or as far as its peak allows (NaN: to the peak
+    /// alone); a silent clip stays silent.
+    /// </summary>
+    public static float[] Level(float[] s, float rmsDb, float peak)
+    {
+        double sum = 0;
+        float max = 0f;
+        foreach (var v in s)
+        {
+            sum += v * v;
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+        if (max < 1e-9f) return s;
+        float k = peak / max;
+        if (float.IsFinite(rmsDb))
+            k = MathF.Min(k, MathF.Pow(10f, rmsDb / 20f) / (float)Math.Sqrt(sum / s.Length));
         for (int i = 0; i < s.Length; i++) s[i] *= k;
         return s;
     }

@@ -13,7 +13,7 @@ public enum AudioBus
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Func<float[]>? generator;
+    private readonly Lazy<float[]>? generated;
     private float[]? samples;
 
     public AudioClip(string name, int sampleRate, float lengthSeconds, Func<float[]> generator)
@@ -21,7 +21,8 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         Length = lengthSeconds;
-        this.generator = generator;
+        // Made once even when a background warm-up and the game thread ask at the same moment.
+        generated = new Lazy<float[]>(generator, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public AudioClip(string name, int sampleRate, float[] samples)
@@ -40,10 +41,13 @@ public sealed class AudioClip
     /// <summary>Music goes through the music volume and ducks under dialogs; everything else is an effect.</summary>
     public AudioBus Bus { get; init; }
 
-    public bool SamplesReady => samples != null;
+    public bool SamplesReady => samples != null || generated is { IsValueCreated: true };
 
     /// <summary>The samples, generated the first time they are asked for.</summary>
-    public float[] Samples => samples ??= generator?.Invoke() ?? Array.Empty<float>();
+    public float[] Samples => samples ??= generated?.Value ?? Array.Empty<float>();
+
+    /// <summary>Makes the samples on a worker thread, so the first play need not wait for them.</summary>
+    public Task WarmUp() => SamplesReady ? Task.CompletedTask : Task.Run(() => _ = generated?.Value);
 
     /// <summary>Free slot for the host's uploaded copy.</summary>
     public object? HostData { get; set; }

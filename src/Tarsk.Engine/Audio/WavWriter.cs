@@ -8,7 +8,8 @@ namespace Tarsk.Engine.Audio;
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
-    private const int HeaderBytes = 44;
+    // A float format's fmt chunk carries an (empty) extension size, 18 bytes in all.
+    private const int HeaderBytes = 46;
     private readonly FileStream file;
     private readonly int sampleRate;
     private long dataBytes;
@@ -48,18 +49,19 @@ public sealed class WavWriter : IDisposable
         Span<byte> h = stackalloc byte[HeaderBytes];
         uint data = (uint)Math.Min(dataBytes, uint.MaxValue - HeaderBytes);
         "RIFF"u8.CopyTo(h);
-        BitConverter.TryWriteBytes(h[4..], 36 + data);
+        BitConverter.TryWriteBytes(h[4..], HeaderBytes - 8 + data);
         "WAVE"u8.CopyTo(h[8..]);
         "fmt "u8.CopyTo(h[12..]);
-        BitConverter.TryWriteBytes(h[16..], 16);
+        BitConverter.TryWriteBytes(h[16..], 18);
         BitConverter.TryWriteBytes(h[20..], (short)3); // IEEE float
         BitConverter.TryWriteBytes(h[22..], (short)Channels);
         BitConverter.TryWriteBytes(h[24..], sampleRate);
         BitConverter.TryWriteBytes(h[28..], sampleRate * 4 * Channels);
         BitConverter.TryWriteBytes(h[32..], (short)(4 * Channels));
         BitConverter.TryWriteBytes(h[34..], (short)32);
-        "data"u8.CopyTo(h[36..]);
-        BitConverter.TryWriteBytes(h[40..], data);
+        BitConverter.TryWriteBytes(h[36..], (short)0);
+        "data"u8.CopyTo(h[38..]);
+        BitConverter.TryWriteBytes(h[42..], data);
         file.Position = 0;
         file.Write(h);
         file.Position = Math.Max(at, HeaderBytes);
