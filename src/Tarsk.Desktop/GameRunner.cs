@@ -118,6 +118,8 @@ public static class GameRunner
         try
         {
             using var host = new HeadlessHost(catalog, prefs);
+            // The mix (and its recording) runs from the first frame, before anything plays.
+            host.Engine.GetSystem<AudioSystem>();
             GameContent.Prepare(host.Engine, launch);
             host.LoadScene(sceneName);
             var watch = new Stopwatch();

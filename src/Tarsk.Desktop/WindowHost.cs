@@ -100,6 +100,7 @@ public sealed class WindowHost : IHost, IDisposable
         Engine = engine;
         engine.GetSystem<InputSystem>().Device = Input;
         AudioSystem.Device = Audio;
+        engine.GetSystem<AudioSystem>();
         GameContent.Prepare(engine, launch);
         engine.Scenes.LoadScene(sceneName);
         engine.EndFrame();
