@@ -19,7 +19,11 @@ public sealed class MixRecording : IDisposable
         device = new RecordingAudioDevice(new SilentAudioDevice(), path);
         AudioSystem.Device = device;
         engine.GetSystem<AudioSystem>();
+        FirstFrame = engine.Clock.FrameCount;
     }
+
+    /// <summary>The engine's frame count when the recording began; the next frame is the first one heard.</summary>
+    public long FirstFrame { get; }
 
     public string Path { get; }
 
