@@ -97,7 +97,7 @@ internal static class Music
                 float t = at + s / 4f;
                 if (theme.Kick[s] == 'x') song.Kick(t, 0.55f);
                 if (theme.Snare[s] == 'x') { if (theme.Claps) song.Clap(t, 0.35f); else song.Snare(t, 0.32f); }
-                if (theme.Hat[s] == 'x') song.Hat(t, s % 4 == 0 ? 0.1f : 0.07f);
+                if (theme.Hat[s] == 'x') song.Hat(t, s % 4 == 0 ? 0.16f : 0.11f);
             }
             // A crash marks the start of each half, so a player hears the loop turn round.
             if (bar % (bars / 2) == 0) song.Crash(at, 0.12f);

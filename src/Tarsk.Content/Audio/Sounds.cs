@@ -105,15 +105,15 @@ public static class Sounds
             float body = (Sine(phase) + 0.3f * Sine(phase * 2.01f)) * Hit(t, 0.002f, bodyDecay);
             float w = noise.Next();
             float slap = hp.Process(lp.Process(w, slapHz), 250f) * Hit(t, 0.001f, 0.03f);
-            float snap = hp2.Process(w, 3500f) * Hit(t, 0.0003f, 0.004f);
+            float snap = hp2.Process(w, 3500f) * Hit(t, 0.0003f, 0.006f);
             s[i] = MathF.Tanh(1.4f * (body * 0.9f + slap * 1.1f + snap * crack));
         }
         return s;
     }
 
-    private static float[] MakePunch(int n) => Blow(n, 11, 62f, 0.06f, 2600f, 1.4f);
+    private static float[] MakePunch(int n) => Blow(n, 11, 62f, 0.06f, 2600f, 2.4f);
 
-    private static float[] MakeKick(int n) => Blow(n, 12, 48f, 0.09f, 1800f, 1.1f);
+    private static float[] MakeKick(int n) => Blow(n, 12, 48f, 0.09f, 1800f, 3f);
 
     private static float[] MakeWhoosh(int n)
     {
