@@ -24,6 +24,8 @@ public sealed class AudioSource : Component
 
     internal AudioVoice Main = new();
     internal List<AudioVoice> OneShots = new();
+    // Finished one-shot voices, kept for the next one: a brawl starts sounds every frame and should not make garbage.
+    internal Stack<AudioVoice> SpareVoices = new();
     /// <summary>Set for the temporary objects of <see cref="AudioPlayback.PlayClipAtPoint"/>: the object goes when the sound ends.</summary>
     internal bool DestroyWhenDone;
 
@@ -94,7 +96,7 @@ public sealed class AudioSource : Component
             return;
         }
         if (!CanPlay("play a one-shot")) return;
-        var voice = new AudioVoice();
+        var voice = SpareVoices.Count > 0 ? SpareVoices.Pop() : new AudioVoice();
         OneShots.Add(voice);
         System?.Start(this, voice, clip, volumeScale, oneShot: true);
         RefreshPlaying();
@@ -144,6 +146,7 @@ public sealed class AudioSource : Component
     {
         Main = new AudioVoice();
         OneShots = new List<AudioVoice>();
+        SpareVoices = new Stack<AudioVoice>();
         IsPlaying = false;
         IsPaused = false;
     }

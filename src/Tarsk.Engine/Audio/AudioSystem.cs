@@ -63,7 +63,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>What started playing, oldest first: clip name, source object name, one-shot flag, game time.</summary>
-    public List<PlayedSound> PlayedLog { get; } = new();
+    public List<PlayedSound> PlayedLog { get; } = new(LogCapacity);
 
     /// <summary>The listener sounds are heard from: the first enabled one.</summary>
     public AudioListener? Listener
@@ -119,7 +119,11 @@ public sealed class AudioSystem : EngineSystem
     internal void StopAll(AudioSource source)
     {
         StopVoice(source.Main);
-        foreach (var v in source.OneShots) StopVoice(v);
+        foreach (var v in source.OneShots)
+        {
+            StopVoice(v);
+            source.SpareVoices.Push(v);
+        }
         source.OneShots.Clear();
     }
 
@@ -189,7 +193,9 @@ public sealed class AudioSystem : EngineSystem
             {
                 var v = s.OneShots[k];
                 Advance(s, v, step, frame);
-                if (!v.Active) s.OneShots.RemoveAt(k);
+                if (v.Active) continue;
+                s.OneShots.RemoveAt(k);
+                s.SpareVoices.Push(v);
             }
             s.RefreshPlaying();
             if (s.DestroyWhenDone && !s.IsPlaying && !s.IsPaused)
