@@ -127,30 +127,58 @@ internal static class Music
 
         private void Add(float startBeat, float seconds, Func<float, float> voice)
         {
+            int count = Samples(seconds);
+            Mix(startBeat, count, i => voice(i / (float)SampleRate));
+        }
+
+        // Pitched notes come back again and again; each (voice, note, length) is synthesized once and copied.
+        private readonly Dictionary<(char, int, float, float), float[]> notes = new();
+
+        private void Note(char kind, int midi, float beats, float gain, float startBeat, float seconds, Func<Func<float, float>> make)
+        {
+            var key = (kind, midi, beats, gain);
+            if (!notes.TryGetValue(key, out var rendered))
+            {
+                var voice = make();
+                rendered = new float[Samples(seconds)];
+                for (int i = 0; i < rendered.Length; i++) rendered[i] = voice(i / (float)SampleRate);
+                notes[key] = rendered;
+            }
+            Mix(startBeat, rendered.Length, i => rendered[i]);
+        }
+
+        private void Mix(float startBeat, int count, Func<int, float> sample)
+        {
             // Swing delays every off-beat eighth.
             if (swing > 0f && MathF.Abs(startBeat * 2f % 2f - 1f) < 1e-3f) startBeat += swing * 0.5f;
-            int start = Samples(startBeat * beat), count = Samples(seconds);
-            for (int i = 0; i < count; i++) s[(start + i) % s.Length] += voice(i / (float)SampleRate);
+            int start = Samples(startBeat * beat);
+            for (int i = 0; i < count; i++) s[(start + i) % s.Length] += sample(i);
         }
 
         public void Pad(float startBeat, float beats, int midi, float gain)
         {
-            float f = Note(midi), len = beats * beat;
-            var lp = new LowPass();
-            Add(startBeat, len + 0.5f, t => lp.Process(Saw(f * t) + Saw(f * 1.004f * t) + Sine(f * 0.5f * t), 1400f) * Adsr(t, len, 0.3f, 1f, 0.8f, 0.18f) * gain);
+            float f = Synth.Note(midi), len = beats * beat;
+            Note('p', midi, beats, gain, startBeat, len + 0.5f, () =>
+            {
+                var lp = new LowPass();
+                return t => lp.Process(Saw(f * t) + Saw(f * 1.004f * t) + Sine(f * 0.5f * t), 1400f) * Adsr(t, len, 0.3f, 1f, 0.8f, 0.18f) * gain;
+            });
         }
 
         public void Bass(float startBeat, float beats, int midi, float gain)
         {
-            float f = Note(midi), len = beats * beat;
-            var lp = new LowPass();
-            Add(startBeat, len + 0.08f, t => (lp.Process(Saw(f * t), 300f + 900f * MathF.Exp(-t / 0.06f)) * 1.4f + Sine(f * t) * 0.6f) * Adsr(t, len, 0.004f, 0.15f, 0.7f, 0.03f) * gain);
+            float f = Synth.Note(midi), len = beats * beat;
+            Note('b', midi, beats, gain, startBeat, len + 0.08f, () =>
+            {
+                var lp = new LowPass();
+                return t => (lp.Process(Saw(f * t), 300f + 900f * MathF.Exp(-t / 0.06f)) * 1.4f + Sine(f * t) * 0.6f) * Adsr(t, len, 0.004f, 0.15f, 0.7f, 0.03f) * gain;
+            });
         }
 
         public void Lead(float startBeat, float beats, int midi, float gain)
         {
-            float f = Note(midi), len = beats * beat;
-            Add(startBeat, len + 0.25f, t =>
+            float f = Synth.Note(midi), len = beats * beat;
+            Note('l', midi, beats, gain, startBeat, len + 0.25f, () => t =>
             {
                 float vib = 1f + 0.004f * Sine(5.5f * t) * MathF.Min(1f, t * 3f);
                 return (Square(f * vib * t) * 0.3f + Triangle(f * vib * t) * 0.8f + Sine(2f * f * t) * 0.15f) * Adsr(t, len, 0.012f, 0.25f, 0.6f, 0.08f) * gain;
@@ -159,8 +187,8 @@ internal static class Music
 
         public void Pluck(float startBeat, int midi, float gain)
         {
-            float f = Note(midi);
-            Add(startBeat, 0.5f, t => (Triangle(f * t) + Sine(2f * f * t) * 0.3f) * Hit(t, 0.003f, 0.12f) * gain);
+            float f = Synth.Note(midi);
+            Note('k', midi, 0f, gain, startBeat, 0.5f, () => t => (Triangle(f * t) + Sine(2f * f * t) * 0.3f) * Hit(t, 0.003f, 0.12f) * gain);
         }
 
         public void Kick(float startBeat, float gain)
