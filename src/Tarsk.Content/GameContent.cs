@@ -27,8 +27,7 @@ public static class GameContent
     public static void Prepare(Engine.Engine engine, LaunchOptions options)
     {
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
-        // The music takes a moment to synthesize; make it in the background while the first scene loads.
-        foreach (var clip in Audio.Sounds.Themes) clip.WarmUp();
+        Audio.Sounds.WarmUpThemes();
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)

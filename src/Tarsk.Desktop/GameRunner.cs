@@ -25,6 +25,8 @@ public static class GameRunner
             return 0;
         }
 
+        // The music takes a moment to synthesize: start it now, while the window and the first scene are made.
+        Content.Audio.Sounds.WarmUpThemes();
         var catalog = CreateCatalog();
         string sceneName = options.Scene ?? GameContent.StartScene;
         if (catalog.Find(sceneName) == null)

@@ -63,6 +63,17 @@ public static class Sounds
     public static readonly IReadOnlyList<AudioClip> Themes = [MenuMusic, CampaignMusic, FightMusic, RescueMusic, ArenaMusic];
     public static readonly IReadOnlyList<AudioClip> All = [.. Effects, .. Themes];
 
+    private static Task? warming;
+
+    /// <summary>
+    /// Starts synthesizing the themes on one worker thread, the menus' first (the first scene wants it);
+    /// a theme asked for before its turn is made at once by whoever asks. Later calls do nothing.
+    /// </summary>
+    public static Task WarmUpThemes() => warming ??= Task.Run(() =>
+    {
+        foreach (var theme in Themes) _ = theme.Samples;
+    });
+
     /// <summary>The kind each clip was made as.</summary>
     public static Kind KindOf(AudioClip clip) => kinds[clip.Name];
 

@@ -46,8 +46,6 @@ public sealed class AudioClip
     /// <summary>The samples, generated the first time they are asked for.</summary>
     public float[] Samples => samples ??= generated?.Value ?? Array.Empty<float>();
 
-    /// <summary>Makes the samples on a worker thread, so the first play need not wait for them.</summary>
-    public Task WarmUp() => SamplesReady ? Task.CompletedTask : Task.Run(() => _ = generated?.Value);
 
     /// <summary>Free slot for the host's uploaded copy.</summary>
     public object? HostData { get; set; }
