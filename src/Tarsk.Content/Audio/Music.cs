@@ -181,7 +181,7 @@ internal static class Music
             Note('l', midi, beats, gain, startBeat, len + 0.25f, () => t =>
             {
                 float vib = 1f + 0.004f * Sine(5.5f * t) * MathF.Min(1f, t * 3f);
-                return (Square(f * vib * t) * 0.3f + Triangle(f * vib * t) * 0.8f + Sine(2f * f * t) * 0.15f) * Adsr(t, len, 0.012f, 0.25f, 0.6f, 0.08f) * gain;
+                return (SoftSquare(f * vib * t) * 0.35f + Triangle(f * vib * t) * 0.8f + Sine(2f * f * t) * 0.15f) * Adsr(t, len, 0.012f, 0.25f, 0.6f, 0.08f) * gain;
             });
         }
 

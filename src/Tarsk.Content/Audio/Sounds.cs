@@ -10,7 +10,7 @@ namespace Tarsk.Content.Audio;
 public static class Sounds
 {
     /// <summary>How loud each kind of sound is made: an RMS level in dB of full scale, and a ceiling for its peaks.</summary>
-    public enum Kind { Hit, Ambience, Ui, Jingle, Music }
+    public enum Kind { Hit, Step, Ambience, Ui, Jingle, Music }
 
     // Filled as the clips below are made, so it must come first.
     private static readonly Dictionary<string, Kind> kinds = new();
@@ -19,6 +19,8 @@ public static class Sounds
     {
         // Hits are as loud as their peak allows: their loudness is the transient.
         Kind.Hit => (float.NaN, Synth.Peak),
+        // Steps come often and under everything else.
+        Kind.Step => (float.NaN, 0.45f),
         Kind.Ambience => (-20f, 0.7f),
         Kind.Ui => (-22f, 0.5f),
         Kind.Jingle => (-16f, 0.8f),
@@ -39,7 +41,7 @@ public static class Sounds
     public static readonly AudioClip Clapping = Clip("Clapping", 4f, Kind.Ambience, MakeClapping, loopOverlap: 0.3f);
     /// <summary>Steps on hard ground, each a little different (heel and toe, pitch, grit).</summary>
     public static readonly IReadOnlyList<AudioClip> Footsteps =
-        [.. Enumerable.Range(0, 4).Select(k => Clip("Footstep" + (k + 1), 0.18f, Kind.Hit, n => MakeFootstep(n, k)))];
+        [.. Enumerable.Range(0, 4).Select(k => Clip("Footstep" + (k + 1), 0.18f, Kind.Step, n => MakeFootstep(n, k)))];
     public static readonly AudioClip Footstep = Footsteps[0];
     public static readonly AudioClip Click = Clip("Click", 0.07f, Kind.Ui, MakeClick);
     public static readonly AudioClip LevelComplete = Clip("LevelComplete", 2.2f, Kind.Jingle, MakeJingle);
@@ -350,7 +352,7 @@ public static class Sounds
             float t = T(i) - start;
             float env = Adsr(t, length, 0.01f, 0.15f, 0.6f, 0.12f);
             if (t > length + 1f) break;
-            s[i] += (Square(f * t) * 0.35f + Sine(f * t) * 0.65f) * env * gain;
+            s[i] += (SoftSquare(f * t) * 0.35f + Sine(f * t) * 0.65f) * env * gain;
         }
     }
 

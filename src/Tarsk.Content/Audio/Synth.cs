@@ -15,6 +15,8 @@ public static class Synth
 
     public static float Sine(float phase) => MathF.Sin(MathF.Tau * phase);
     public static float Square(float phase) => Frac(phase) < 0.5f ? 1f : -1f;
+    /// <summary>A rounded square: its overtones fall away fast, so a high note does not fold back as whistles at this sample rate.</summary>
+    public static float SoftSquare(float phase) => MathF.Tanh(2.5f * Sine(phase)) * 1.02f;
     public static float Saw(float phase) => 2f * Frac(phase) - 1f;
     public static float Triangle(float phase) => 1f - 4f * MathF.Abs(Frac(phase + 0.25f) - 0.5f);
     public static float Frac(float x) => x - MathF.Floor(x);
