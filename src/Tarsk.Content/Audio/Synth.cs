@@ -76,17 +76,6 @@ public static class Synth
         public float Process(float x, float cutoffHz) => x - low.Process(x, cutoffHz);
     }
 
-    /// <summary>Scales the clip so its loudest sample reaches <see cref="Peak"/>; a silent clip stays silent.</summary>
-    public static float[] Normalise(float[] s)
-    {
-        float max = 0f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max < 1e-9f) return s;
-        float k = Peak / max;
-        for (int i = 0; i < s.Length; i++) s[i] *= k;
-        return s;
-    }
-
     /// <summary>
     /// Scales the clip to an RMS level in dB of full scale, or as far as its peak allows (NaN: to the peak
     /// alone); a silent clip stays silent.
