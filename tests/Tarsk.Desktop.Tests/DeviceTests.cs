@@ -28,6 +28,21 @@ public class DeviceTests
     }
 
     [Fact]
+    public void The_sound_cards_queue_hands_samples_on_in_order_and_drops_the_oldest_when_the_game_runs_ahead()
+    {
+        var q = new StereoQueue(8);
+        q.Enqueue([1, 2, 3, 4, 5, 6]);
+        var out4 = new float[4];
+        Assert.Equal(4, q.Dequeue(out4));
+        Assert.Equal([1f, 2, 3, 4], out4);
+        q.Enqueue([7, 8, 9, 10, 11, 12, 13, 14]); // 10 waiting in room for 8: 5 and 6 give way
+        var all = new float[10];
+        Assert.Equal(8, q.Dequeue(all));
+        Assert.Equal([7f, 8, 9, 10, 11, 12, 13, 14, 0, 0], all);
+        Assert.Equal(0, q.Dequeue(all)); // a card that runs dry gets nothing (and plays silence)
+    }
+
+    [Fact]
     public void A_link_is_opened_as_one_argument_and_never_through_a_shell()
     {
         var url = new Uri("https://example.org/a b?x=1&y=$(whoami);rm");

@@ -18,9 +18,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private const int MaxQueuedFrames = Rate / 8;
 
     private readonly Rl.AudioStream stream;
-    private readonly float[] queue = new float[MaxQueuedFrames * 2 * 2];
+    private readonly StereoQueue queue = new(MaxQueuedFrames * 2);
     private readonly float[] buffer = new float[BufferFrames * 2];
-    private int head, count;
 
     private RaylibAudioDevice(Rl.AudioStream stream) => this.stream = stream;
 
@@ -55,43 +54,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Write(ReadOnlySpan<float> stereo)
     {
-        Enqueue(stereo);
+        queue.Enqueue(stereo);
         while (Rl.Raylib.IsAudioStreamProcessed(stream))
         {
             // A card that ran dry gets silence for the missing part rather than a stale buffer.
-            int got = Dequeue(buffer);
+            int got = queue.Dequeue(buffer);
             buffer.AsSpan(got).Clear();
             fixed (float* data = buffer) Rl.Raylib.UpdateAudioStream(stream, data, BufferFrames);
         }
-    }
-
-    private void Enqueue(ReadOnlySpan<float> s)
-    {
-        int cap = queue.Length;
-        if (s.Length > cap) s = s[^cap..];
-        int overflow = count + s.Length - MaxQueuedFrames * 2;
-        if (overflow > 0)
-        {
-            head = (head + overflow) % cap;
-            count -= overflow;
-        }
-        int tail = (head + count) % cap;
-        int first = Math.Min(s.Length, cap - tail);
-        s[..first].CopyTo(queue.AsSpan(tail));
-        s[first..].CopyTo(queue);
-        count += s.Length;
-    }
-
-    private int Dequeue(Span<float> into)
-    {
-        int n = Math.Min(into.Length, count);
-        int cap = queue.Length;
-        int first = Math.Min(n, cap - head);
-        queue.AsSpan(head, first).CopyTo(into);
-        queue.AsSpan(0, n - first).CopyTo(into[first..]);
-        head = (head + n) % cap;
-        count -= n;
-        return n;
     }
 
     public void Dispose()
