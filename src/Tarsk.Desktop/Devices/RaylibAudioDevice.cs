@@ -6,7 +6,8 @@ namespace Tarsk.Desktop.Devices;
 
 /// <summary>
 /// Feeds the engine's finished mix to the sound card through one raylib audio stream: the frames the game
-/// mixes wait in a small queue, and every time the card has played a buffer the next one is taken from it.
+/// mixes wait in a small queue, and every time the card has played a buffer the next one is taken from it
+/// (about 50 ms from a frame to the speaker).
 /// raylib mixes nothing of ours; it only plays the stream.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
@@ -55,11 +56,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Write(ReadOnlySpan<float> stereo)
     {
         queue.Enqueue(stereo);
-        while (Rl.Raylib.IsAudioStreamProcessed(stream))
+        // Only whole buffers go to the card: the game's frames and the card's buffers differ in length, and a
+        // buffer padded out with silence would be heard as a crackle. The card's other buffer plays meanwhile.
+        while (queue.Count >= buffer.Length && Rl.Raylib.IsAudioStreamProcessed(stream))
         {
-            // A card that ran dry gets silence for the missing part rather than a stale buffer.
-            int got = queue.Dequeue(buffer);
-            buffer.AsSpan(got).Clear();
+            queue.Dequeue(buffer);
             fixed (float* data = buffer) Rl.Raylib.UpdateAudioStream(stream, data, BufferFrames);
         }
     }
