@@ -35,10 +35,17 @@ public static class GameRunner
             return 2;
         }
 
+        var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
+        if (GameLauncher.Check(launch, sceneName) is string launchError)
+        {
+            stderr.WriteLine($"tarsk: {launchError}");
+            return 2;
+        }
+
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? PreferencesStore.DefaultFolder());
+            dataDir = Path.GetFullPath(options.DataDir ?? GameData.DefaultFolder());
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex)
@@ -52,12 +59,13 @@ public static class GameRunner
         FileLogSink? file = null;
         try { file = new FileLogSink(Path.Combine(dataDir, LogFileName)); Log.AddSink(file); }
         catch (Exception ex) { Log.Warning($"no log file: {ex.Message}"); }
+        // The first line says which build wrote the log, for anyone reading a player's report.
+        Log.Info($"Tarsk Heroes {GameVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
 
         try
         {
             if (options.Seed is int seed) GameRandom.Seed(seed);
             var prefs = new PreferencesStore(dataDir);
-            var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
             int errorsBefore = Log.ErrorCount;
             var stats = new FrameStats(options.Frames ?? 4096);
 
@@ -115,15 +123,10 @@ public static class GameRunner
     {
         // Headless never opens the sound card; the mix is still made, and recorded when asked.
         var audio = OpenRecording(new SilentAudioDevice(), options.AudioOut);
-        var before = AudioSystem.Device;
-        AudioSystem.Device = audio;
         try
         {
-            using var host = new HeadlessHost(catalog, prefs);
-            // The mix (and its recording) runs from the first frame, before anything plays.
-            host.Engine.GetSystem<AudioSystem>();
-            GameContent.Prepare(host.Engine, launch);
-            host.LoadScene(sceneName);
+            using var host = new HeadlessHost(catalog, prefs, devices: new HostDevices { Audio = audio });
+            GameLauncher.Start(host.Engine, launch, sceneName);
             var watch = new Stopwatch();
             long limit = options.Frames ?? long.MaxValue;
             for (long frame = 0; frame < limit && !host.QuitRequested; frame++)
@@ -136,7 +139,6 @@ public static class GameRunner
         }
         finally
         {
-            AudioSystem.Device = before;
             (audio as IDisposable)?.Dispose();
         }
     }

@@ -32,11 +32,10 @@ public sealed class AudioSystem : EngineSystem
     private float[] block = [];
     private double pendingFrames;
     private float duck = 1f;
-    private bool settingsLoaded;
-    private float musicVolume = 1f, effectsVolume = 1f;
+    private int warnedPercent = -1;
 
-    /// <summary>Where the mix goes. Silent unless the host installs a sound card or a recording.</summary>
-    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
+    /// <summary>Where the mix goes: the device the host handed the engine (<see cref="HostDevices.Audio"/>), silent by default.</summary>
+    public IAudioDevice Device => Engine.Devices.Audio;
 
     /// <summary>The mixer every sound of this engine plays through.</summary>
     public AudioMixer Mixer { get; } = new();
@@ -48,18 +47,18 @@ public sealed class AudioSystem : EngineSystem
         set => Mixer.MasterVolume = Volume(value);
     }
 
-    /// <summary>The music's volume, 0..1, kept in the preferences.</summary>
+    /// <summary>The music's volume, 0..1: the preference "MusicVolume", read every frame so whoever writes it is heard.</summary>
     public float MusicVolume
     {
-        get { LoadSettings(); return musicVolume; }
-        set { LoadSettings(); musicVolume = Volume(value); Store(MusicVolumeKey, musicVolume); }
+        get => Percent(MusicVolumeKey);
+        set => Store(MusicVolumeKey, value);
     }
 
-    /// <summary>The sound effects' volume, 0..1, kept in the preferences.</summary>
+    /// <summary>The sound effects' volume, 0..1: the preference "SoundVolume".</summary>
     public float EffectsVolume
     {
-        get { LoadSettings(); return effectsVolume; }
-        set { LoadSettings(); effectsVolume = Volume(value); Store(SoundVolumeKey, effectsVolume); }
+        get => Percent(SoundVolumeKey);
+        set => Store(SoundVolumeKey, value);
     }
 
     /// <summary>What started playing, oldest first: clip name, source object name, one-shot flag, game time.</summary>
@@ -210,11 +209,10 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Mixes this frame's stretch of real time and hands it to the device.</summary>
     private void MixFrame(float dt)
     {
-        LoadSettings();
         var device = Device;
         Mixer.SampleRate = device.SampleRate;
-        Mixer.MusicVolume = musicVolume;
-        Mixer.EffectsVolume = effectsVolume;
+        Mixer.MusicVolume = MusicVolume;
+        Mixer.EffectsVolume = EffectsVolume;
         float duckTarget = Engine.Clock.TimeScale <= FrozenTimeScale ? DuckLevel : 1f;
         duck += (duckTarget - duck) * (1f - MathF.Exp(-dt / DuckSeconds));
         Mixer.MusicDuck = duck;
@@ -256,24 +254,20 @@ public sealed class AudioSystem : EngineSystem
         Mixer.SetPitch(v.Handle, PitchOf(s));
     }
 
-    private void LoadSettings()
-    {
-        if (settingsLoaded || Engine == null) return;
-        settingsLoaded = true;
-        musicVolume = Percent(MusicVolumeKey);
-        effectsVolume = Percent(SoundVolumeKey);
-    }
-
     private float Percent(string key)
     {
         var prefs = Engine.Prefs;
         if (!prefs.HasKey(key)) return 1f;
         int p = prefs.GetInt(key);
-        if (p is < 0 or > 100) Log.Warning($"audio: preference '{key}' = {p} is not a percentage; using {Math.Clamp(p, 0, 100)}");
+        if (p is < 0 or > 100 && p != warnedPercent)
+        {
+            warnedPercent = p;
+            Log.Warning($"audio: preference '{key}' = {p} is not a percentage; using {Math.Clamp(p, 0, 100)}");
+        }
         return Math.Clamp(p, 0, 100) / 100f;
     }
 
-    private void Store(string key, float volume) => Engine?.Prefs.SetInt(key, (int)MathF.Round(volume * 100f));
+    private void Store(string key, float volume) => Engine.Prefs.SetInt(key, (int)MathF.Round(Volume(volume) * 100f));
 
     private static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 

@@ -15,7 +15,7 @@ public static class HitSounds
     {
         if (clips == null || clips.Count == 0) return;
         var clip = clips[GameRandom.Range(0, clips.Count)];
-        var cam = struck.SceneObject?.Scene?.FindWithTag(SceneServices.MainCameraTag);
+        var cam = struck.SceneObject.Scene?.FindWithTag(SceneServices.MainCameraTag);
         var source = AudioPlayback.PlayClipAtPoint(clip, cam != null ? cam.Transform.Position : struck.Position, 1f);
         if (source != null && cam != null) source.StereoPan = PanTowards(cam.Transform, struck.Position);
     }

@@ -14,9 +14,15 @@ namespace Tarsk.Content.Tests.Missions;
 /// <summary>The first mission listened to through its recorded mix, as <c>--audio-out</c> writes it.</summary>
 public sealed class MissionSoundTests : GameTest
 {
-    private readonly MixRecording rec;
+    private MixRecording rec = null!;
 
-    public MissionSoundTests() : base(GameContent.CreateCatalog()) => rec = new MixRecording(Path.Combine(DataDir, "mission.wav"), Engine);
+    public MissionSoundTests() : base(GameContent.CreateCatalog()) => rec.Mark(Engine);
+
+    protected override HostDevices MakeDevices()
+    {
+        rec = new MixRecording(Path.Combine(DataDir, "mission.wav"));
+        return new HostDevices { Audio = rec.Device };
+    }
 
     public override void Dispose()
     {
@@ -40,8 +46,7 @@ public sealed class MissionSoundTests : GameTest
     private Transform CameraTransform => Scene.FindWithTag("MainCamera")!.Transform;
     private IEnumerable<HealthManager> Enemies => Scene.AllObjects().Select(o => o.GetComponent<HealthManager>()).OfType<HealthManager>().Where(h => h.CompareTag("Enemy"));
 
-    /// <summary>Where the sound of a frame begins in the recording.</summary>
-    private long StartOf(long frame) => (frame - rec.FirstFrame - 1) * Block;
+    private long StartOf(long frame) => rec.StartOf(frame);
 
     private void PressPlay()
     {

@@ -5,12 +5,16 @@ using Tarsk.Testing;
 namespace Tarsk.Engine.Tests.Audio;
 
 /// <summary>What the engine's mixer makes of the sounds, listened to in the recorded mix.</summary>
-public sealed class MixTests : GameTest
+public sealed class MixTests : EngineTest
 {
     private const int Rate = 22050;
-    private readonly MixRecording rec;
+    private MixRecording rec = null!;
 
-    public MixTests() => rec = new MixRecording(Path.Combine(DataDir, "mix.wav"), Engine);
+    protected override HostDevices MakeDevices()
+    {
+        rec = new MixRecording(Path.Combine(DataDir, "mix.wav"));
+        return new HostDevices { Audio = rec.Device };
+    }
 
     public override void Dispose()
     {

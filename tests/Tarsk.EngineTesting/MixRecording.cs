@@ -1,3 +1,4 @@
+using Tarsk.Engine;
 using Tarsk.Engine.Audio;
 
 namespace Tarsk.Testing;
@@ -8,27 +9,33 @@ namespace Tarsk.Testing;
 /// </summary>
 public sealed class MixRecording : IDisposable
 {
-    private readonly IAudioDevice before;
     private RecordingAudioDevice? device;
+    private long markFrame, markSample;
 
-    /// <param name="engine">Its audio starts now, so the recording begins with the next frame.</param>
-    public MixRecording(string path, Engine.Engine engine)
+    public MixRecording(string path)
     {
         Path = path;
-        before = AudioSystem.Device;
         device = new RecordingAudioDevice(new SilentAudioDevice(), path);
-        AudioSystem.Device = device;
-        engine.GetSystem<AudioSystem>();
-        FirstFrame = engine.Clock.FrameCount;
+        Device = device;
     }
-
-    /// <summary>The engine's frame count when the recording began; the next frame is the first one heard.</summary>
-    public long FirstFrame { get; }
 
     public string Path { get; }
 
+    /// <summary>The device to hand the engine (<see cref="HostDevices.Audio"/>).</summary>
+    public IAudioDevice Device { get; }
+
     /// <summary>Frames recorded so far: where the next frame's sound will start.</summary>
     public long Frames => device?.FramesRecorded ?? 0;
+
+    /// <summary>Notes where the engine is now, so <see cref="StartOf"/> can find a later frame in the recording.</summary>
+    public void Mark(GameEngine engine)
+    {
+        markFrame = engine.Clock.FrameCount;
+        markSample = Frames;
+    }
+
+    /// <summary>Where the sound of a frame after the mark begins, at the headless host's 60 frames a second.</summary>
+    public long StartOf(long frame) => markSample + (frame - markFrame - 1) * (Device.SampleRate / 60);
 
     /// <summary>Ends the recording and reads the file.</summary>
     public WavFile Read()
@@ -39,10 +46,8 @@ public sealed class MixRecording : IDisposable
 
     public void Dispose()
     {
-        if (device == null) return;
-        device.Dispose();
+        device?.Dispose();
         device = null;
-        AudioSystem.Device = before;
     }
 }
 
