@@ -158,13 +158,16 @@ public sealed class AudioMixer
         float music0 = musicBus, effects0 = effectsBus;
         musicBus += (Clamp01(MasterVolume) * Clamp01(MusicVolume) * Clamp01(MusicDuck) - musicBus) * k;
         effectsBus += (Clamp01(MasterVolume) * Clamp01(EffectsVolume) - effectsBus) * k;
+        bool any = false;
         foreach (var v in voices)
         {
             if (!v.Active) continue;
+            any = true;
             bool music = v.Bus == AudioBus.Music;
             MixVoice(v, stereo, frames, music ? music0 : effects0, music ? musicBus : effectsBus);
         }
-        Limit(stereo);
+        // Silence needs no limiting once the limiter has let go.
+        if (any || limiterGain < 1f) Limit(stereo);
         FramesMixed += frames;
     }
 
@@ -223,7 +226,7 @@ public sealed class AudioMixer
             if (!float.IsFinite(a)) a = 0f;
             if (!float.IsFinite(b)) b = 0f;
             float peak = MathF.Max(MathF.Abs(a), MathF.Abs(b));
-            g += (1f - g) * release;
+            g = MathF.Min(1f, g + (1f - g) * release + 1e-7f);
             if (peak * g > Ceiling) g = Ceiling / peak;
             o[i] = a * g;
             o[i + 1] = b * g;
