@@ -155,9 +155,13 @@ public sealed class AudioMixer
         int frames = stereo.Length / 2;
         if (frames == 0 || SampleRate <= 0) return;
         float k = 1f - MathF.Exp(-frames / (BusSeconds * SampleRate));
+        float musicTarget = Clamp01(MasterVolume) * Clamp01(MusicVolume) * Clamp01(MusicDuck);
+        float effectsTarget = Clamp01(MasterVolume) * Clamp01(EffectsVolume);
+        // The first block starts where the volumes are: a player who muted the music hears no blip of it at start.
+        if (FramesMixed == 0) { musicBus = musicTarget; effectsBus = effectsTarget; }
         float music0 = musicBus, effects0 = effectsBus;
-        musicBus += (Clamp01(MasterVolume) * Clamp01(MusicVolume) * Clamp01(MusicDuck) - musicBus) * k;
-        effectsBus += (Clamp01(MasterVolume) * Clamp01(EffectsVolume) - effectsBus) * k;
+        musicBus += (musicTarget - musicBus) * k;
+        effectsBus += (effectsTarget - effectsBus) * k;
         bool any = false;
         foreach (var v in voices)
         {

@@ -11,7 +11,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Content.Tests.Missions;
 
-/// <summary>The first mission listened to through its recorded mix, as <c>--audio-out</c> writes it.</summary>
+/// <summary>The campaign's menu and first mission listened to through the recorded mix, as <c>--audio-out</c> writes it.</summary>
 public sealed class MissionSoundTests : GameTest
 {
     private MixRecording rec = null!;
@@ -169,5 +169,22 @@ public sealed class MissionSoundTests : GameTest
         var wav = rec.Read();
 
         Assert.InRange(wav.Peak(), 0.6f, AudioMixer.Ceiling + 1e-4f);
+    }
+
+    [Fact]
+    public void A_menu_button_clicks_in_the_frame_it_is_pressed()
+    {
+        Audio.MusicVolume = 0f;
+        Assert.True(Host.LoadScene(MainMenuScene.Name));
+        RunFrames(30);
+        Assert.True(Ui.ClickByName("Exit"));
+        RunFrames(10);
+        var click = Audio.PlayedLog.Last(p => p.OneShot);
+        var wav = rec.Read();
+
+        Assert.Equal(Sounds.Click.Name, click.Clip);
+        long at = StartOf(click.Frame);
+        Assert.True(wav.Rms((int)at - Block, Block) < 1e-4, "something sounded before the click");
+        Assert.InRange(wav.Onset(0.05f, (int)at - Block) - at, 0, Block);
     }
 }
