@@ -35,7 +35,7 @@ public static class HeroAnimator
         c.AddInt(AnimParams.Kick).AddInt(AnimParams.Punch);
         c.AddTrigger(KickStraightTrigger).AddTrigger(AnimParams.Firethrow);
         c.AddBool("carrystate").AddTrigger("Paint").AddTrigger("rescue");
-        c.AddBool("Fly");
+        c.AddBool("Fly").AddBool("flymode");
         c.AddBool("kick").AddBool("kick1").AddBool("warm_up");
         // The health component flinches the hero when a blow or bullet lands.
         c.AddTrigger(AnimParams.Bodyhit).AddTrigger(AnimParams.Dead);

@@ -7,6 +7,10 @@ namespace Tarsk.Game;
 public static class AnimParams
 {
     public const string Aim = "Aim";
+    /// <summary>A spectator claps (arena).</summary>
+    public const string Clapping = "Clapping";
+    /// <summary>The flight pose.</summary>
+    public const string Fly = "Fly";
     public const string Bodyhit = "Bodyhit";
     public const string Dead = "Dead";
     public const string Fire = "Fire";
@@ -22,9 +26,17 @@ public static class AnimParams
     public const string Speed = "Speed";
     public const string V = "V";
     public const string canPunch = "canPunch";
+    /// <summary>The arena's first kick.</summary>
+    public const string kick = "kick";
+    /// <summary>The arena's second kick.</summary>
+    public const string kick1 = "kick1";
+    /// <summary>Set off by the stamina bar's own off switch.</summary>
+    public const string flymode = "flymode";
     public const string hitnumber = "hitnumber";
     public const string horizontal = "horizontal";
     public const string speed = "speed";
     public const string type = "type";
+    /// <summary>The arena's warm-up before the next kick.</summary>
+    public const string warm_up = "warm_up";
     public const string yaw = "yaw";
 }
