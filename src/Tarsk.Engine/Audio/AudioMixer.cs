@@ -18,6 +18,7 @@ public sealed class AudioMixer
     /// <summary>Time constant of bus changes (volumes, ducking).</summary>
     public const float BusSeconds = 0.08f;
     private const float LimiterReleaseSeconds = 0.2f;
+    private const float StartsSilent = 0.02f;
     private const int SlotBits = 8;
 
     private sealed class Voice
@@ -29,6 +30,8 @@ public sealed class AudioMixer
         public bool Loop;
         public bool Paused;
         public bool Stopping;
+        // Nothing of it has been heard yet: stopping it then needs no fade.
+        public bool Fresh;
         public AudioBus Bus;
         public float GainL, GainR, TargetL, TargetR;
         public float Fade, FadeTarget;
@@ -96,12 +99,15 @@ public sealed class AudioMixer
         v.Loop = loop;
         v.Paused = false;
         v.Stopping = false;
+        v.Fresh = true;
         v.Bus = clip.Bus;
         Gains(gain, pan, out v.TargetL, out v.TargetR);
-        // The clip's own envelope shapes its attack; a ramp from silence would blunt a hit's crack.
         v.GainL = v.TargetL;
         v.GainR = v.TargetR;
-        v.Fade = v.FadeTarget = 1f;
+        // A clip that starts from silence keeps its own attack (a ramp would blunt a hit's crack); one that
+        // starts mid-wave, like a loop played from its top, fades in.
+        v.Fade = MathF.Abs(data[0]) > StartsSilent ? 0f : 1f;
+        v.FadeTarget = 1f;
         v.Generation = (v.Generation + 1) & 0x7FFFFF;
         v.Order = ++started;
         return v.Generation << SlotBits | slot;
@@ -111,6 +117,8 @@ public sealed class AudioMixer
     public void Stop(int handle)
     {
         if (Find(handle) is not { } v) return;
+        // A sound restarted many times in one frame (an audience clapping one by one) is heard once, not as a burst.
+        if (v.Fresh) { Free(v); return; }
         v.Stopping = true;
         v.FadeTarget = 0f;
     }
@@ -187,6 +195,9 @@ public sealed class AudioMixer
         float dl = (v.TargetL * bus1 - l) / frames, dr = (v.TargetR * bus1 - r) / frames;
         double pos = v.Position;
         bool ended = false;
+        // A clip heard to its end fades over its last few milliseconds, whatever its last sample is.
+        float fadeFrames = FadeSeconds * SampleRate;
+        double tailFrom = v.Loop ? double.MaxValue : length - fadeFrames * step;
         for (int i = 0; i < frames; i++)
         {
             if (fade != v.FadeTarget)
@@ -202,6 +213,7 @@ public sealed class AudioMixer
             float s0 = data[at];
             float s1 = at + 1 < length ? data[at + 1] : v.Loop ? data[0] : 0f;
             float s = (s0 + (s1 - s0) * frac) * fade;
+            if (pos > tailFrom) s *= (float)((length - pos) / step) / fadeFrames;
             o[2 * i] += s * l;
             o[2 * i + 1] += s * r;
             l += dl; r += dr;
@@ -213,6 +225,7 @@ public sealed class AudioMixer
             }
         }
         if (ended) { Free(v); return; }
+        v.Fresh = false;
         v.Position = pos;
         v.Fade = fade;
         v.GainL = v.TargetL;

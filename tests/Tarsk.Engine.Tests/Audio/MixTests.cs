@@ -149,6 +149,36 @@ public sealed class MixTests : EngineTest
     }
 
     [Fact]
+    public void A_sound_that_starts_and_ends_mid_wave_still_starts_and_ends_without_a_click()
+    {
+        // Loud from its first sample to its last, as a loop played once is.
+        var hum = new AudioClip("hum", Rate, Enumerable.Repeat(0.6f, Rate / 5).ToArray());
+        RunFrames(3);
+        Make<AudioSource>("Generator").PlayOneShot(hum);
+        RunFrames(30);
+        var wav = rec.Read();
+
+        Assert.Equal(0.6f, wav.Peak(), 3);
+        Assert.True(wav.LargestStep() < 0.01f, $"a step of {wav.LargestStep()}");
+    }
+
+    [Fact]
+    public void A_sound_restarted_many_times_in_one_frame_is_heard_once()
+    {
+        var clap = Source("Clapping", Tone("clap", 0.2f, 0.5f), loop: false);
+        RunFrames(3);
+        for (int i = 0; i < 12; i++)
+        {
+            clap.Stop();
+            clap.Play();
+        }
+        RunFrames(20);
+        var wav = rec.Read();
+
+        Assert.Equal(0.5f, wav.Peak(), 2);
+    }
+
+    [Fact]
     public void Many_copies_of_one_sound_at_once_are_limited_and_the_mix_never_clips()
     {
         var blow = Tone("blow", 0.5f, 0.89f);
