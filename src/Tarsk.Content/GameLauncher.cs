@@ -22,6 +22,7 @@ public static class GameLauncher
         [SceneNames.HeroSelection] = CampaignMissions,
         [SceneNames.MissionSelection] = CampaignMissions,
         [SceneNames.Mission] = CampaignMissions,
+        [SceneNames.Rescue] = () => Scenes.Rescue.RescueScene.MissionCount,
         [SceneNames.Arena] = () => Scenes.Arena.ArenaLevels.Count,
     };
 
@@ -58,6 +59,7 @@ public static class GameLauncher
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
+        Autoplay.RescueAutoplay.Requested = options.Autoplay;
         Autoplay.ArenaAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)
         {

@@ -84,7 +84,7 @@ public sealed class CampaignAutoplay : Behaviour
     }
 
     /// <summary>This scene's mission has ended: an end dialog shows (the outcome itself may be left from an earlier load).</summary>
-    private static bool Decided()
+    internal static bool Decided()
     {
         if (RunOutcome.Value == RunOutcome.None) return false;
         var dialogs = GameDialogs_QR8.instance;
@@ -214,7 +214,7 @@ public sealed class CampaignAutoplay : Behaviour
         return main ?? Engine.Rendering.Camera.Main!;
     }
 
-    private static void Stop(ScriptedInputDevice device)
+    internal static void Stop(ScriptedInputDevice device)
     {
         device.SetAxis(GamepadAxis.LeftX, 0f);
         device.SetAxis(GamepadAxis.LeftY, 0f);
@@ -223,10 +223,10 @@ public sealed class CampaignAutoplay : Behaviour
         device.Release(GamepadButton.LeftShoulder);
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>Degrees to turn right (positive) from one flat direction to another.</summary>
-    private static float SignedYaw(Vector3 from, Vector3 to)
+    internal static float SignedYaw(Vector3 from, Vector3 to)
     {
         float a = MathF.Atan2(from.X, from.Z);
         float b = MathF.Atan2(to.X, to.Z);

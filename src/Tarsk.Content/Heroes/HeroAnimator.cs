@@ -34,7 +34,7 @@ public static class HeroAnimator
         c.AddBool(AnimParams.Jump).AddBool(AnimParams.Grounded, true).AddBool(AnimParams.Aim).AddBool(AnimParams.Hulk);
         c.AddInt(AnimParams.Kick).AddInt(AnimParams.Punch);
         c.AddTrigger(KickStraightTrigger).AddTrigger(AnimParams.Firethrow);
-        c.AddBool("carrystate").AddTrigger("Paint").AddTrigger("rescue");
+        c.AddBool(AnimParams.carrystate).AddTrigger(AnimParams.Paint).AddTrigger(AnimParams.rescue);
         c.AddBool("Fly").AddBool("flymode");
         c.AddBool("kick").AddBool("kick1").AddBool("warm_up");
         // The health component flinches the hero when a blow or bullet lands.
@@ -101,7 +101,7 @@ public static class HeroAnimator
         {
             s.AddTransition(jump).If(AnimParams.Jump).WithDuration(0.08f);
             s.AddTransition(aim).If(AnimParams.Aim).WithDuration(Blend);
-            s.AddTransition(carry).If("carrystate").WithDuration(0.2f);
+            s.AddTransition(carry).If(AnimParams.carrystate).WithDuration(0.2f);
             s.AddTransition(arenaKick).If("kick").WithDuration(0.05f);
             s.AddTransition(arenaKick1).If("kick1").WithDuration(0.05f);
             s.AddTransition(warmUp).If("warm_up").WithDuration(0.2f);
@@ -110,19 +110,20 @@ public static class HeroAnimator
         aim.AddTransition(idle).IfNot(AnimParams.Aim).WithDuration(Blend);
         carry.AddTransition(carryWalk).Greater(AnimParams.Speed, WalkFrom).WithDuration(Blend);
         carryWalk.AddTransition(carry).Less(AnimParams.Speed, WalkFrom).WithDuration(Blend);
-        carry.AddTransition(idle).IfNot("carrystate").WithDuration(0.2f);
-        carryWalk.AddTransition(idle).IfNot("carrystate").WithDuration(0.2f);
+        carry.AddTransition(idle).IfNot(AnimParams.carrystate).WithDuration(0.2f);
+        carryWalk.AddTransition(idle).IfNot(AnimParams.carrystate).WithDuration(0.2f);
         arenaKick.AddTransition(idle).WithExitTime(1f).IfNot("kick").WithDuration(Blend);
         arenaKick1.AddTransition(idle).WithExitTime(1f).IfNot("kick1").WithDuration(Blend);
         warmUp.AddTransition(idle).IfNot("warm_up").WithDuration(0.2f);
 
         // Called for from any state.
         c.AddAnyStateTransition(firethrow).If(AnimParams.Firethrow).WithDuration(0.1f);
-        c.AddAnyStateTransition(spray).If("Paint").WithDuration(0.1f);
-        c.AddAnyStateTransition(rescue).If("rescue").WithDuration(0.1f);
+        c.AddAnyStateTransition(spray).If(AnimParams.Paint).WithDuration(0.1f);
+        c.AddAnyStateTransition(rescue).If(AnimParams.rescue).WithDuration(0.1f);
         c.AddAnyStateTransition(fly).If("Fly").WithDuration(0.2f);
         firethrow.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
-        spray.AddTransition(idle).WithExitTime(2f).WithDuration(Blend);
+        // A spray lasts about five seconds: the pose holds for four loops.
+        spray.AddTransition(idle).WithExitTime(4f).WithDuration(Blend);
         rescue.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         fly.AddTransition(idle).IfNot("Fly").WithDuration(0.2f);
         c.AddAnyStateTransition(dead).If(AnimParams.Dead).WithDuration(0.1f);

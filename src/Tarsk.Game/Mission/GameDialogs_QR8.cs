@@ -23,6 +23,8 @@ public sealed class GameDialogs_QR8 : Behaviour
     public AudioClip? lvlComplete;
     public AudioClip? lvlFail;
     public AudioClip? buttonSound;
+    /// <summary>Whether a win here opens the next campaign mission ("Tank1"); the rescue scene's wins do not.</summary>
+    public bool UnlocksMissions = true;
 
     /// <summary>The dialogs of the loaded gameplay scene.</summary>
     public static GameDialogs_QR8? instance;
@@ -74,7 +76,7 @@ public sealed class GameDialogs_QR8 : Behaviour
 
         GlobalScripts.CurrLevelIndex += 1;
         // Only winning the newest unlocked mission opens the next one; the count never goes down.
-        if (Preferences.GetInt(PrefKeys.Tank1) == GlobalScripts.CurrLevelIndex)
+        if (UnlocksMissions && Preferences.GetInt(PrefKeys.Tank1) == GlobalScripts.CurrLevelIndex)
             Preferences.SetInt(PrefKeys.Tank1, GlobalScripts.CurrLevelIndex + 1);
         SceneServices.RaiseLevelOpen();
 

@@ -19,6 +19,8 @@ public sealed class GameManager_QR8 : Behaviour
     public SceneObject? obj1;
     /// <summary>The gameplay control panel, hidden on pause and at the end of a mission.</summary>
     public SceneObject? Controls;
+    /// <summary>The scene the success dialog's next button opens: the hero selection, unless the scene names its own.</summary>
+    public string NextScene = HeroSelectionScene;
 
     /// <summary>The level manager of the loaded gameplay scene.</summary>
     public static GameManager_QR8? instance;
@@ -163,7 +165,7 @@ public sealed class GameManager_QR8 : Behaviour
     {
         if (!BeginLeaving()) return;
         Dialogs?.Btn_Next();
-        SceneServices.Scenes.LoadScene(HeroSelectionScene);
+        SceneServices.Scenes.LoadScene(NextScene);
     }
 
     private bool BeginLeaving()

@@ -25,6 +25,16 @@ public static class AnimParams
     public const string Shoot = "Shoot";
     public const string Speed = "Speed";
     public const string V = "V";
+    // The rescue missions: the hero's carry pose, spray and pick-up, and the cutscene actors' triggers.
+    public const string carrystate = "carrystate";
+    public const string Paint = "Paint";
+    public const string rescue = "rescue";
+    public const string boyanim = "boyanim";
+    public const string hanganim = "hanganim";
+    public const string Fireanim = "Fireanim";
+    public const string FreeFall = "FreeFall";
+    public const string Idle = "Idle";
+    public const string staticidle = "staticidle";
     public const string canPunch = "canPunch";
     /// <summary>The arena's first kick.</summary>
     public const string kick = "kick";

@@ -75,6 +75,8 @@ public sealed class CampaignScenesTests : GameTest
     [InlineData(MainMenuScene.Name, 11, null)]
     [InlineData(MissionScene.Name, 12, "--level 12 is not a level")]
     [InlineData(MissionScene.Name, -1, "--level -1 is not a level")]
+    [InlineData(SceneNames.Rescue, 6, null)]
+    [InlineData(SceneNames.Rescue, 7, "--level 7 is not a level")]
     [InlineData("Demo", 0, "--level means nothing in scene 'Demo'")]
     public void The_launcher_checks_the_level_against_the_scene_that_opens(string scene, int level, string? error)
     {
