@@ -4,7 +4,7 @@ namespace Tarsk.Engine.Audio;
 /// The game's own mixer: a fixed pool of voices resampled from their clips into one stereo mix at the
 /// device's rate, through a music bus and an effects bus, then a peak limiter so the mix never clips.
 /// Gains, pans, pauses and stops ramp over a few milliseconds so nothing clicks; a clip that is already
-/// sounding <see cref="MaxCopies"/> times lets its oldest copy fade when another starts. Mixing allocates nothing.
+/// sounding once <see cref="MaxCopies"/> times lets its oldest copy fade when another starts. Mixing allocates nothing.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -76,11 +76,11 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Copies of this clip sounding and not on their way out.</summary>
+    /// <summary>Copies of this clip sounding once (not looping) and not on their way out.</summary>
     public int CopiesOf(AudioClip clip)
     {
         int n = 0;
-        foreach (var v in voices) if (ReferenceEquals(v.Clip, clip) && !v.Stopping) n++;
+        foreach (var v in voices) if (ReferenceEquals(v.Clip, clip) && !v.Stopping && !v.Loop) n++;
         return n;
     }
 
@@ -89,7 +89,8 @@ public sealed class AudioMixer
     {
         var data = clip.Samples;
         if (data.Length == 0 || clip.SampleRate <= 0) return -1;
-        LimitCopies(clip);
+        // Only sounds that end make a brawl pile up; a loop (a fire, the music) is never given up for another.
+        if (!loop) LimitCopies(clip);
         int slot = FreeSlot();
         var v = voices[slot];
         v.Clip = clip;
@@ -266,7 +267,7 @@ public sealed class AudioMixer
         {
             Voice? oldest = null;
             foreach (var v in voices)
-                if (ReferenceEquals(v.Clip, clip) && !v.Stopping && (oldest == null || v.Order < oldest.Order)) oldest = v;
+                if (ReferenceEquals(v.Clip, clip) && !v.Stopping && !v.Loop && (oldest == null || v.Order < oldest.Order)) oldest = v;
             if (oldest == null) return;
             oldest.Stopping = true;
             oldest.FadeTarget = 0f;

@@ -190,6 +190,12 @@ public sealed class MixTests : EngineTest
         RunFrames(1);
         Assert.Equal(AudioMixer.MaxCopies, Audio.Mixer.CopiesOf(blow));
         Assert.Equal(10, Audio.CountPlayed("blow")); // every one was asked for and logged
+        // Six fires of one loop all keep burning: loops are not given up for their own copies.
+        var fire = Tone("fire", 0.5f, 0.1f);
+        var fires = Enumerable.Range(0, 6).Select(i => Source("Fire " + i, fire)).ToList();
+        fires.ForEach(f => f.Play());
+        RunFrames(1);
+        Assert.Equal(6 + AudioMixer.MaxCopies + 1, Audio.Mixer.ActiveVoices);
         RunFrames(40);
         var wav = rec.Read();
 
