@@ -137,6 +137,12 @@ public sealed class AudioMixer
         if (Find(handle) is { } v) Gains(gain, pan, out v.TargetL, out v.TargetR);
     }
 
+    /// <summary>A source's loop flag changed while it played: the voice goes round again, or ends at its end.</summary>
+    public void SetLoop(int handle, bool loop)
+    {
+        if (Find(handle) is { } v) v.Loop = loop;
+    }
+
     public void SetPitch(int handle, float pitch)
     {
         if (Find(handle) is { } v) v.Pitch = SafePitch(pitch);

@@ -252,6 +252,7 @@ public sealed class AudioSystem : EngineSystem
         var (gain, pan) = Mix(s, v);
         Mixer.SetGain(v.Handle, gain, pan);
         Mixer.SetPitch(v.Handle, PitchOf(s));
+        Mixer.SetLoop(v.Handle, v.Loop);
     }
 
     private float Percent(string key)

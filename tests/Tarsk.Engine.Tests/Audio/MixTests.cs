@@ -163,6 +163,20 @@ public sealed class MixTests : EngineTest
     }
 
     [Fact]
+    public void A_loop_switched_off_while_it_plays_ends_at_its_end()
+    {
+        var hum = Source("Generator", Tone("hum", 0.5f, 0.3f));
+        hum.Play();
+        RunSeconds(0.7f); // round once
+        hum.Loop = false;
+        RunSeconds(0.5f);
+        var wav = rec.Read();
+
+        Assert.False(hum.IsPlaying);
+        Assert.Equal(0f, wav.Peak(wav.Frames - wav.SampleRate / 5));
+    }
+
+    [Fact]
     public void A_sound_restarted_many_times_in_one_frame_is_heard_once()
     {
         var clap = Source("Clapping", Tone("clap", 0.2f, 0.5f), loop: false);
