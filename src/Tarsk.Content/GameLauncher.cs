@@ -22,6 +22,8 @@ public static class GameLauncher
         [SceneNames.HeroSelection] = CampaignMissions,
         [SceneNames.MissionSelection] = CampaignMissions,
         [SceneNames.Mission] = CampaignMissions,
+        // The street fights: one, two or three gangsters.
+        [SceneNames.StreetFight] = () => Scenes.Fights.FightScene.LevelCount,
         [SceneNames.Rescue] = () => Scenes.Rescue.RescueScene.MissionCount,
         [SceneNames.Arena] = () => Scenes.Arena.ArenaLevels.Count,
     };
@@ -59,6 +61,7 @@ public static class GameLauncher
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
+        Autoplay.FightAutoplay.Requested = options.Autoplay;
         Autoplay.RescueAutoplay.Requested = options.Autoplay;
         Autoplay.ArenaAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)
