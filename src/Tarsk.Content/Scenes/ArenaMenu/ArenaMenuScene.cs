@@ -23,7 +23,7 @@ public static class ArenaMenuScene
     {
         _ = scene;
         PrisonBackdrop.Yard(16f, 12f);
-        PrisonBackdrop.MainCamera(new Vector3(1.6f, 1.5f, -4.2f), new Vector3(0.9f, 1.1f, 0), CampaignSounds.MenuMusic);
+        PrisonBackdrop.MainCamera(new Vector3(1.6f, 1.5f, -4.2f), new Vector3(0.9f, 1.1f, 0), Audio.Sounds.ArenaMusic);
 
         var click = new SceneObject(MainScene_VB41.ClickSoundObject).AddComponent<AudioSource>();
         click.Clip = CampaignSounds.Click;

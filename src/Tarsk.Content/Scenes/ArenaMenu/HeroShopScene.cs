@@ -22,7 +22,7 @@ public static class HeroShopScene
     {
         _ = scene;
         PrisonBackdrop.Yard(16f, 12f);
-        PrisonBackdrop.MainCamera(new Vector3(0.9f, 1.5f, -3.3f), new Vector3(0.9f, 1.05f, 0), CampaignSounds.MenuMusic);
+        PrisonBackdrop.MainCamera(new Vector3(0.9f, 1.5f, -3.3f), new Vector3(0.9f, 1.05f, 0), Audio.Sounds.ArenaMusic);
         ArenaAds.Facade();
         var k = new Kit(false);
         var stage = k.Node("Stage");
