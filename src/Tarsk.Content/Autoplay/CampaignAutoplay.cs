@@ -27,8 +27,10 @@ public sealed class CampaignAutoplay : Behaviour
     /// <summary>An enemy nearer than this is fought first, wherever the objectives point.</summary>
     public const float InTheWay = 3.5f;
 
-    private const float PunchEvery = 0.3f;
+    // About one blow with its way back to idle: a faster press would only replace the one kept waiting.
+    private const float PunchEvery = 0.8f;
     private const float TurnGain = 1f / 25f;
+    private const float GrowSeconds = 2f;
 
     private readonly NavMeshPath path = new();
     private float sinceOutcome;
@@ -130,6 +132,8 @@ public sealed class CampaignAutoplay : Behaviour
             if (b.Exists() && b!.ActiveInHierarchy)
             {
                 device.Tap(Key.T);
+                // The change takes two seconds; a blow pressed during it would only be dropped.
+                sincePunch = -GrowSeconds;
                 return;
             }
     }
@@ -184,7 +188,8 @@ public sealed class CampaignAutoplay : Behaviour
         else device.Release(GamepadButton.LeftShoulder);
 
         sincePunch += GameTime.DeltaTime;
-        if (enemy && distance < PunchReach + 0.6f && MathF.Abs(error) < 30f && sincePunch >= PunchEvery)
+        // Only once it has stopped: the hero attacks from a stand.
+        if (close && MathF.Abs(error) < 30f && sincePunch >= PunchEvery)
         {
             sincePunch = 0f;
             device.Tap(Key.J);

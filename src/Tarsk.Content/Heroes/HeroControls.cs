@@ -30,7 +30,8 @@ public static class HeroControls
 
     private static readonly Color ButtonText = Palette.Menus.Text;
 
-    public static HeroControlSet Build(BasicBehaviour hero, MoveBehaviour move, AimBehaviour aim, HulkTransformManager transform)
+    /// <param name="attacks">Where the punch and kick buttons go; without it straight to the controller.</param>
+    public static HeroControlSet Build(BasicBehaviour hero, MoveBehaviour move, AimBehaviour aim, HulkTransformManager transform, AttackInput? attacks = null)
     {
         var canvas = new SceneObject("HeroControls");
         canvas.AddComponent<Canvas>().SortOrder = 1;
@@ -43,8 +44,16 @@ public static class HeroControls
         var stick = Node(canvas.Transform, "Joystick", new Vector2(0, 1), new Vector2(40, -40), new Vector2(220, 220)).AddComponent<OnScreenStick>();
 
         var bottomRight = new Vector2(1, 1);
-        Button(canvas.Transform, "Punch", "PUNCH", bottomRight, new Vector2(-40, -40), 130, Key.J, GamepadButton.RightTrigger, hero, nameof(BasicBehaviour.onpunchbtn));
-        Button(canvas.Transform, "Kick", "KICK", bottomRight, new Vector2(-190, -40), 130, Key.K, GamepadButton.East, hero, nameof(BasicBehaviour.onkickbtn));
+        if (attacks != null)
+        {
+            Button(canvas.Transform, "Punch", "PUNCH", bottomRight, new Vector2(-40, -40), 130, Key.J, GamepadButton.RightTrigger, attacks, nameof(AttackInput.punch));
+            Button(canvas.Transform, "Kick", "KICK", bottomRight, new Vector2(-190, -40), 130, Key.K, GamepadButton.East, attacks, nameof(AttackInput.kick));
+        }
+        else
+        {
+            Button(canvas.Transform, "Punch", "PUNCH", bottomRight, new Vector2(-40, -40), 130, Key.J, GamepadButton.RightTrigger, hero, nameof(BasicBehaviour.onpunchbtn));
+            Button(canvas.Transform, "Kick", "KICK", bottomRight, new Vector2(-190, -40), 130, Key.K, GamepadButton.East, hero, nameof(BasicBehaviour.onkickbtn));
+        }
         Button(canvas.Transform, "Jump", "JUMP", bottomRight, new Vector2(-40, -190), 100, Key.Space, GamepadButton.South, move, nameof(MoveBehaviour.onjumpbt), virtualButton: "Jump").KeyHint = "Spc";
         Button(canvas.Transform, "Sprint", "SPRINT", bottomRight, new Vector2(-180, -190), 100, Key.LeftShift, GamepadButton.LeftShoulder,
             hero, nameof(BasicBehaviour.onsprintbtdown), nameof(BasicBehaviour.onsprintbtup), "Sprint").KeyHint = "Shift";

@@ -15,7 +15,11 @@ public sealed record HeroSpawn(
     SceneObject Camera,
     HeroControlSet Controls,
     BasicBehaviour Controller,
-    HulkTransformManager Transformation);
+    HulkTransformManager Transformation)
+{
+    /// <summary>The attack presses' buffer between the punch and kick buttons and the controller.</summary>
+    public AttackInput? Attacks { get; init; }
+}
 
 /// <summary>
 /// Places a playable hero: the selected hero's model with the large forms of all four heroes (the
@@ -85,6 +89,9 @@ public static class HeroRig
         var aim = player.AddComponent<AimBehaviour>();
         var transformation = player.AddComponent<HulkTransformManager>();
         var effect = player.AddComponent<EffectEvent>();
+        // After the locomotion, so its turn toward an enemy has the last word in a physics step.
+        var attacks = player.AddComponent<AttackInput>();
+        attacks.controller = controller;
 
         // The small form, and each hero's large form built at the small height and scaled up, so the small
         // form's clips (which carry the hip height) pose every rig the same way.
@@ -121,11 +128,12 @@ public static class HeroRig
         var follow = camera.AddComponent<HeroCameraFollow>();
         follow.target = player.Transform;
         follow.orbit = orbit;
+        attacks.orbit = orbit;
 
         controller.playerCamera = camera.Transform;
         controller.touch = Touch;
 
-        var controls = HeroControls.Build(controller, move, aim, transformation);
+        var controls = HeroControls.Build(controller, move, aim, transformation, attacks);
         transformation.player_transformbar = controls.TransformBar;
         transformation.simplehulk = smallModel;
         transformation.bighulk = large[0];
@@ -145,7 +153,7 @@ public static class HeroRig
         // The camera first, so the hero's controller finds its orbit camera ready.
         camera.SetActive(true);
         player.SetActive(true);
-        return new HeroSpawn(player, camera, controls, controller, transformation);
+        return new HeroSpawn(player, camera, controls, controller, transformation) { Attacks = attacks };
     }
 
     private static SceneObject Model(SceneObject template, SceneObject player, bool active)
