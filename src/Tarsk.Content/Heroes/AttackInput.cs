@@ -38,6 +38,7 @@ public sealed class AttackInput : Behaviour
     private Press pending;
     private float pendingFor;
     private float pendingAge;
+    private bool pendingWhileMoving;
     private Transform? facing;
     private float facingLeft;
     private Animator? anim;
@@ -48,8 +49,8 @@ public sealed class AttackInput : Behaviour
     public int Presses { get; private set; }
     public int Refused { get; private set; }
 
-    /// <summary>Raised when a press is dropped, for feedback on screen.</summary>
-    public event Action? PressRefused;
+    /// <summary>Raised when a press is dropped, for feedback on screen; true when it was made on the move.</summary>
+    public event Action<bool>? PressRefused;
 
     protected override void Awake()
     {
@@ -137,14 +138,15 @@ public sealed class AttackInput : Behaviour
         }
         pending = press;
         pendingAge = 0f;
-        pendingFor = OnTheMove() ? HoldWhileMoving : HoldWhileBusy;
+        pendingWhileMoving = OnTheMove();
+        pendingFor = pendingWhileMoving ? HoldWhileMoving : HoldWhileBusy;
     }
 
     private void Drop()
     {
         pending = Press.None;
         Refused++;
-        PressRefused?.Invoke();
+        PressRefused?.Invoke(pendingWhileMoving);
     }
 
     private bool Ready(Press press) => press == Press.MidKick ? InState("Idle") && !anim!.IsInTransition(0) : InIdleState();

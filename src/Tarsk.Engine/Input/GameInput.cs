@@ -19,6 +19,9 @@ public static class GameInput
     public static bool GetMouseButtonDown(MouseButton button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(MouseButton button) => S.GetMouseButtonUp(button);
     public static Vector2 MousePosition => S.MousePosition;
+    public static bool IsGamepadAvailable => S.IsGamepadAvailable;
+    public static bool GetPadButton(GamepadButton button) => S.GetPadButton(button);
+    public static float GetPadAxis(GamepadAxis axis) => S.GetPadAxis(axis);
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static bool IsPointerOverUi => S.PointerOverUi;

@@ -177,6 +177,7 @@ public static partial class MissionScene
         fill.Color = Palette.Menus.Good;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
+        CampaignUi.Text(back.Transform, "Player Health Label", "HEALTH", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(300, 26), 14f, Palette.Menus.Background, TextAlign.MiddleLeft);
         return fill;
     }
 
