@@ -113,6 +113,7 @@ public sealed class WindowHost : IHost, IDisposable
             }
             HandleWindowKeys();
             focusPause.Update(Rl.Raylib.IsWindowFocused(), engine.Clock);
+            HoldPointer(engine.GetSystem<InputSystem>().PointerLockWanted && !focusPause.IsPaused);
             bool last = FramesRun + 1 >= limit;
 
             watch.Restart();
@@ -152,6 +153,15 @@ public sealed class WindowHost : IHost, IDisposable
         uiSystem.BuildDrawList(uiCommands, w, h);
         uiCommands.AddRange(uiSystem.GuiCommands);
         ui!.Draw(uiCommands);
+    }
+
+    /// <summary>Hides and captures the pointer while the game steers the camera by mouse, and gives it back otherwise.</summary>
+    private void HoldPointer(bool hold)
+    {
+        if (hold == Input.PointerLocked) return;
+        if (hold) Rl.Raylib.DisableCursor();
+        else Rl.Raylib.EnableCursor();
+        Input.PointerLocked = hold;
     }
 
     private static void HandleWindowKeys()

@@ -38,6 +38,10 @@ public sealed class ControlsStrip : Behaviour
     public IReadOnlyList<SceneObject> growButtons = [];
     public AttackInput? attacks;
 
+    /// <summary>Mouse look speed in percent (missing or 0: 100), and 1 to swap up and down; until a settings screen writes them.</summary>
+    public const string MouseSensitivityKey = "MouseSensitivity";
+    public const string InvertLookKey = "InvertLook";
+
     public ControlDevice Device { get; private set; }
 
     private float noteLeft;
@@ -46,8 +50,12 @@ public sealed class ControlsStrip : Behaviour
     protected override void Awake()
     {
         Device = HeroRig.Touch ? ControlDevice.Touch : ControlDevice.KeyboardMouse;
+        int sensitivity = Preferences.GetInt(MouseSensitivityKey);
+        GameInput.SetPointerLook(sensitivity > 0 ? sensitivity / 100f : 1f, Preferences.GetInt(InvertLookKey) != 0);
         if (attacks.Exists()) attacks!.PressRefused += OnRefused;
     }
+
+    protected override void OnDisable() => GameInput.PointerLockWanted = false;
 
     protected override void OnDestroy()
     {
@@ -72,6 +80,8 @@ public sealed class ControlsStrip : Behaviour
         if (touchControls.Exists()) touchControls!.Hidden = !touch;
 
         bool show = !touch && touchControls.Exists() && touchControls!.SceneObject.ActiveInHierarchy;
+        // The mouse steers the camera only in play: menus, pause and dialogs get the pointer back.
+        GameInput.PointerLockWanted = show && Device == ControlDevice.KeyboardMouse && GameTime.TimeScale > 0f;
         Show(strip, show);
         if (!show)
         {
