@@ -16,17 +16,19 @@ namespace Tarsk.Content.PlayableHero;
 public sealed class HeroCameraFollow : Behaviour
 {
     /// <summary>Height of the point the camera looks past, on a hero of the small form's size.</summary>
-    public float pivotHeight = 1.55f;
+    public float pivotHeight = 1.9f;
     /// <summary>How far right of the hero's centre line the camera sits.</summary>
-    public float shoulder = 0.45f;
+    public float shoulder = 0.6f;
     /// <summary>How far back from the pivot the camera sits when nothing is in the way.</summary>
-    public float distance = 3.7f;
+    public float distance = 3.6f;
     // Half the width of the fat ray, and how far the camera keeps from what it meets.
     private const float Radius = 0.3f;
     private const float Margin = 0.15f;
     private const float MinDistance = 0.6f;
     // Eases out again at this rate per second once the way is clear.
     private const float EaseOut = 4f;
+    // The field of view the distances are meant for.
+    private const float ReferenceFov = 60f;
 
     // The hero and its hit colliders sit on "Ignore Raycast"; triggers (the hero's own hit box, blows) do not stop it.
     private const int BlockMask = Physics.DefaultRaycastLayers;
@@ -38,6 +40,7 @@ public sealed class HeroCameraFollow : Behaviour
 
     private float current = -1f;
     private Animator? anim;
+    private Engine.Rendering.Camera? cam;
 
     protected override void LateUpdate()
     {
@@ -45,13 +48,18 @@ public sealed class HeroCameraFollow : Behaviour
         // A large form is the small rig scaled up: frame it by the scale of the rig in use.
         anim ??= target!.SceneObject.GetComponent<Animator>();
         float size = anim.Exists() ? Math.Clamp(anim!.RigRoot.LocalScale.Y, 0.5f, 4f) : 1f;
+        // A wider view (the sprint's, which stays) comes closer, so the hero keeps its size on screen.
+        cam ??= GetComponent<Engine.Rendering.Camera>();
+        float fov = cam.Exists() ? Math.Clamp(cam!.FieldOfView, 20f, 120f) : ReferenceFov;
+        // Only part of the way: up close a wide view bends the hero out of shape.
+        float back = distance * size * MathF.Pow(MathF.Tan(ReferenceFov * MathF.PI / 360f) / MathF.Tan(fov * MathF.PI / 360f), 0.6f);
 
         var rotation = Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var head = target!.Position + new Vector3(0f, pivotHeight * size, 0f);
-        var wanted = head + right * (shoulder * size) - forward * (distance * size);
+        var wanted = head + right * (shoulder * size) - forward * back;
         var line = wanted - head;
         float length = line.Length();
         if (length < 1e-4f) return;

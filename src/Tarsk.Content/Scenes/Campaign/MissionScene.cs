@@ -208,7 +208,7 @@ public static partial class MissionScene
         return o;
     }
 
-    /// <summary>Mission 1's tutorial: the cellmate cheers once the break-out starts, then rides on the hero's shoulders.</summary>
+    /// <summary>Mission 1's tutorial: the cellmate cheers once the break-out starts, then rides on the hero's shoulders, and falls off if the hero dies.</summary>
     private static void Tutorial(Transform group, SceneObject player)
     {
         var shape = Enemies.Shape(EnemyLook.Gangster) with { Height = 1.5f };
@@ -226,10 +226,16 @@ public static partial class MissionScene
         {
             controller.AddTrigger(Playtutorial.PickTrigger);
             var cheer = controller.AddState(Clips.Cheer, clips.Find(Clips.Cheer));
-            var ride = controller.AddState(Clips.Hang, clips.Find(Clips.Hang)).Looping();
+            controller.AddTrigger(ShoulderRider.FallTrigger);
+            var ride = controller.AddState(Clips.ShoulderRide, clips.Find(Clips.ShoulderRide)).Looping();
+            var fall = controller.AddState(Clips.DeathBack, clips.Find(Clips.DeathBack));
             controller.States[0].AddTransition(cheer).If(Playtutorial.PickTrigger);
             cheer.AddTransition(ride).WithExitTime(0.95f);
+            ride.AddTransition(fall).If(ShoulderRider.FallTrigger).WithDuration(0.15f);
         }, rigRoot: body.Transform);
+        var rider = holder.AddComponent<ShoulderRider>();
+        rider.player = player;
+        rider.body = body.Transform;
         var tutorial = holder.AddComponent<Playtutorial>();
         tutorial.player = player;
         tutorial.player1 = holder;
