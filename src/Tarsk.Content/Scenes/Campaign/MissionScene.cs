@@ -52,7 +52,7 @@ public static partial class MissionScene
 
         var statement = Hud(hud, manager, dialogs, out var timer);
         player.GetComponent<HealthManager>()!.HealthBar = HealthBar(hud);
-        OutcomePanels(dialogsCanvas, manager, dialogs, timer);
+        OutcomePanels(dialogsCanvas, manager, dialogs, timer, current);
 
         var controller = new SceneObject("Game Controller") { Tag = "GameController" };
         var objectives = controller.AddComponent<ObjectiveHandler_QR8>();
@@ -65,6 +65,7 @@ public static partial class MissionScene
         var hintBox = CampaignUi.Panel(hud, "Hint Box", new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(640, 64), Palette.Menus.Background.WithAlpha(0.85f));
         objectives.lastcheckpointtext = CampaignUi.Text(hintBox.Transform, "Hint", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(610, 56), 26f, Palette.Menus.Accent);
         hintBox.SceneObject.SetActive(false);
+        hud.SceneObject.AddComponent<HintTruth>().hint = objectives.lastcheckpointtext;
 
         var setup = new SceneObject("Mission Setup").AddComponent<MissionController_QR8>();
         setup.player = player;

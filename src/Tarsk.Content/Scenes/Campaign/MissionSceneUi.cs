@@ -46,14 +46,38 @@ public static partial class MissionScene
     }
 
     /// <summary>The success, failure, pause and rate panels with their buttons.</summary>
-    private static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, TimeController_QR8 timer)
+    /// <summary>The success dialog's line for each mission, by mission index.</summary>
+    public static readonly IReadOnlyList<string> SuccessLines =
+    [
+        "You broke out of your cell and left the guard on the floor.",
+        "Two guards down and the office key in your pocket.",
+        "Three guards down and the cell block door unlocked.",
+        "The prisoner is free and the main gate stands open.",
+        "You beat the clock and every guard at his post.",
+        "The prisoner is free and the yard is quiet.",
+        "The patrols are down and the main gate is behind you.",
+        "Guards, a gunman and a sharpshooter: all down.",
+        "Out on the street with the key: the road gate is open.",
+        "The street gang is down and the prisoner is free.",
+        "The monsters are beaten back. The street is safe.",
+        "The last monster has fallen. The city is safe.",
+    ];
+
+    /// <summary>The success line of a mission, with word of the next one when there is one.</summary>
+    public static string SuccessLine(int mission)
+    {
+        int i = Math.Clamp(mission, 0, SuccessLines.Count - 1);
+        return i < SuccessLines.Count - 1 ? SuccessLines[i] + " The next mission is open." : SuccessLines[i];
+    }
+
+    private static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, TimeController_QR8 timer, int mission)
     {
         var size = new Vector2(620, 360);
         var buttonSize = new Vector2(170, 66);
         var row = new Vector2(0.5f, 1f);
 
         var (success, sBox) = CampaignUi.Dialog(canvas, "Success Panel", "Mission complete!", size, Palette.Menus.Good);
-        CampaignUi.Text(sBox, "Success Text", "The guards never saw you coming. The next mission is open.", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 80), 24f);
+        CampaignUi.Text(sBox, "Success Text", SuccessLine(mission), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 80), 24f);
         CampaignUi.Button(sBox, "SuccessRestart", "Replay", manager, nameof(GameManager_QR8.OnTapRestartOnSuccess), row, new Vector2(-195, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(sBox, "SuccessMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(0, -36), buttonSize, "M", primary: false);
         CampaignUi.Button(sBox, "SuccessNext", "Next", manager, nameof(GameManager_QR8.OnTapNext), row, new Vector2(195, -36), buttonSize, "Enter");

@@ -31,12 +31,24 @@ public sealed class ObjectiveTracker : Behaviour
             Line.Text = "<color=#4CC96A>All objectives done</color>";
             return;
         }
-        string what = all[handler.Progress].type switch
-        {
-            ObjectiveTypes.Kill => $"defeat {handler.Enemies} more",
-            ObjectiveTypes.Rescue => "rescue the prisoners at the marker",
-            _ => "reach the glowing marker",
-        };
-        Line.Text = $"<color=#F5B82E>Objective {handler.Progress + 1} / {all.Count}</color>  {what}";
+        Line.Text = $"<color=#F5B82E>Objective {handler.Progress + 1} / {all.Count}</color>  {What(all[handler.Progress], handler.Enemies)}";
+    }
+
+    /// <summary>What an objective asks, in a few words that fit the line.</summary>
+    public static string What(Objective objective, int enemies) => objective.type switch
+    {
+        ObjectiveTypes.Kill => $"defeat {enemies} more",
+        ObjectiveTypes.Rescue => "free the prisoner at the marker",
+        _ when Holds(objective, MissionObjectives.KeyName) => "pick up the key at the marker",
+        _ when Holds(objective, MissionObjectives.ExitName) => "escape at the green marker",
+        _ => "reach the glowing marker",
+    };
+
+    /// <summary>Whether one of the objective's objects has this name (the key, the way out).</summary>
+    public static bool Holds(Objective objective, string name)
+    {
+        foreach (var a in objective.AsociatedObjects)
+            if (a.AObject.Exists() && a.AObject!.Name == name) return true;
+        return false;
     }
 }
