@@ -18,8 +18,8 @@ public sealed class AttackInput : Behaviour
 {
     /// <summary>How long a press made while a blow or a flinch plays is kept: longer than a blow with its way back to idle.</summary>
     public const float HoldWhileBusy = 0.9f;
-    /// <summary>How long a press made on the move is kept: the hero attacks from a stand, and a walk takes this long to settle.</summary>
-    public const float HoldWhileMoving = 0.35f;
+    /// <summary>How long a press made on the move is kept: the hero attacks from a stand, and a walk takes about this long to settle once the keys are let go.</summary>
+    public const float HoldWhileMoving = 0.7f;
     /// <summary>Enemies nearer than this, inside the cone, are turned to.</summary>
     public const float AssistRange = 3f;
     /// <summary>Half the angle of the cone in front of the hero, degrees.</summary>

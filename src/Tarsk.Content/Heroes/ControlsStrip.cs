@@ -52,6 +52,11 @@ public sealed class ControlsStrip : Behaviour
         Device = HeroRig.Touch ? ControlDevice.Touch : ControlDevice.KeyboardMouse;
         int sensitivity = Preferences.GetInt(MouseSensitivityKey);
         GameInput.SetPointerLook(sensitivity > 0 ? sensitivity / 100f : 1f, Preferences.GetInt(InvertLookKey) != 0);
+    }
+
+    // Not on creation: a strip added to a live scene wakes before its settings are filled in.
+    protected override void Start()
+    {
         if (attacks.Exists()) attacks!.PressRefused += OnRefused;
     }
 
