@@ -37,6 +37,7 @@ public sealed class CampaignAutoplay : Behaviour
     private bool quitAsked;
     private bool pointerDown;
     private float sincePunch;
+    private bool kickNext;
     private float stuckClock;
     private Vector3 stuckFrom;
 
@@ -192,7 +193,9 @@ public sealed class CampaignAutoplay : Behaviour
         if (close && MathF.Abs(error) < 30f && sincePunch >= PunchEvery)
         {
             sincePunch = 0f;
-            device.Tap(Key.J);
+            // Punches and kicks by turns: a kick reaches lower, where a large form's fists pass over a small foe.
+            device.Tap(kickNext ? Key.K : Key.J);
+            kickNext = !kickNext;
         }
 
         Unstick(device, at, walk);

@@ -114,6 +114,15 @@ public static class HeroRig
         effect.triggerState = "Firethrow";
 
         for (int i = 0; i < HitColliders.Length; i++) controller.p_hitcol.Add(HitCollider(i, player, anim));
+        var reach = player.AddComponent<LargeFormReach>();
+        reach.animator = anim;
+        // A kick (even entry) and a punch (odd entry) that a large form sweeps low in front of it.
+        for (int i = 0; i < 2; i++)
+        {
+            var sweep = Sweep(i, player, i == 0 ? KickDamage : PunchDamage);
+            controller.p_hitcol.Add(sweep);
+            reach.sweeps.Add(sweep);
+        }
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.SetActive(false);
@@ -174,6 +183,21 @@ public static class HeroRig
         var model = Model(template, player, active: false);
         model.Transform.LocalScale = new Vector3(scale);
         return model;
+    }
+
+    private static SceneObject Sweep(int index, SceneObject player, int damage)
+    {
+        var o = new SceneObject("LargeFormSweep " + index) { Tag = "Hit", Layer = Layers.IgnoreRaycast };
+        o.Transform.SetParent(player.Transform, false);
+        o.Transform.LocalPosition = new Vector3(0f, 1.1f, 1.15f);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 0.55f;
+        capsule.Height = 1.6f;
+        capsule.Enabled = false;
+        o.AddComponent<damageGiver>().DamageToGive = damage;
+        o.SetActive(false);
+        return o;
     }
 
     private static SceneObject HitCollider(int index, SceneObject player, Animator anim)
