@@ -53,8 +53,15 @@ public sealed class HeroRootMotion : Behaviour, IRootMotionReceiver
         return (move.Exists() && current == move!.GetBehaviourCode()) || (aim.Exists() && current == aim!.GetBehaviourCode());
     }
 
+    /// <summary>Below this height the hero has left the world (through a gap, off an edge): it is put back where it last stood.</summary>
+    public const float OutOfWorld = -20f;
+
+    private Vector3 lastFooting;
+    private bool hasFooting;
+
     protected override void LateUpdate()
     {
+        KeepInWorld();
         float dt = Clock.DeltaTime;
         if (!body.Exists() || dt <= 0f || !OnFoot())
         {
@@ -78,6 +85,28 @@ public sealed class HeroRootMotion : Behaviour, IRootMotionReceiver
         body.Velocity = velocity;
         received = false;
         pending = Vector3.Zero;
+    }
+
+    private void KeepInWorld()
+    {
+        var at = Transform.Position;
+        if (float.IsFinite(at.Y) && at.Y > OutOfWorld)
+        {
+            if (body.Exists() && MathF.Abs(body!.Velocity.Y) < AirborneSpeed && at.Y > -1f)
+            {
+                lastFooting = at;
+                hasFooting = true;
+            }
+            return;
+        }
+        if (!hasFooting) return;
+        Log.Warning($"the hero fell out of the world at {at}; putting it back at {lastFooting}");
+        if (body.Exists())
+        {
+            body!.Velocity = Vector3.Zero;
+            body.Position = lastFooting + new Vector3(0f, 0.1f, 0f);
+        }
+        Transform.Position = lastFooting + new Vector3(0f, 0.1f, 0f);
     }
 
     /// <summary>

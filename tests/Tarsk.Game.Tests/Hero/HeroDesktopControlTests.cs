@@ -97,6 +97,18 @@ public sealed class HeroDesktopControlTests : HeroTest
     }
 
     [Fact]
+    public void A_hero_that_falls_out_of_the_world_is_put_back_where_it_last_stood()
+    {
+        SpawnHero();
+        RunSeconds(0.5f);
+        Body.Position = new Vector3(80f, -30f, 0f);
+        Spawned.Player.Transform.Position = new Vector3(80f, -30f, 0f);
+        RunFrames(5);
+        Assert.InRange(Position.Y, -0.1f, 0.5f);
+        Assert.InRange(Position.X, -0.2f, 0.2f);
+    }
+
+    [Fact]
     public void With_keyboard_and_mouse_the_touch_layout_is_undrawn_but_its_keys_work_and_a_strip_names_the_keys()
     {
         SpawnHero();

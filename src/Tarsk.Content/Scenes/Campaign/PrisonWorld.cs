@@ -48,6 +48,22 @@ public static class PrisonWorld
         k.Part("Street", root.Transform, Meshes.Box(110f, 0.04f, 10f), Palette.City.Asphalt, new Vector3(0f, 0.02f, StreetZ));
         k.Part("Pavement", root.Transform, Meshes.Box(110f, 0.06f, 3f), Palette.City.Pavement, new Vector3(0f, 0.03f, StreetZ + 6.5f));
 
+        // Invisible walls along the ground's edges, far taller than any jump or blast throws: whoever clears a
+        // fence still lands on ground, and nobody falls off the world into an empty sky.
+        foreach (var (name, centre, size) in new[]
+        {
+            ("World Edge North", new Vector3(0f, 15f, 60f), new Vector3(122f, 30f, 1f)),
+            ("World Edge South", new Vector3(0f, 15f, -40f), new Vector3(122f, 30f, 1f)),
+            ("World Edge East", new Vector3(60f, 15f, 10f), new Vector3(1f, 30f, 102f)),
+            ("World Edge West", new Vector3(-60f, 15f, 10f), new Vector3(1f, 30f, 102f)),
+        })
+        {
+            var edge = new SceneObject(name);
+            edge.Transform.SetParent(root.Transform, false);
+            edge.Transform.LocalPosition = centre;
+            edge.AddComponent<BoxCollider>().Size = size;
+        }
+
         // The walls, with the main gate's opening in the north one.
         Solid(root, "North Wall West", new Vector3(-16.5f, 2.25f, HalfDepth), new Vector3(27f, 4.5f, 0.8f));
         Solid(root, "North Wall East", new Vector3(16.5f, 2.25f, HalfDepth), new Vector3(27f, 4.5f, 0.8f));
