@@ -109,6 +109,7 @@ public static partial class MissionScene
 
         GuideArrow(player.Transform);
         if (Autoplay.CampaignAutoplay.Requested) new SceneObject("Autoplay").AddComponent<Autoplay.CampaignAutoplay>();
+        if (Autoplay.HeroTrace.Requested) new SceneObject("Hero Trace").AddComponent<Autoplay.HeroTrace>();
     }
 
     /// <summary>The arrow over the hero's head that points the way to the current objective.</summary>
