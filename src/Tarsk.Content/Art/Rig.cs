@@ -114,7 +114,8 @@ public static class Rig
             if (shape.Rocky)
                 kit.Part("Knee Rock", lower.Transform, Meshes.RoundedBox(0.11f * s * b, 0.1f * s, 0.06f * s * b, 0.025f * s), shape.Skin, new Vector3(0, -0.02f * s, 0.05f * s * b), Kit.Rot(-10));
             var foot = kit.Node(prefix + "Foot", lower.Transform, new Vector3(0, -0.42f * s, 0));
-            kit.Part("Foot Mesh", foot.Transform, Meshes.RoundedBox(0.12f * s * b, 0.09f * s, 0.27f * s, 0.025f * s), shape.Boots, new Vector3(0, -0.035f * s, 0.05f * s));
+            // The sole reaches the ground exactly at any height (a giant must not hover).
+            kit.Part("Foot Mesh", foot.Transform, Meshes.RoundedBox(0.12f * s * b, 0.1f * s, 0.27f * s, 0.025f * s), shape.Boots, new Vector3(0, -0.04f * s, 0.05f * s));
         }
         return root;
     }

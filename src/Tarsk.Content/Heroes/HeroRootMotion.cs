@@ -20,7 +20,7 @@ public sealed class HeroRootMotion : Behaviour, IRootMotionReceiver
     public const float BodyGap = HeroRig.BodyRadius + 0.45f;
     // How fast an overlap is undone, metres per second per metre of overlap.
     private const float PushBack = 12f;
-    private const int BodyLayers = (1 << Layers.Body) | (1 << Layers.Head);
+    private const int BodyLayers = (1 << GameLayers.Body) | (1 << GameLayers.Head);
 
     private readonly Collider[] near = new Collider[32];
     private readonly List<SceneObject> seen = new();
