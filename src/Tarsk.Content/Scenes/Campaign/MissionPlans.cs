@@ -34,8 +34,9 @@ public static class MissionPlans
     /// <summary>How near the player must come before the guards leave their posts and chase.</summary>
     public const float FollowDistance = 30f;
 
-    private static readonly Vector3 CellsA = new(-18f, 0f, -13f);
-    private static readonly Vector3 CellsB = new(18f, 0f, -13f);
+    // In front of the cell blocks, so the camera behind the hero starts in the yard and not behind bars.
+    private static readonly Vector3 CellsA = new(-18f, 0f, -11f);
+    private static readonly Vector3 CellsB = new(18f, 0f, -11f);
     private static readonly Vector3 OfficeKey = PrisonWorld.Office + new Vector3(-0.5f, 0f, 0f);
     private static readonly Vector3 OutsideGate = new(0f, 0f, 29f);
     private static readonly Vector3 StreetStart = new(-2f, 0f, PrisonWorld.StreetZ - 1f);
