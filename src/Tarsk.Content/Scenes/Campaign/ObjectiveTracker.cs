@@ -17,7 +17,7 @@ public sealed class ObjectiveTracker : Behaviour
         var handler = ObjectiveHandler_QR8.instance;
         if (Line == null || !handler.Exists()) return;
         int level = handler!.CurrentLevel;
-        var now = (handler.IsRunning, level, handler.Progress, handler.Enemies);
+        var now = (handler.IsRunning, level, handler.Progress, StillStanding(handler));
         if (now == shown) return;
         shown = now;
         if (!handler.IsRunning || level < 0 || level >= handler.AllObjectives.Count)
@@ -31,7 +31,23 @@ public sealed class ObjectiveTracker : Behaviour
             Line.Text = "<color=#4CC96A>All objectives done</color>";
             return;
         }
-        Line.Text = $"<color=#F5B82E>Objective {handler.Progress + 1} / {all.Count}</color>  {What(all[handler.Progress], handler.Enemies)}";
+        Line.Text = $"<color=#F5B82E>Objective {handler.Progress + 1} / {all.Count}</color>  {What(all[handler.Progress], now.Item4)}";
+    }
+
+    /// <summary>
+    /// The current objective's foes still able to fight: what the line counts, so it never says "0 more" while
+    /// one still stands (the list's own counter may run ahead when a foe is reported twice).
+    /// </summary>
+    private static int StillStanding(ObjectiveHandler_QR8 handler)
+    {
+        int level = handler.CurrentLevel;
+        if (level < 0 || level >= handler.AllObjectives.Count) return -1;
+        var all = handler.AllObjectives[level].All;
+        if (handler.Progress < 0 || handler.Progress >= all.Count || all[handler.Progress].type != ObjectiveTypes.Kill) return -1;
+        int standing = 0;
+        foreach (var a in all[handler.Progress].AsociatedObjects)
+            if (a.AObject.Exists() && ObjectiveTargets.IsAlive(a.AObject!)) standing++;
+        return standing;
     }
 
     /// <summary>What an objective asks, in a few words that fit the line.</summary>
