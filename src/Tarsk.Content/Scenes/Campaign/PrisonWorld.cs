@@ -185,6 +185,9 @@ public static class PrisonWorld
         {
             (new(-26f, 0, 0f), 0), (new(-25f, 0, 1.5f), 0), (new(26f, 0, 16f), 1), (new(25f, 0, 18f), 1),
             (new(-26f, 0, 18f), 0), (new(12f, 0, 14f), 1), (new(-12f, 0, -6f), 0),
+            // More clutter along the walls, to knock about.
+            (new(-27f, 0, -6f), 0), (new(-27.2f, 0, -4.7f), 1), (new(27f, 0, 4f), 0), (new(27.1f, 0, 5.3f), 0),
+            (new(26.8f, 0, 6.5f), 1), (new(-6f, 0, 22.5f), 1), (new(6f, 0, 22.5f), 0), (new(-27f, 0, 12f), 1),
         })
         {
             var prop = kind == 0 ? Props.Crate(1.1f) : Props.Barrel();
@@ -269,6 +272,20 @@ public static class PrisonWorld
             lamp.Transform.SetParent(parent, false);
             lamp.Transform.LocalPosition = new Vector3(x, 0f, StreetZ + 5.5f);
         }
+        // Parked along the far kerb, kickable like the rest.
+        TrafficCar(parent, "Parked Car 1", new Vector3(-8f, 0f, StreetZ + 3.8f), Palette.City.CarBlue);
+        TrafficCar(parent, "Parked Car 2", new Vector3(42f, 0f, StreetZ + 3.8f), Palette.City.CarYellow);
+        // Onlookers behind the fence, cheering the breakout on.
+        for (int i = 0; i < 7; i++)
+        {
+            var person = Civilians.Build(i * 3 + 1);
+            person.Transform.SetParent(parent, false);
+            person.Transform.LocalPosition = new Vector3(-34f + i * 11f + (i % 2) * 1.5f, 0f, StreetZ + 10.5f + (i % 3) * 0.6f);
+            person.Transform.LocalRotation = Kit.Rot(0, 180f + (i % 3 - 1) * 20f);
+            var cheer = i % 2 == 0 ? Clips.Clap : Clips.Cheer;
+            CampaignCharacters.Animate(person, Civilians.Shape(i * 3 + 1), (controller, clips) => controller.States[0].Clip = clips.Find(cheer));
+        }
+
         // A billboard fan on the corner turns all day.
         var sign = k.Node("Corner Sign", parent, new Vector3(-44f, 4f, StreetZ + 5f));
         k.Part("Board", sign.Transform, Meshes.Box(3f, 1.2f, 0.1f), Palette.Prison.Warning);
