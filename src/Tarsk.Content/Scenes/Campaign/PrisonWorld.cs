@@ -144,6 +144,10 @@ public static class PrisonWorld
             bars.Transform.SetParent(block.Transform, false);
             bars.Transform.LocalPosition = new Vector3(x - 0.5f, 0f, 3f);
             bars.Transform.LocalRotation = Kit.Rot(0, 60f);   // the cell doors stand open
+            // Solid, so nobody walks through a door and the camera stops in front of it, not among its bars.
+            var door = bars.AddComponent<BoxCollider>();
+            door.Size = new Vector3(3f, 2.6f, 0.12f);
+            door.Center = new Vector3(0f, 1.3f, 0f);
             var bunk = Props.Crate(0.9f);
             bunk.Name = "Bunk";
             bunk.Transform.SetParent(block.Transform, false);
