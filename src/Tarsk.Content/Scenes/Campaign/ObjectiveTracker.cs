@@ -54,8 +54,8 @@ public sealed class ObjectiveTracker : Behaviour
     public static string What(Objective objective, int enemies) => objective.type switch
     {
         ObjectiveTypes.Kill => $"defeat {enemies} more",
-        ObjectiveTypes.Rescue => "free the prisoner at the marker",
-        _ when Holds(objective, MissionObjectives.KeyName) => "pick up the key at the marker",
+        ObjectiveTypes.Rescue => "free the prisoner",
+        _ when Holds(objective, MissionObjectives.KeyName) => "pick up the key",
         _ when Holds(objective, MissionObjectives.ExitName) => "escape at the green marker",
         _ => "reach the glowing marker",
     };
