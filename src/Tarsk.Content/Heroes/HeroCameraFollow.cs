@@ -16,11 +16,11 @@ namespace Tarsk.Content.PlayableHero;
 public sealed class HeroCameraFollow : Behaviour
 {
     /// <summary>Height of the point the camera looks past, on a hero of the small form's size.</summary>
-    public float pivotHeight = 2.05f;
+    public float pivotHeight = 1.9f;
     /// <summary>How far right of the hero's centre line the camera sits.</summary>
     public float shoulder = 0.8f;
     /// <summary>How far back from the pivot the camera sits when nothing is in the way.</summary>
-    public float distance = 4.0f;
+    public float distance = 4.2f;
     // Half the width of the fat ray, and how far the camera keeps from what it meets.
     private const float Radius = 0.3f;
     private const float Margin = 0.15f;
