@@ -23,6 +23,8 @@ public sealed record WindowOptions
     public long? Frames { get; init; }
     /// <summary>PNG file that gets the last frame.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>WAV file that gets the final mix.</summary>
+    public string? AudioOut { get; init; }
 }
 
 /// <summary>
@@ -85,7 +87,8 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
     /// <summary>Opens the window; null (with the reason) when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
     {
-        error = null;
+        error = DisplayCheck.WhyNoDisplay();
+        if (error != null) return null;
         // raylib prints to standard output, which belongs to --stats; its warnings that matter (a shader
         // that does not compile, no sound device) are noticed and logged by us.
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
@@ -114,7 +117,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         host.scene = new SceneRenderer();
         host.fonts = new FontSet();
         host.ui = new UiRenderer(host.fonts);
-        host.Audio = RaylibAudioDevice.Open();
+        host.Audio = GameRunner.OpenRecording(RaylibAudioDevice.Open(), options.AudioOut);
         return host;
     }
 

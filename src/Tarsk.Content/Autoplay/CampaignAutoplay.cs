@@ -44,6 +44,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
         if (target == null)
         {
             Stop(device);
+            NothingToDo();
             return;
         }
         Steer(device, player.Transform, target.Transform.Position, enemy);

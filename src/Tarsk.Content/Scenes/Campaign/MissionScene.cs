@@ -146,7 +146,7 @@ public static partial class MissionScene
     /// </summary>
     private static HeroSpawn Hero(MissionPlan plan)
     {
-        int heroIndex = Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1);
+        int heroIndex = HeroChoice.Stored;
         var hero = HeroRig.Spawn(heroIndex, plan.Spawn, Kit.Rot(0f, plan.Yaw));
         var player = hero.Player;
         var health = player.AddComponent<HealthManager>();
@@ -171,7 +171,7 @@ public static partial class MissionScene
         var music = hero.Camera.AddComponent<AudioSource>();
         music.Clip = CampaignSounds.MissionMusic;
         music.Loop = true;
-        music.Volume = 0.5f;
+        music.Volume = 1f;
         music.PlayOnAwake = true;
         return hero;
     }
