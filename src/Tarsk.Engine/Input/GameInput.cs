@@ -34,7 +34,6 @@ public static class GameInput
         S.InvertPointerY = invertY;
     }
     public static bool GetPadButton(GamepadButton button) => S.GetPadButton(button);
-    public static float GetPadAxis(GamepadAxis axis) => S.GetPadAxis(axis);
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static bool IsPointerOverUi => S.PointerOverUi;
