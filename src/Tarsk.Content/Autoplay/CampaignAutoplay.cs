@@ -34,8 +34,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     private readonly NavMeshPath path = new();
     private float sincePunch;
     private bool kickNext;
-    private float stuckClock;
-    private Vector3 stuckFrom;
+    private StuckWatch stuck;
 
     protected override void Play(ScriptedInputDevice device, SceneObject player)
     {
@@ -131,18 +130,9 @@ public sealed class CampaignAutoplay : BuiltInPlayer
         Unstick(device, at, walk);
     }
 
-    /// <summary>Jumps when walking has not moved the player for a while (a prop or a kerb in the way).</summary>
+    /// <summary>Jumps when walking has not moved the player for a while.</summary>
     private void Unstick(ScriptedInputDevice device, Vector3 at, bool walking)
     {
-        if (!walking || Vector3.Distance(at, stuckFrom) > 0.5f)
-        {
-            stuckFrom = at;
-            stuckClock = 0f;
-            return;
-        }
-        stuckClock += GameTime.DeltaTime;
-        if (stuckClock < 1.5f) return;
-        stuckClock = 0f;
-        device.Tap(Key.Space);
+        if (stuck.Stuck(at, walking, GameTime.DeltaTime)) device.Tap(Key.Space);
     }
 }

@@ -28,8 +28,7 @@ public sealed class RescueAutoplay : Behaviour
     private float sinceOutcome;
     private bool quitAsked;
     private float sinceSpray;
-    private float stuckClock;
-    private Vector3 stuckFrom;
+    private StuckWatch stuck;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -103,18 +102,9 @@ public sealed class RescueAutoplay : Behaviour
         Unstick(device, at, walk);
     }
 
-    /// <summary>Jumps when walking has not moved the player for a while (a kerb or a prop in the way).</summary>
+    /// <summary>Jumps when walking has not moved the player for a while.</summary>
     private void Unstick(ScriptedInputDevice device, Vector3 at, bool walking)
     {
-        if (!walking || Vector3.Distance(at, stuckFrom) > 0.5f)
-        {
-            stuckFrom = at;
-            stuckClock = 0f;
-            return;
-        }
-        stuckClock += GameTime.DeltaTime;
-        if (stuckClock < 1.5f) return;
-        stuckClock = 0f;
-        device.Tap(Key.Space);
+        if (stuck.Stuck(at, walking, GameTime.DeltaTime)) device.Tap(Key.Space);
     }
 }
