@@ -101,7 +101,7 @@ public sealed class GamePlay_Handler : Behaviour
         LoadMenu();
     }
 
-    /// <summary>The arena's menu; while a build has none, the campaign's, so the button never leaves the player stuck.</summary>
+    /// <summary>The arena's menu; while a build has none, the hub, so the button never leaves the player stuck.</summary>
     private static void LoadMenu()
     {
         if (Scenes.Catalog.Find(MainMenuScene) != null)
@@ -109,7 +109,7 @@ public sealed class GamePlay_Handler : Behaviour
             Scenes.LoadScene(MainMenuScene);
             return;
         }
-        Log.Warning($"arena: no scene '{MainMenuScene}' in this build; going to '{SceneNames.MainMenu}'");
-        Scenes.LoadScene(SceneNames.MainMenu);
+        Log.Warning($"arena: no scene '{MainMenuScene}' in this build; going to '{SceneNames.Hub}'");
+        Scenes.LoadScene(SceneNames.Hub);
     }
 }

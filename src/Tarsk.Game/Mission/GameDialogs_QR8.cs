@@ -79,6 +79,7 @@ public sealed class GameDialogs_QR8 : Behaviour
         if (UnlocksMissions && Preferences.GetInt(PrefKeys.Tank1) == GlobalScripts.CurrLevelIndex)
             Preferences.SetInt(PrefKeys.Tank1, GlobalScripts.CurrLevelIndex + 1);
         SceneServices.RaiseLevelOpen();
+        Wallet.PayWin();
 
         SceneServices.Show(PauseBtn, false);
         Log.Info("Cash: " + Preferences.GetInt(PrefKeys.Cash));

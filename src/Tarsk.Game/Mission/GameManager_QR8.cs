@@ -21,6 +21,8 @@ public sealed class GameManager_QR8 : Behaviour
     public SceneObject? Controls;
     /// <summary>The scene the success dialog's next button opens: the hero selection, unless the scene names its own.</summary>
     public string NextScene = HeroSelectionScene;
+    /// <summary>The scene the menu buttons open: the campaign's main menu, unless the scene names its own (the hub).</summary>
+    public string MenuScene = MainMenuScene;
 
     /// <summary>The level manager of the loaded gameplay scene.</summary>
     public static GameManager_QR8? instance;
@@ -158,7 +160,7 @@ public sealed class GameManager_QR8 : Behaviour
         if (!BeginLeaving()) return;
         Dialogs?.Btn_Main();
         GameTime.TimeScale = 1f;
-        SceneServices.Scenes.LoadScene(MainMenuScene);
+        SceneServices.Scenes.LoadScene(MenuScene);
     }
 
     public void OnTapNext()

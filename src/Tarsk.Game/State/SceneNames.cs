@@ -16,4 +16,10 @@ public static class SceneNames
     public const string Arena = "KickArena";
     /// <summary>The arena's main menu, where its panels' home buttons lead.</summary>
     public const string ArenaMenu = "MainMenu";
+    /// <summary>The street fights' scene (three levels), once it is in the build list.</summary>
+    public const string StreetFight = "StreetFight";
+    /// <summary>The game's hub and start scene: every mode is reached from here and leads back here.</summary>
+    public const string Hub = "Main_Menu";
+    /// <summary>The hub's list of the fight levels and the rescue missions.</summary>
+    public const string HubLevels = "Level_Selection_scene";
 }
