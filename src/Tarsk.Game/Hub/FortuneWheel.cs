@@ -6,7 +6,8 @@ namespace Tarsk.Game;
 
 /// <summary>
 /// The fortune wheel: one free spin every few hours of wall-clock time. The wheel turns for a few seconds
-/// (real time, so it also turns over a frozen game) and stops on a prize, which goes to "Total_Currency".
+/// (real time, so it also turns over a frozen game) and stops on a prize (each equally likely, but
+/// the very first spin pays <see cref="WelcomePrize"/>), which goes to "Total_Currency".
 /// </summary>
 public sealed class FortuneWheel : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class FortuneWheel : Behaviour
     /// <summary>Hours between free spins.</summary>
     public const int HoursBetweenSpins = 4;
     public const float SpinSeconds = 3f;
+    /// <summary>What the first spin of a fresh install pays.</summary>
+    public const int WelcomePrize = 500;
 
     /// <summary>The wheel's slots, one per prize in order; the light runs round them while it turns.</summary>
     public List<Image> slots = new();
@@ -43,7 +46,8 @@ public sealed class FortuneWheel : Behaviour
     public void Spin()
     {
         if (spinning || MinutesLeft > 0) { ShowStatus(); return; }
-        int slot = GameRandom.Range(0, Prizes.Length);
+        // A fresh install's first spin always pays the welcome prize, enough for a second hero.
+        int slot = Preferences.HasKey(PrefKeys.WheelNextSpin) ? GameRandom.Range(0, Prizes.Length) : Array.IndexOf(Prizes, WelcomePrize);
         prize = Prizes[slot];
         // Several full turns, ending with the slot's middle at the top.
         startAngle = Angle % 360f;

@@ -18,7 +18,7 @@ public static class HubScene
     public const string Name = SceneNames.Hub;
 
     /// <summary>Prices of the five heroes; the first is free.</summary>
-    public static readonly int[] Prices = [0, 500, 1500, 3000, 6000];
+    public static readonly int[] Prices = [0, 400, 1500, 3000, 6000];
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
