@@ -22,17 +22,24 @@ public static class GameLauncher
         [SceneNames.HeroSelection] = CampaignMissions,
         [SceneNames.MissionSelection] = CampaignMissions,
         [SceneNames.Mission] = CampaignMissions,
+        // The street fights: one, two or three gangsters.
+        [SceneNames.StreetFight] = () => Scenes.Fights.FightScene.LevelCount,
         [SceneNames.Rescue] = () => Scenes.Rescue.RescueScene.MissionCount,
         [SceneNames.Arena] = () => Scenes.Arena.ArenaLevels.Count,
     };
 
     private static int CampaignMissions() => MissionPlans.All.Count;
 
+    /// <summary>The scenes that bring a built-in player for <c>--autoplay</c>; elsewhere it would wait for ever.</summary>
+    public static readonly IReadOnlyList<string> AutoplayScenes = [SceneNames.Mission, SceneNames.StreetFight, SceneNames.Rescue, SceneNames.Arena];
+
     /// <summary>Why these options cannot start the run in this scene (one line), or null when they can.</summary>
     public static string? Check(LaunchOptions options, string sceneName)
     {
         if (options.Hero is int hero && (hero < 0 || hero >= Heroes.Count))
             return $"--hero {hero} is not a hero (heroes: 0 to {Heroes.Count - 1})";
+        if (options.Autoplay && !AutoplayScenes.Contains(sceneName))
+            return $"--autoplay plays a level; it needs one of the scenes {string.Join(", ", AutoplayScenes)} (not '{sceneName}')";
         if (options.Level is int level)
         {
             if (!LevelCounts.TryGetValue(sceneName, out var count))
@@ -58,6 +65,7 @@ public static class GameLauncher
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
+        Autoplay.FightAutoplay.Requested = options.Autoplay;
         Autoplay.RescueAutoplay.Requested = options.Autoplay;
         Autoplay.ArenaAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)

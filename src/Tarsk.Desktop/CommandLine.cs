@@ -52,9 +52,10 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // The option's value; an option in its place ("--data-dir --stats") means the value is missing.
             string? Next()
             {
-                if (i + 1 >= args.Count) return null;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
             switch (a)

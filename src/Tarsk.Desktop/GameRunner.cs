@@ -39,15 +39,29 @@ public static class GameRunner
             return 2;
         }
 
+        string? chosen = options.DataDir ?? GameData.DefaultFolder();
+        if (chosen == null)
+        {
+            stderr.WriteLine($"tarsk: there is no home folder to keep progress in (HOME={Environment.GetEnvironmentVariable("HOME") ?? "not set"}); name one with --data-dir DIR");
+            return 2;
+        }
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? GameData.DefaultFolder());
+            dataDir = Path.GetFullPath(chosen);
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex)
         {
             stderr.WriteLine($"tarsk: cannot use the data folder: {ex.Message}");
+            return 2;
+        }
+
+        // Before the log: a second game on this folder must not even truncate the first one's log.
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"tarsk: {lockError}");
             return 2;
         }
 
@@ -72,11 +86,12 @@ public static class GameRunner
                 RunHeadless(catalog, prefs, sceneName, launch, options, stats);
             }
             else if (!RunWindow(catalog, prefs, sceneName, launch, options, stats, stderr))
-                return 1;
+                return 2; // no window to run in: like a bad option, nothing was started
 
             if (options.Stats)
                 stdout.WriteLine(stats.ToJson(sceneName, Log.ErrorCount - errorsBefore, RunOutcome.Value));
-            return 0;
+            // The built-in player was asked to play and the run ended without an outcome: it could not.
+            return options.Autoplay && RunOutcome.Value == RunOutcome.None ? 1 : 0;
         }
         finally
         {
@@ -128,5 +143,6 @@ public static class GameRunner
             stats.Record(watch.Elapsed.TotalMilliseconds, 0);
         }
         host.Engine.Shutdown();
+        stats.EndState = RunFingerprint.Of(host.Engine);
     }
 }

@@ -100,7 +100,8 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
     /// <summary>Opens the window; null (with the reason) when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
     {
-        error = null;
+        error = DisplayCheck.WhyNoDisplay();
+        if (error != null) return null;
         // raylib prints to standard output, which belongs to --stats; its warnings that matter (a shader
         // that does not compile, no sound device) are noticed and logged by us.
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);

@@ -24,6 +24,11 @@ public class CommandLineTests : IDisposable
     [InlineData("--level", "-1", "--headless")]
     [InlineData("--level", "12", "--headless")]
     [InlineData("--level", "2", "--scene", "Demo", "--headless")]
+    [InlineData("--autoplay", "--headless")]
+    [InlineData("--data-dir", "--stats", "--headless", "--frames", "1")]
+    [InlineData("--scene", "--headless", "--frames", "1")]
+    [InlineData("--seed", "--headless", "--frames", "1")]
+    [InlineData("--autoplay", "--scene", "Gallery", "--headless")]
     [InlineData("--size", "12x9")]
     [InlineData("--size", "1280")]
     [InlineData("--fps-cap", "0")]
@@ -37,6 +42,43 @@ public class CommandLineTests : IDisposable
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("tarsk: ", lines[0]);
+    }
+
+    [Fact]
+    public void A_built_in_player_run_that_ends_without_an_outcome_exits_1()
+    {
+        var (code, output, _) = Run("--headless", "--scene", "Scene_QR8", "--level", "0", "--autoplay", "--frames", "30", "--stats", "--data-dir", dataDir);
+        Assert.Equal(1, code);
+        Assert.Contains("\"outcome\":\"none\"", output);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_the_first_is_running_and_leaves_its_files_alone()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { typeof(GameRunner).Assembly.Location, "--headless", "--scene", "Demo", "--frames", "100000000", "--data-dir", dataDir })
+            psi.ArgumentList.Add(a);
+        using var first = System.Diagnostics.Process.Start(psi)!;
+        try
+        {
+            var log = Path.Combine(dataDir, GameRunner.LogFileName);
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (!(File.Exists(log) && new FileInfo(log).Length > 0) && DateTime.UtcNow < until && !first.HasExited) Thread.Sleep(50);
+            Assert.False(first.HasExited, "the first game ended early");
+            long logLength = new FileInfo(log).Length;
+
+            var (code, _, err) = Run("--headless", "--scene", "Demo", "--frames", "1", "--data-dir", dataDir);
+            Assert.Equal(2, code);
+            Assert.Contains("already running", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.True(new FileInfo(log).Length >= logLength, "the second game cut the first one's log");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        // Gone with the process that held it, however it ended.
+        Assert.Equal(0, Run("--headless", "--scene", "Demo", "--frames", "1", "--data-dir", dataDir).Code);
     }
 
     [Fact]

@@ -22,6 +22,14 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void A_window_start_without_a_sound_card_leaves_standard_error_to_the_game()
+    {
+        using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain("ALSA lib", run.Stderr);
+    }
+
+    [DisplayFact]
     public void An_object_to_the_right_of_a_camera_looking_forward_is_drawn_on_the_right()
     {
         using var run = new WindowRun(RenderCheckScene.Name, frames: 3);

@@ -3,7 +3,7 @@ using Tarsk.Engine;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Navigation;
 using Tarsk.Game;
-using static Tarsk.Content.Autoplay.CampaignAutoplay;
+using static Tarsk.Content.Autoplay.BuiltInPlayer;
 
 namespace Tarsk.Content.Autoplay;
 

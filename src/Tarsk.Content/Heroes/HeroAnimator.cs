@@ -27,9 +27,9 @@ public static class HeroAnimator
     /// <summary>One controller per body height (the clips carry the hip height); shared by every hero of that height.</summary>
     public static AnimatorController For(float height) => ByHeight.GetOrAdd(height, h => Build(Clips.For(h)));
 
-    public static AnimatorController Build(ClipSet clips)
+    /// <summary>The parameters the hero's behaviours set; a controller of another state set for the hero needs them all.</summary>
+    public static void AddParameters(AnimatorController c)
     {
-        var c = new AnimatorController("Hero");
         c.AddFloat(AnimParams.H).AddFloat(AnimParams.V).AddFloat(AnimParams.Speed);
         c.AddBool(AnimParams.Jump).AddBool(AnimParams.Grounded, true).AddBool(AnimParams.Aim).AddBool(AnimParams.Hulk);
         c.AddInt(AnimParams.Kick).AddInt(AnimParams.Punch);
@@ -39,6 +39,12 @@ public static class HeroAnimator
         c.AddBool("kick").AddBool("kick1").AddBool("warm_up");
         // The health component flinches the hero when a blow or bullet lands.
         c.AddTrigger(AnimParams.Bodyhit).AddTrigger(AnimParams.Dead);
+    }
+
+    public static AnimatorController Build(ClipSet clips)
+    {
+        var c = new AnimatorController("Hero");
+        AddParameters(c);
 
         var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
         var idle0 = c.AddState("Idle 0", clips[Clips.Idle0]).Looping();

@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the sound device; the silent device when there is none, with one log line.</summary>
     public static IAudioDevice Open()
     {
+        AlsaQuiet.Apply();
         try
         {
             Rl.Raylib.InitAudioDevice();

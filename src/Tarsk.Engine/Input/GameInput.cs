@@ -9,6 +9,9 @@ public static class GameInput
 
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    /// <summary>What on-screen controls published under this name; 0 (and no warning) before they have.</summary>
+    public static float GetVirtualAxis(string name) => S.GetVirtualAxis(name);
+    public static float GetPadAxis(GamepadAxis axis) => S.GetPadAxis(axis);
     public static bool GetButton(string name) => S.GetButton(name);
     public static bool GetButtonDown(string name) => S.GetButtonDown(name);
     public static bool GetButtonUp(string name) => S.GetButtonUp(name);

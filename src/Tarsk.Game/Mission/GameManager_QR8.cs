@@ -21,7 +21,7 @@ public sealed class GameManager_QR8 : Behaviour
     public SceneObject? Controls;
     /// <summary>The scene the success dialog's next button opens: the hero selection, unless the scene names its own.</summary>
     public string NextScene = HeroSelectionScene;
-    /// <summary>The scene the menu buttons open: the campaign's main menu, unless the scene names its own (the hub).</summary>
+    /// <summary>The scene the Menu buttons open: the campaign's main menu, unless the scene names its own.</summary>
     public string MenuScene = MainMenuScene;
 
     /// <summary>The level manager of the loaded gameplay scene.</summary>
@@ -78,8 +78,9 @@ public sealed class GameManager_QR8 : Behaviour
 
     public void OnSuccess()
     {
-        Dialogs?.Dia_Success();
-        SceneServices.RaiseLevelOpen();
+        var dialogs = Dialogs;
+        dialogs?.Dia_Success();
+        if (dialogs?.UnlocksMissions ?? true) SceneServices.RaiseLevelOpen();
     }
 
     public void OnSuccessAfter()

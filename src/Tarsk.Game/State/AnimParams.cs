@@ -6,6 +6,7 @@ namespace Tarsk.Game;
 /// </summary>
 public static class AnimParams
 {
+    public const string ActionToReaction = "ActionToReaction";
     public const string Aim = "Aim";
     /// <summary>A spectator claps (arena).</summary>
     public const string Clapping = "Clapping";
@@ -13,15 +14,20 @@ public static class AnimParams
     public const string Fly = "Fly";
     public const string Bodyhit = "Bodyhit";
     public const string Dead = "Dead";
+    public const string Death = "Death";
     public const string Fire = "Fire";
     public const string Firethrow = "Firethrow";
     public const string Grounded = "Grounded";
     public const string H = "H";
     public const string Hit = "Hit";
+    public const string HitNumber = "HitNumber";
+    public const string HitTrigger = "HitTrigger";
     public const string Hulk = "Hulk";
     public const string Jump = "Jump";
     public const string Kick = "Kick";
     public const string Punch = "Punch";
+    public const string ReactionNumber = "ReactionNumber";
+    public const string ReactionTrigger = "ReactionTrigger";
     public const string Shoot = "Shoot";
     public const string Speed = "Speed";
     public const string V = "V";

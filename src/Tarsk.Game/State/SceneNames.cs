@@ -10,14 +10,14 @@ public static class SceneNames
     public const string HeroSelection = "PlayerSelection_QR8";
     public const string MissionSelection = "LevelSelection_QR8";
     public const string Mission = "Scene_QR8";
+    /// <summary>The one-on-one street fights, after the campaign's four scenes in build order.</summary>
+    public const string StreetFight = "StreetFight";
     /// <summary>The seven rescue missions, after the campaign's four scenes.</summary>
     public const string Rescue = "Rescue_City";
     /// <summary>The kick arena's match: the arena menu's scene setting.</summary>
     public const string Arena = "KickArena";
     /// <summary>The arena's main menu, where its panels' home buttons lead.</summary>
     public const string ArenaMenu = "MainMenu";
-    /// <summary>The street fights' scene (three levels), once it is in the build list.</summary>
-    public const string StreetFight = "StreetFight";
     /// <summary>The game's hub and start scene: every mode is reached from here and leads back here.</summary>
     public const string Hub = "Main_Menu";
     /// <summary>The hub's list of the fight levels and the rescue missions.</summary>

@@ -16,6 +16,7 @@ public sealed class HubRoadTests : GameTest
     public override void Dispose()
     {
         RescueAutoplay.Requested = false;
+        FightAutoplay.Requested = false;
         base.Dispose();
     }
 
@@ -34,8 +35,28 @@ public sealed class HubRoadTests : GameTest
         RunFrames(1);
     }
 
+    /// <summary>From the level list: starts the level, lets the built-in player win it, takes the reward and goes home.</summary>
+    private void PlayAndWin(string button, string scene, int level, Action builtInPlayer)
+    {
+        Assert.Equal(SceneNames.HubLevels, Active);
+        int coins = Preferences.GetInt("Total_Currency");
+        builtInPlayer();
+        player.Click(button);
+        Assert.Equal(level, GlobalScripts.CurrLevelIndex);
+        Assert.True(player.Shown("Loading"));
+        Assert.True(RunUntil(() => Active == scene, 60 * 6));
+        Assert.True(RunUntil(() => player.Shown("Success Panel") || player.Shown("Failed Panel"), 60 * 150));
+        Assert.True(player.Shown("Success Panel"), button + " was lost");
+        Assert.Equal(coins + Wallet.WinReward, Preferences.GetInt("Total_Currency"));
+        FightAutoplay.Requested = false;
+        RescueAutoplay.Requested = false;
+        player.Click("SuccessMenu");
+        Assert.Equal(SceneNames.Hub, Active);
+        RunFrames(1);
+    }
+
     [Fact]
-    public void A_fresh_install_consents_spins_buys_hero_1_wins_a_rescue_and_reaches_every_mode()
+    public void A_fresh_install_consents_spins_buys_hero_1_wins_a_fight_and_a_rescue_and_reaches_every_mode()
     {
         OpenHub();
         Assert.Equal("Main_Menu", Active);
@@ -69,21 +90,17 @@ public sealed class HubRoadTests : GameTest
         Assert.Equal(1, Preferences.GetInt("SelectedHorse"));
         RunFrames(1);
 
-        // Hero 1 opens rescues 1 to 4; rescue 5 stays locked.
+        // Hero 1 opens fights 1 and 2 and rescues 1 to 4.
+        Assert.False(player.Ui.ClickByName("Fight 3"));
         Assert.False(player.Ui.ClickByName("Rescue 5"));
-        int coins = Preferences.GetInt("Total_Currency");
-        RescueAutoplay.Requested = true;
-        player.Click("Rescue 2");
-        Assert.Equal(1, GlobalScripts.CurrLevelIndex);
-        Assert.True(player.Shown("Loading"));
-        Assert.True(RunUntil(() => Active == SceneNames.Rescue, 60 * 6));
-        Assert.True(RunUntil(() => player.Shown("Success Panel") || player.Shown("Failed Panel"), 60 * 150));
-        Assert.True(player.Shown("Success Panel"));
-        Assert.Equal(coins + Wallet.WinReward, Preferences.GetInt("Total_Currency"));
-        RescueAutoplay.Requested = false;
-        player.Click("SuccessMenu");
-        Assert.Equal(SceneNames.Hub, Active);
+        PlayAndWin("Fight 1", SceneNames.StreetFight, 0, () => FightAutoplay.Requested = true);
+        Assert.False(player.Shown("Consent Panel"));               // asked once only
+
+        player.Click("Heroes");
+        player.Click("ShopNext");                                  // hero 0 is shown and free
+        Assert.Equal(0, Preferences.GetInt("SelectedHorse"));
         RunFrames(1);
+        PlayAndWin("Rescue 2", SceneNames.Rescue, 1, () => RescueAutoplay.Requested = true);
         Assert.False(player.Shown("Consent Panel"));               // asked once only
 
         // The campaign and back.

@@ -17,7 +17,7 @@ public static class MainMenuScene
         PrisonBackdrop.Yard(16f, 12f);
         PrisonBackdrop.MainCamera(new Vector3(1.6f, 1.5f, -4.2f), new Vector3(0.9f, 1.1f, 0), CampaignSounds.MenuMusic);
 
-        var hero = CampaignCharacters.Hero(Preferences.GetInt(PrefKeys.SelectedHorse));
+        var hero = CampaignCharacters.Hero(HeroChoice.Stored);
         hero.Transform.Rotation = Kit.Rot(0, 200f);
 
         var menuObject = new SceneObject("Main Menu");
