@@ -76,6 +76,7 @@ public static partial class MissionScene
             CampaignUi.Button(sBox, "SuccessMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(100, -36), buttonSize, "Enter");
         }
         dialogs.successPanel = success;
+        Hub.HubShare.Add(sBox);
 
         var (failed, fBox) = CampaignUi.Dialog(canvas, "Failed Panel", texts.FailTitle, size, Palette.Menus.Bad);
         var timeUp = CampaignUi.Text(fBox, "Time Up", "", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 50), 34f, Palette.Menus.Accent);
