@@ -24,6 +24,11 @@ public sealed class Player_Selection : Behaviour
     /// <summary>The heroes' names, shown with the hero.</summary>
     public List<string> names = new();
     public Label? nameText;
+    /// <summary>What each hero can do, and where it is shown.</summary>
+    public List<string> powers = new();
+    public Label? powerText;
+    /// <summary>The confirmation's question, naming the hero and the price.</summary>
+    public Label? sureText;
 
     /// <summary>Where Next leads, and Back.</summary>
     public const string NextScene = SceneNames.HubLevels;
@@ -110,6 +115,7 @@ public sealed class Player_Selection : Behaviour
     {
         if (hero >= 0 && hero < Players.Count) SceneServices.Show(Players[hero], true);
         if (nameText != null && hero >= 0 && hero < names.Count) nameText.Text = names[hero];
+        if (powerText != null && hero >= 0 && hero < powers.Count) powerText.Text = powers[hero];
     }
 
     // A paid hero not yet owned shows its price, buy and lock and hides Next; any other hides those and shows Next.
@@ -136,6 +142,8 @@ public sealed class Player_Selection : Behaviour
         }
         Log.Info("PlayerPriceonBuy" + ShownPrice);
         Log.Info("TotalCurrencyonBuy" + cash);
+        int shown = Preferences.GetInt(PrefKeys.MyPlayers);
+        if (sureText != null) sureText.Text = $"Buy {(shown >= 0 && shown < names.Count ? names[shown] : "this hero")} for ${ShownPrice}?";
         SceneServices.Show(Player_Selection_Panel, false);
         SceneServices.Show(Are_You_Sure, true);
     }

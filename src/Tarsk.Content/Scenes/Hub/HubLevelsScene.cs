@@ -39,7 +39,8 @@ public static class HubLevelsScene
         for (int i = 0; i < HubLevelSelection.RescueMissions; i++)
             list.Levels.Add(Entry(rescues.Transform, list, $"Rescue {i + 1}", RescueTitles[i], HubLevelSelection.FightLevels + i, new Vector2(30 + (i % 4) * 265, 60 + (i / 4) * 90)));
 
-        CampaignUi.Text(canvas, "Unlock Note", "Locked levels open as you buy heroes: each hero opens one more fight and two more rescues.", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1100, 32), 22f, Palette.Menus.Muted);
+        var note = CampaignUi.Panel(canvas, "Unlock Note", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(1100, 44));
+        CampaignUi.Text(note.Transform, "Unlock Text", "Locked levels open as you buy heroes: each hero opens one more fight and two more rescues.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 40), 22f, Palette.Menus.Text);
         CampaignUi.Button(canvas, "Back", "Back", list, nameof(HubLevelSelection.Back), new Vector2(0, 1), new Vector2(40, -30), new Vector2(200, 64), "Escape", primary: false);
 
         var (loading, box) = CampaignUi.Dialog(canvas, "Loading", "Get ready!", new Vector2(480, 300));
@@ -48,14 +49,18 @@ public static class HubLevelsScene
         list.loading = countdown;
     }
 
-    /// <summary>A level button: child 0 its open look (the title), child 1 the lock.</summary>
+    /// <summary>A level button: child 0 its open look (a play mark), child 1 the lock; the title shows on both.</summary>
     private static Button Entry(Transform parent, HubLevelSelection list, string name, string title, int entry, Vector2 pos)
     {
         var button = CampaignUi.Button(parent, name, "", list, nameof(HubLevelSelection.SelectLevel), Vector2.Zero, pos, new Vector2(240, 76), primary: false);
         button.OnClick[0] = new ClickTarget(list, nameof(HubLevelSelection.SelectLevel), entry);
-        CampaignUi.Text(button.Transform, "Open", title, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 70), 24f, Palette.Menus.Text);
-        var lockIcon = CampaignUi.Panel(button.Transform, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), Palette.Menus.Muted);
+        var play = CampaignUi.Panel(button.Transform, "Open", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(30, 30), Palette.Menus.Good, 15f);
+        play.Shape = "play";
+        play.RaycastTarget = false;
+        var lockIcon = CampaignUi.Panel(button.Transform, "Lock", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(34, 34), Palette.Menus.Muted);
         lockIcon.Shape = "lock";
+        lockIcon.RaycastTarget = false;
+        CampaignUi.Text(button.Transform, "Title", title, new Vector2(0.5f, 0.5f), new Vector2(-14, 0), new Vector2(190, 70), 24f, Palette.Menus.Text);
         return button;
     }
 }

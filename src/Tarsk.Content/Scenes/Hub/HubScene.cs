@@ -39,7 +39,8 @@ public static class HubScene
 
         var canvas = CampaignUi.Canvas("Hub Canvas").Transform;
         CampaignUi.Text(canvas, "Version", "v" + GameVersion.Text, Vector2.One, new Vector2(-16, -10), new Vector2(240, 28), 18f, Palette.Menus.Text, TextAlign.MiddleRight);
-        var purse = CampaignUi.Panel(canvas, "Purse", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(220, 56));
+        // The balance stays readable over the panels, which dim everything behind them.
+        var purse = CampaignUi.Panel(CampaignUi.Canvas("Purse Canvas", 1).Transform, "Purse", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(220, 56));
         menu.coins = CampaignUi.Text(purse.Transform, "Coins", "$0", Centre, Vector2.Zero, new Vector2(200, 50), 32f, Palette.Menus.Good);
 
         menu.mainPanel = MainButtons(canvas, menu);
@@ -92,6 +93,7 @@ public static class HubScene
             hero.SetActive(false);
             shop.Players.Add(hero);
             shop.names.Add(Heroes.InfoOf(i).Name);
+            shop.powers.Add(Heroes.InfoOf(i).Power);
         }
         stage.SetActive(false);
 
@@ -100,14 +102,15 @@ public static class HubScene
         var t = box.Transform;
         CampaignUi.Text(t, "Shop Title", "Heroes", new Vector2(0, 0), new Vector2(70, 40), new Vector2(500, 80), 60f, Palette.Menus.Accent, TextAlign.MiddleLeft);
         shop.nameText = CampaignUi.Text(t, "Hero Name", "", new Vector2(0, 0), new Vector2(70, 130), new Vector2(520, 50), 34f, Palette.Menus.Text, TextAlign.MiddleLeft);
+        shop.powerText = CampaignUi.Text(t, "Hero Power", "", new Vector2(0, 0), new Vector2(70, 180), new Vector2(420, 80), 20f, Palette.Menus.Text, TextAlign.UpperLeft);
         var mid = new Vector2(0, 0.5f);
-        CampaignUi.Button(t, "ShopLeft", "<", shop, nameof(Player_Selection.Left_Pressed), mid, new Vector2(70, -20), new Vector2(90, 90), "Left", primary: false, fontSize: 48f);
-        CampaignUi.Button(t, "ShopRight", ">", shop, nameof(Player_Selection.Right_Pressed), mid, new Vector2(440, -20), new Vector2(90, 90), "Right", primary: false, fontSize: 48f);
-        var lockIcon = CampaignUi.Panel(t, "ShopLock", mid, new Vector2(270, -20), new Vector2(70, 70), Palette.Menus.Muted);
+        CampaignUi.Button(t, "ShopLeft", "<", shop, nameof(Player_Selection.Left_Pressed), mid, new Vector2(300, -20), new Vector2(90, 90), "Left", primary: false, fontSize: 48f);
+        CampaignUi.Button(t, "ShopRight", ">", shop, nameof(Player_Selection.Right_Pressed), mid, new Vector2(640, -20), new Vector2(90, 90), "Right", primary: false, fontSize: 48f);
+        var lockIcon = CampaignUi.Panel(t, "ShopLock", mid, new Vector2(70, -60), new Vector2(56, 56), Palette.Menus.Muted);
         lockIcon.Shape = "lock";
         shop.LockButton = lockIcon.SceneObject;
-        shop.Player_Price_Text = CampaignUi.Text(t, "ShopPrice", "", mid, new Vector2(200, 60), new Vector2(220, 50), 36f, Palette.Menus.Good);
-        shop.buy_Button = CampaignUi.Button(t, "ShopBuy", "BUY", shop, nameof(Player_Selection.onBuyButtonPressed), mid, new Vector2(200, 130), new Vector2(220, 70), "B", fontSize: 32f).SceneObject;
+        shop.Player_Price_Text = CampaignUi.Text(t, "ShopPrice", "", mid, new Vector2(140, -60), new Vector2(150, 50), 36f, Palette.Menus.Good, TextAlign.MiddleLeft);
+        shop.buy_Button = CampaignUi.Button(t, "ShopBuy", "BUY", shop, nameof(Player_Selection.onBuyButtonPressed), mid, new Vector2(70, 20), new Vector2(200, 70), "B", fontSize: 32f).SceneObject;
         shop.NextButton = CampaignUi.Button(t, "ShopNext", "PLAY LEVELS", shop, nameof(Player_Selection.OnNext), new Vector2(1, 1), new Vector2(-40, -30), new Vector2(300, 74), "Enter", fontSize: 30f).SceneObject;
         CampaignUi.Button(t, "ShopBack", "Back", shop, nameof(Player_Selection.OnBack), new Vector2(0, 1), new Vector2(40, -30), new Vector2(200, 64), "Escape", primary: false);
         CampaignUi.Text(t, "Shop Help", "Buying a hero opens a fight level and two rescues.", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(760, 36), 22f, Palette.Menus.Text);
@@ -115,7 +118,7 @@ public static class HubScene
         shop.Total_Currency.SceneObject.SetActive(false);   // the hub's purse shows the balance
 
         var (sure, sureBox) = CampaignUi.Dialog(panel.Transform, "Are You Sure", "Are you sure?", new Vector2(560, 300));
-        CampaignUi.Text(sureBox, "Sure Question", "Buy this hero?", Centre, new Vector2(0, -10), new Vector2(500, 40), 26f);
+        shop.sureText = CampaignUi.Text(sureBox, "Sure Question", "Buy this hero?", Centre, new Vector2(0, -10), new Vector2(500, 40), 26f);
         CampaignUi.Button(sureBox, "BuyYes", "Yes", shop, nameof(Player_Selection.onYesButtonPressed), new Vector2(0.5f, 1f), new Vector2(-120, -40), new Vector2(200, 64), "Y");
         CampaignUi.Button(sureBox, "BuyNo", "No", shop, nameof(Player_Selection.onNoButtonPressed), new Vector2(0.5f, 1f), new Vector2(120, -40), new Vector2(200, 64), "N", primary: false);
         shop.Are_You_Sure = sure;
@@ -131,7 +134,7 @@ public static class HubScene
 
     private static SceneObject Wheel(Transform canvas, HubMenu menu)
     {
-        var (panel, box) = CampaignUi.Dialog(canvas, "Wheel Panel", "Fortune Wheel", new Vector2(720, 600));
+        var (panel, box) = CampaignUi.Dialog(canvas, "Wheel Panel", "Fortune Wheel", new Vector2(760, 660));
         panel.SetActive(true);
         var wheel = panel.AddComponent<FortuneWheel>();
         int n = FortuneWheel.Prizes.Length;
@@ -139,12 +142,12 @@ public static class HubScene
         {
             // Clockwise from the top, round the wheel's middle.
             float a = i * MathF.Tau / n;
-            var pos = new Vector2(MathF.Sin(a) * 180f, -30f - MathF.Cos(a) * 180f);
+            var pos = new Vector2(MathF.Sin(a) * 155f, 10f - MathF.Cos(a) * 155f);
             var slot = CampaignUi.Panel(box, $"Slot {i}", Centre, pos, new Vector2(110, 70), wheel.slotColor, 35f);
             CampaignUi.Text(slot.Transform, "Prize", "$" + FortuneWheel.Prizes[i].ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(106, 60), 26f, Palette.Menus.Text);
             wheel.slots.Add(slot);
         }
-        wheel.spinButton = CampaignUi.Button(box, "Spin", "SPIN", wheel, nameof(FortuneWheel.Spin), Centre, new Vector2(0, -30), new Vector2(150, 80), "Space", fontSize: 34f);
+        wheel.spinButton = CampaignUi.Button(box, "Spin", "SPIN", wheel, nameof(FortuneWheel.Spin), Centre, new Vector2(0, 10), new Vector2(150, 80), "Space", fontSize: 34f);
         wheel.statusText = CampaignUi.Text(box, "Wheel Status", "", new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(680, 40), 24f);
         CampaignUi.Button(box, "WheelBack", "Back", menu, nameof(HubMenu.Back), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(200, 60), "Escape", primary: false);
         panel.SetActive(false);
@@ -180,7 +183,7 @@ public static class HubScene
         var (dialog, box) = CampaignUi.Dialog(canvas, "Quit Dialog", "Leave the game?", new Vector2(560, 300));
         CampaignUi.Text(box, "Question", "Your progress is kept for next time.", Centre, new Vector2(0, -10), new Vector2(500, 40), 24f);
         CampaignUi.Button(box, "QuitYes", "Yes", menu, nameof(HubMenu.QuitYes), new Vector2(0.5f, 1f), new Vector2(-120, -40), new Vector2(200, 64), "Y");
-        CampaignUi.Button(box, "QuitNo", "No", menu, nameof(HubMenu.Back), new Vector2(0.5f, 1f), new Vector2(120, -40), new Vector2(200, 64), "N", primary: false);
+        CampaignUi.Button(box, "QuitNo", "No", menu, nameof(HubMenu.Back), new Vector2(0.5f, 1f), new Vector2(120, -40), new Vector2(200, 64), "Escape", primary: false);
         return dialog;
     }
 }
