@@ -30,6 +30,10 @@ public sealed class SettingsPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>Opens the panel (from a pause panel) and closes it again.</summary>
+    public void Show() => SceneObject.SetActive(true);
+    public void Close() => SceneObject.SetActive(false);
+
     public void AskReset() => SceneServices.Show(resetDialog, true);
     public void ResetYes() { GameSettings.ResetProgress(); SceneServices.Show(resetDialog, false); }
     public void ResetNo() => SceneServices.Show(resetDialog, false);

@@ -28,6 +28,8 @@ public sealed class CampaignScenesTests : GameTest
         "TargetPod.arrowTarget",
         // The fighters' attack in progress, and the sound a waiting gangster takes on its first frame.
         "Fighter.otherRef", "Fighter.otherRef2", "FighterEnemy.otherRef", "FighterEnemy.audio",
+        // The settings opened from a pause panel offer no reset of progress.
+        "SettingsPanel.resetDialog",
     ];
 
     [Fact]

@@ -177,6 +177,24 @@ public sealed class HubRoadTests : GameTest
     }
 
     [Fact]
+    public void The_settings_open_from_a_pause_panel_and_close_back_onto_it()
+    {
+        Assert.True(Host.LoadScene(SceneNames.StreetFight));
+        RunFrames(2);
+        player.StartMission();
+        player.Click("PauseButton");
+        player.Click("PauseSettings");
+        Assert.True(player.Shown("Settings Panel"));
+        Assert.False(player.Shown("ResetProgress"));               // no reset in the middle of a level
+        player.Click("Setting 0");
+        Assert.Equal(0, Preferences.GetInt("MusicVolume"));         // 100% wraps round to 0%
+        player.Click("SettingsBack");
+        Assert.False(player.Shown("Settings Panel"));
+        Assert.True(player.Shown("Paused Panel"));
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    [Fact]
     public void Reset_progress_asks_first_and_keeps_the_settings()
     {
         Preferences.SetInt("ConsentAsked", 1);

@@ -91,6 +91,7 @@ public static partial class MissionScene
         CampaignUi.Button(pBox, "PauseRestart", "Restart", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(195, -36), buttonSize, "M", primary: false);
         dialogs.pausedPanel = paused;
+        Hub.HubSettings.AddToPause(canvas, pBox);
 
         var (rate, rBox) = CampaignUi.Dialog(canvas, "Rate Panel", "Enjoying Tarsk Heroes?", size);
         CampaignUi.Text(rBox, "Rate Text", "A rating helps other heroes find the game.", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 60), 24f);

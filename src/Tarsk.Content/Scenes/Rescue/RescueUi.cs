@@ -81,6 +81,7 @@ public static class RescueUi
         CampaignUi.Button(pBox, "PauseRestart", "Restart", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(195, -36), buttonSize, "M", primary: false);
         dialogs.pausedPanel = paused;
+        Hub.HubSettings.AddToPause(canvas, pBox);
     }
 }
 
