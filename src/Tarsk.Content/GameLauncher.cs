@@ -62,6 +62,7 @@ public static class GameLauncher
     public static void Prepare(GameEngine engine, LaunchOptions options)
     {
         GameBindings.Install(engine);
+        Audio.Sounds.WarmUpThemes();
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarsk.Content;
 using Tarsk.Engine;
+using Tarsk.Engine.Audio;
 using Tarsk.Game;
 
 namespace Tarsk.Desktop;
@@ -24,6 +25,8 @@ public static class GameRunner
             return 0;
         }
 
+        // The music takes a moment to synthesize: start it now, while the window and the first scene are made.
+        Content.Audio.Sounds.WarmUpThemes();
         var catalog = CreateCatalog();
         string sceneName = options.Scene ?? GameContent.StartScene;
         if (catalog.Find(sceneName) == null)
@@ -119,6 +122,7 @@ public static class GameRunner
             FrameCap = options.FrameCap,
             Frames = options.Frames,
             Screenshot = options.Screenshot,
+            AudioOut = options.AudioOut,
         };
         using var host = WindowHost.Open(windowOptions, out var error);
         if (host == null)
@@ -132,17 +136,38 @@ public static class GameRunner
 
     private static void RunHeadless(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, CommandLine options, FrameStats stats)
     {
-        using var host = new HeadlessHost(catalog, prefs);
-        GameLauncher.Start(host.Engine, launch, sceneName);
-        var watch = new Stopwatch();
-        long limit = options.Frames ?? long.MaxValue;
-        for (long frame = 0; frame < limit && !host.QuitRequested; frame++)
+        // Headless never opens the sound card; the mix is still made, and recorded when asked.
+        var audio = OpenRecording(new SilentAudioDevice(), options.AudioOut);
+        try
         {
-            watch.Restart();
-            host.Step();
-            stats.Record(watch.Elapsed.TotalMilliseconds, 0);
+            using var host = new HeadlessHost(catalog, prefs, devices: new HostDevices { Audio = audio });
+            GameLauncher.Start(host.Engine, launch, sceneName);
+            var watch = new Stopwatch();
+            long limit = options.Frames ?? long.MaxValue;
+            for (long frame = 0; frame < limit && !host.QuitRequested; frame++)
+            {
+                watch.Restart();
+                host.Step();
+                stats.Record(watch.Elapsed.TotalMilliseconds, 0);
+            }
+            host.Engine.Shutdown();
+            stats.EndState = RunFingerprint.Of(host.Engine);
         }
-        host.Engine.Shutdown();
-        stats.EndState = RunFingerprint.Of(host.Engine);
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The device wrapped in a WAV recording when a file is named; the device itself when the file cannot be made.</summary>
+    internal static IAudioDevice OpenRecording(IAudioDevice device, string? path)
+    {
+        if (path == null) return device;
+        try { return new RecordingAudioDevice(device, path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot record the sound to '{path}': {ex.Message}");
+            return device;
+        }
     }
 }

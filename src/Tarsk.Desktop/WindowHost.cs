@@ -24,6 +24,8 @@ public sealed record WindowOptions
     public long? Frames { get; init; }
     /// <summary>PNG file that gets the last frame.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>WAV file that gets the final mix.</summary>
+    public string? AudioOut { get; init; }
 }
 
 /// <summary>
@@ -130,7 +132,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         host.scene = new SceneRenderer();
         host.fonts = new FontSet();
         host.ui = new UiRenderer(host.fonts);
-        host.Audio = RaylibAudioDevice.Open();
+        host.Audio = GameRunner.OpenRecording(RaylibAudioDevice.Open(), options.AudioOut);
         return host;
     }
 

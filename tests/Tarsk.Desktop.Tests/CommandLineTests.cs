@@ -33,6 +33,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--size", "1280")]
     [InlineData("--fps-cap", "0")]
     [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--audio-out")]
+    [InlineData("--audio-out", "mix.mp3")]
     [InlineData("--bogus")]
     [InlineData("--scene", "NoSuchScene", "--headless")]
     public void Bad_arguments_get_one_line_and_exit_code_2(params string[] args)
@@ -100,6 +102,30 @@ public class CommandLineTests : IDisposable
         Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
         foreach (var key in new[] { "scene", "sim_ms_mean", "sim_ms_p99", "render_ms_mean", "render_ms_p99", "alloc_bytes_per_frame", "peak_mb", "errors", "outcome" })
             Assert.True(json.RootElement.TryGetProperty(key, out _), $"no '{key}' in {line}");
+    }
+
+    [Fact]
+    public void A_headless_run_records_what_the_player_hears_to_a_wav_file()
+    {
+        string wav = Path.Combine(dataDir, "out", "menu.wav");
+        var (code, _, err) = Run("--headless", "--scene", "MainMenu_QR8", "--frames", "120", "--audio-out", wav, "--data-dir", dataDir);
+        Assert.True(code == 0, err);
+        var mix = Tarsk.Testing.WavFile.Read(wav);
+        Assert.Equal(Tarsk.Engine.Audio.SilentAudioDevice.DefaultSampleRate, mix.SampleRate);
+        Assert.Equal(2.0, mix.Seconds, 3); // every frame from the first, 120 at 60 Hz
+        Assert.True(mix.Rms(mix.FrameAt(1), mix.SampleRate / 2) > 0.05, "the menu's music is not in the recording");
+        Assert.InRange(mix.Peak(), 0.1f, Tarsk.Engine.Audio.AudioMixer.Ceiling);
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_made_is_logged_and_the_game_runs_on()
+    {
+        string blocked = Path.Combine(dataDir, "file");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(blocked, "");
+        var (code, _, _) = Run("--headless", "--frames", "5", "--audio-out", Path.Combine(blocked, "mix.wav"), "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("cannot record the sound", File.ReadAllText(Path.Combine(dataDir, GameRunner.LogFileName)));
     }
 
     [Fact]

@@ -77,4 +77,17 @@ public class WindowTests
         Assert.Contains("\"render_ms_mean\":", run.Stdout);
         Assert.True(File.Exists(Path.Combine(run.Folder, GameRunner.LogFileName)), "no log file in the data folder");
     }
+
+    [DisplayFact]
+    public void A_window_records_its_sound_with_or_without_a_sound_card()
+    {
+        string wav = Path.Combine(Path.GetTempPath(), "tarsk-window-mix-" + Guid.NewGuid().ToString("N") + ".wav");
+        using var run = new WindowRun("MainMenu_QR8", frames: 90, size: "320x240", "--audio-out", wav);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var mix = Tarsk.Testing.WavFile.Read(wav);
+        Assert.True(mix.SampleRate > 0 && mix.Seconds > 0.5, $"{mix.Seconds} s at {mix.SampleRate} Hz");
+        Assert.True(mix.Rms(0, mix.Frames) > 0.02, "the menu's music is not in the recording");
+        Assert.True(mix.Peak() <= Tarsk.Engine.Audio.AudioMixer.Ceiling);
+        File.Delete(wav);
+    }
 }

@@ -169,7 +169,7 @@ public static partial class MissionScene
         var music = hero.Camera.AddComponent<AudioSource>();
         music.Clip = CampaignSounds.MissionMusic;
         music.Loop = true;
-        music.Volume = 0.5f;
+        music.Volume = 1f;
         music.PlayOnAwake = true;
         return hero;
     }
