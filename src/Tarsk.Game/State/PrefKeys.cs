@@ -31,8 +31,8 @@ public static class PrefKeys
     public const string WheelNextSpin = "WheelNextSpin";
 
     // Settings. Volumes and the mouse sensitivity are percents where an absent key means 100.
-    public const string MusicVolume = "MusicVolume";
-    public const string SoundVolume = "SoundVolume";
+    public const string MusicVolume = Engine.Audio.AudioSystem.MusicVolumeKey;
+    public const string SoundVolume = Engine.Audio.AudioSystem.SoundVolumeKey;
     public const string MouseSensitivity = "MouseSensitivity";
     public const string InvertLook = "InvertLook";
     /// <summary>0 = shadows on (the default), 1 = off.</summary>
