@@ -47,6 +47,8 @@ public static class GameSettings
     public static readonly Setting FrameCap = new(PrefKeys.FrameCap, "Frame rate", [0, 30, 60, 120], ["V-sync", "30 cap", "60 cap", "120 cap"], 0);
     public static readonly Setting MouseSensitivity = new(PrefKeys.MouseSensitivity, "Mouse speed", [25, 50, 100, 150, 200], ["25%", "50%", "100%", "150%", "200%"], 100);
     public static readonly Setting InvertLook = new(PrefKeys.InvertLook, "Invert look", OffOn, ["No", "Yes"], 0);
+    /// <summary>The control layout's touch choice: new heroes get the on-screen controls.</summary>
+    public const int TouchLayout = 2;
     public static readonly Setting ControlLayout = new(PrefKeys.ControlLayout, "Controls", [0, 1, 2], ["Keys + mouse", "Gamepad", "Touch"], 0);
     public static readonly Setting HouseAds = new(PrefKeys.HouseAdsOff, "House ads", OffOn, ["On", "Off"], 0);
     public static readonly Setting Consent = new(PrefKeys.ConsentAd, "Ad consent", OffOn, ["Declined", "Given"], 0);

@@ -174,6 +174,11 @@ public sealed class HubRoadTests : GameTest
         Prefs.Flush();
         var restarted = new PreferencesStore(DataDir);
         foreach (var (key, value) in expected) Assert.Equal(value, restarted.GetInt(key));
+
+        // The touch layout gives the next hero the on-screen controls.
+        Assert.False(PlayableHero.HeroRig.Touch);
+        player.Click($"Setting {GameSettings.All.ToList().IndexOf(GameSettings.ControlLayout)}");
+        Assert.True(PlayableHero.HeroRig.Touch);
     }
 
     [Fact]
