@@ -39,8 +39,8 @@ public static class HubLevelsScene
         for (int i = 0; i < HubLevelSelection.RescueMissions; i++)
             list.Levels.Add(Entry(rescues.Transform, list, $"Rescue {i + 1}", RescueTitles[i], HubLevelSelection.FightLevels + i, new Vector2(30 + (i % 4) * 265, 60 + (i / 4) * 90)));
 
-        var note = CampaignUi.Panel(canvas, "Unlock Note", new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(1100, 44));
-        CampaignUi.Text(note.Transform, "Unlock Text", "Locked levels open as you buy heroes: each hero opens one more fight and two more rescues.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 40), 22f, Palette.Menus.Text);
+        var note = CampaignUi.Panel(canvas, "Unlock Note", new Vector2(0.5f, 1), new Vector2(40, -92), new Vector2(780, 44));
+        CampaignUi.Text(note.Transform, "Unlock Text", "Each hero you buy opens one more fight and two more rescues.", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 40), 22f, Palette.Menus.Text);
         CampaignUi.Button(canvas, "Back", "Back", list, nameof(HubLevelSelection.Back), new Vector2(0, 1), new Vector2(40, -30), new Vector2(200, 64), "Escape", primary: false);
 
         var (loading, box) = CampaignUi.Dialog(canvas, "Loading", "Get ready!", new Vector2(480, 300));
