@@ -26,12 +26,18 @@ public static class GameLauncher
         [SceneNames.StreetFight] = () => Scenes.Fights.FightScene.LevelCount,
         [SceneNames.Rescue] = () => Scenes.Rescue.RescueScene.MissionCount,
         [SceneNames.Arena] = () => Scenes.Arena.ArenaLevels.Count,
+        // The arena's menus lead to its levels: the built-in player picks the level given from the list.
+        [SceneNames.ArenaMenu] = () => Scenes.Arena.ArenaLevels.Count,
+        [SceneNames.ArenaShop] = () => Scenes.Arena.ArenaLevels.Count,
     };
 
     private static int CampaignMissions() => MissionPlans.All.Count;
 
-    /// <summary>The scenes that bring a built-in player for <c>--autoplay</c>; elsewhere it would wait for ever.</summary>
-    public static readonly IReadOnlyList<string> AutoplayScenes = [SceneNames.Mission, SceneNames.StreetFight, SceneNames.Rescue, SceneNames.Arena];
+    /// <summary>
+    /// The scenes that bring a built-in player for <c>--autoplay</c>; elsewhere it would wait for ever. On the
+    /// arena's menu the player clicks through to the level, where the arena's own player takes over.
+    /// </summary>
+    public static readonly IReadOnlyList<string> AutoplayScenes = [SceneNames.Mission, SceneNames.StreetFight, SceneNames.Rescue, SceneNames.Arena, SceneNames.ArenaMenu];
 
     /// <summary>Why these options cannot start the run in this scene (one line), or null when they can.</summary>
     public static string? Check(LaunchOptions options, string sceneName)

@@ -48,6 +48,8 @@ public static class PrefKeys
     public const string FrameCap = "FrameCap";
     /// <summary>0 = keyboard and mouse, 1 = gamepad, 2 = touch.</summary>
     public const string ControlLayout = "ControlLayout";
-    /// <summary>0 = house ads shown (default), 1 = off.</summary>
+    /// <summary>1 = the player switched the game's own adverts off.</summary>
     public const string HouseAdsOff = "HouseAdsOff";
+    /// <summary>Which house advert came last; kept only with the player's consent.</summary>
+    public const string HouseAdRotation = "HouseAdRotation";
 }

@@ -24,6 +24,8 @@ public sealed class ModeThemeTests : GameTest
     [InlineData(FightScene.Name, "FightMusic")]
     [InlineData(RescueScene.Name, "RescueMusic")]
     [InlineData(ArenaScene.Name, "ArenaMusic")]
+    [InlineData(SceneNames.ArenaMenu, "ArenaMusic")]
+    [InlineData(SceneNames.ArenaShop, "ArenaMusic")]
     public void The_scene_plays_its_modes_theme(string scene, string theme)
     {
         GlobalScripts.CurrLevelIndex = 0;

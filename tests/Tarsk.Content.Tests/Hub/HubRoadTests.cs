@@ -110,11 +110,13 @@ public sealed class HubRoadTests : GameTest
         Assert.Equal(SceneNames.Hub, Active);
         RunFrames(1);
 
-        // The arena: its own menu when the game has one, else a match; its menu buttons lead home.
+        // The arena's own menu, and back.
         player.Click("Arena");
-        Assert.Equal(Engine.Scenes.Catalog.Find(SceneNames.ArenaMenu) != null ? SceneNames.ArenaMenu : SceneNames.Arena, Active);
-        Assert.True(Host.LoadScene(SceneNames.Hub));
-        RunFrames(2);
+        Assert.Equal(SceneNames.ArenaMenu, Active);
+        RunFrames(1);
+        player.Click("ToHub");
+        Assert.Equal(SceneNames.Hub, Active);
+        RunFrames(1);
 
         // Quit asks first.
         player.Click("Quit");

@@ -36,6 +36,10 @@ public static class MainMenuScene
         menu.feedback = CampaignUi.Button(canvas, "Feedback", "Feedback", menu, nameof(MainMenu_QR8.FeedBack), left, new Vector2(70, 95), new Vector2(300, 60), "F", primary: false).SceneObject;
         menu.exitbt = CampaignUi.Button(canvas, "Exit", "Exit", menu, nameof(MainMenu_QR8.Exit), left, new Vector2(70, 255), new Vector2(300, 60), "Escape", primary: false).SceneObject;
         menu.hubbt = CampaignUi.Button(canvas, "ToHub", "All modes", menu, nameof(MainMenu_QR8.Hub), left, new Vector2(70, 175), new Vector2(300, 60), "H", primary: false).SceneObject;
+        // The kick arena has its own menus; this is the way there.
+        var arena = menuObject.AddComponent<ArenaMenu.SceneLink>();
+        arena.Scene = SceneNames.ArenaMenu;
+        CampaignUi.Button(canvas, "Arena", "Kick Arena >", arena, nameof(ArenaMenu.SceneLink.Go), new Vector2(1, 0), new Vector2(-165, 50), new Vector2(250, 54), "K", primary: false, fontSize: 22f);
 
         var (dialog, box) = CampaignUi.Dialog(canvas, "Exit Dialog", "Leave the game?", new Vector2(560, 300));
         CampaignUi.Text(box, "Question", "Your progress is kept for next time.", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(500, 40), 24f);
