@@ -157,6 +157,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
             }
             HandleWindowKeys();
             focusPause.Update(Rl.Raylib.IsWindowFocused(), engine.Clock);
+            HoldPointer(engine.GetSystem<InputSystem>().PointerLockWanted && !focusPause.IsPaused);
             lastFrame = FramesRun + 1 >= limit;
             renderMs = presentMs = 0;
 
@@ -204,6 +205,15 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         drawWatch.Restart();
         Rl.Raylib.EndDrawing();
         presentMs += drawWatch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Hides and captures the pointer while the game steers the camera by mouse, and gives it back otherwise.</summary>
+    private void HoldPointer(bool hold)
+    {
+        if (hold == Input.PointerLocked) return;
+        if (hold) Rl.Raylib.DisableCursor();
+        else Rl.Raylib.EnableCursor();
+        Input.PointerLocked = hold;
     }
 
     private static void HandleWindowKeys()

@@ -26,11 +26,14 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     /// <summary>An enemy nearer than this is fought first, wherever the objectives point.</summary>
     public const float InTheWay = 3.5f;
 
-    private const float PunchEvery = 0.3f;
+    // About one blow with its way back to idle: a faster press would only replace the one kept waiting.
+    private const float PunchEvery = 0.8f;
     private const float TurnGain = 1f / 25f;
+    private const float GrowSeconds = 2f;
 
     private readonly NavMeshPath path = new();
     private float sincePunch;
+    private bool kickNext;
     private float stuckClock;
     private Vector3 stuckFrom;
 
@@ -65,6 +68,8 @@ public sealed class CampaignAutoplay : BuiltInPlayer
             if (b.Exists() && b!.ActiveInHierarchy)
             {
                 device.Tap(Key.T);
+                // The change takes two seconds; a blow pressed during it would only be dropped.
+                sincePunch = -GrowSeconds;
                 return;
             }
     }
@@ -114,10 +119,13 @@ public sealed class CampaignAutoplay : BuiltInPlayer
         else device.Release(GamepadButton.LeftShoulder);
 
         sincePunch += GameTime.DeltaTime;
-        if (enemy && distance < PunchReach + 0.6f && MathF.Abs(error) < 30f && sincePunch >= PunchEvery)
+        // Only once it has stopped: the hero attacks from a stand.
+        if (close && MathF.Abs(error) < 30f && sincePunch >= PunchEvery)
         {
             sincePunch = 0f;
-            device.Tap(Key.J);
+            // Punches and kicks by turns: a kick reaches lower, where a large form's fists pass over a small foe.
+            device.Tap(kickNext ? Key.K : Key.J);
+            kickNext = !kickNext;
         }
 
         Unstick(device, at, walk);

@@ -51,12 +51,13 @@ internal static class Shaders
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias keeps grazing faces from shadowing themselves.
-            float bias = max(0.0025 * (1.0 - ndl), 0.0008);
+            float bias = max(0.003 * (1.0 - ndl), 0.001);
+            // A 4 x 4 spread of taps a little wider than a texel apart: soft edges instead of texel steps.
             float sum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    sum += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return sum / 9.0;
+            for (int x = 0; x < 4; x++)
+                for (int y = 0; y < 4; y++)
+                    sum += (p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 1.5) * 1.3 * shadowTexel).r) ? 0.0 : 1.0;
+            return sum / 16.0;
         }
 
         void main()

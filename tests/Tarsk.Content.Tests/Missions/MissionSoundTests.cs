@@ -96,7 +96,9 @@ public sealed class MissionSoundTests : GameTest
         var enemy = Enemies.First();
         var cam = CameraTransform;
         var right = Vector3.Normalize(cam.Right with { Y = 0 });
-        enemy.Transform.Position = hero.Transform.Position + right * (2f * side);
+        // Two metres aside of the line the camera looks along (it sits over the hero's right shoulder).
+        float shoulder = Vector3.Dot(cam.Position - hero.Transform.Position, right);
+        enemy.Transform.Position = hero.Transform.Position + right * (shoulder + 2f * side);
         var fist = hero.GetComponentsInChildren<Collider>().First(c => c.CompareTag("Hit") && c.SceneObject.GetComponent<damageGiver>() != null);
         long at = rec.Frames;
         enemy.OnHit(fist);
