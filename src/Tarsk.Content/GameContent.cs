@@ -8,11 +8,11 @@ namespace Tarsk.Content;
 public static class GameContent
 {
     /// <summary>The scene opened when no scene is named on the command line.</summary>
-    public const string StartScene = MainMenuScene.Name;
+    public const string StartScene = Scenes.Hub.HubScene.Name;
 
     public static SceneCatalog CreateCatalog()
     {
-        var catalog = new SceneCatalog();
+        var catalog = new FadingCatalog();
         catalog.Add(Scenes.DemoScene.Name, Scenes.DemoScene.Build);
         // The campaign's four scenes stand next to each other: its menus step by build index.
         catalog.Add(MainMenuScene.Name, MainMenuScene.Build);
@@ -25,7 +25,21 @@ public static class GameContent
         catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
         catalog.Add(Scenes.ArenaMenu.ArenaMenuScene.Name, Scenes.ArenaMenu.ArenaMenuScene.Build);
         catalog.Add(Scenes.ArenaMenu.HeroShopScene.Name, Scenes.ArenaMenu.HeroShopScene.Build);
-        return catalog;
+        catalog.Add(Scenes.Hub.HubScene.Name, Scenes.Hub.HubScene.Build);
+        catalog.Add(Scenes.Hub.HubLevelsScene.Name, Scenes.Hub.HubLevelsScene.Build);
+        return catalog.Scenes;
+    }
+
+    // Every scene opens with a fade from black.
+    private sealed class FadingCatalog
+    {
+        public readonly SceneCatalog Scenes = new();
+
+        public void Add(string name, Action<Scene> build) => Scenes.Add(name, scene =>
+        {
+            build(scene);
+            Tarsk.Content.Scenes.Hub.HubFader.Add();
+        });
     }
 
     /// <summary>Applies the launch options to the game before the first scene loads (see <see cref="GameLauncher"/>).</summary>

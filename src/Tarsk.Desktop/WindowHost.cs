@@ -8,6 +8,7 @@ using Tarsk.Engine;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
+using Tarsk.Game;
 
 namespace Tarsk.Desktop;
 
@@ -64,7 +65,21 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         // Layout measures text with the font that draws it, so wrapping and alignment agree.
         MeasureText = fonts is { } f ? (text, size) => f.Measure(text, size).X : HostDevices.EstimateTextWidth,
         OpenUrl = UrlLauncher.Open,
+        ApplyDisplay = ApplyDisplay,
+        SaveFrame = path => pendingFrame = path,
     };
+
+    // A picture the game asked for (the share button), saved once this frame is drawn.
+    private string? pendingFrame;
+
+    /// <summary>The settings' display mode: borderless full screen or a window, and v-sync or a frame cap.</summary>
+    private static void ApplyDisplay(bool fullscreen, int frameCap)
+    {
+        if (fullscreen != Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode)) Rl.Raylib.ToggleBorderlessWindowed();
+        if (frameCap > 0) Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
+        else Rl.Raylib.SetWindowState(Rl.ConfigFlags.VSyncHint);
+        Rl.Raylib.SetTargetFPS(frameCap);
+    }
 
     /// <summary>The game's icon, shipped beside the font.</summary>
     public const string IconFile = "icon.png";
@@ -128,6 +143,8 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         Engine = engine;
         engine.MakeCurrent();
         GameLauncher.Start(engine, launch, sceneName);
+        // The saved display settings, unless this run's command line chose the display itself.
+        if (!options.Fullscreen && options.FrameCap == null) GameSettings.Apply();
 
         var watch = new Stopwatch();
         long limit = options.Frames ?? long.MaxValue;
@@ -179,6 +196,11 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         uiCommands.AddRange(uiSystem.GuiCommands);
         ui!.Draw(uiCommands);
         if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (pendingFrame != null)
+        {
+            SaveScreenshot(pendingFrame);
+            pendingFrame = null;
+        }
         renderMs += drawWatch.Elapsed.TotalMilliseconds;
         drawWatch.Restart();
         Rl.Raylib.EndDrawing();

@@ -47,6 +47,14 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_scene_the_game_opens_on_the_hub()
+    {
+        var (code, output, _) = Run("--headless", "--frames", "3", "--stats", "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        Assert.Contains("\"scene\":\"Main_Menu\"", output);
+    }
+
+    [Fact]
     public void A_built_in_player_run_that_ends_without_an_outcome_exits_1()
     {
         var (code, output, _) = Run("--headless", "--scene", "Scene_QR8", "--level", "0", "--autoplay", "--frames", "30", "--stats", "--data-dir", dataDir);

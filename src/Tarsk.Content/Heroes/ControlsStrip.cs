@@ -38,9 +38,9 @@ public sealed class ControlsStrip : Behaviour
     public IReadOnlyList<SceneObject> growButtons = [];
     public AttackInput? attacks;
 
-    /// <summary>Mouse look speed in percent (missing or 0: 100), and 1 to swap up and down; until a settings screen writes them.</summary>
-    public const string MouseSensitivityKey = "MouseSensitivity";
-    public const string InvertLookKey = "InvertLook";
+    /// <summary>Mouse look speed in percent (missing or 0: 100), and 1 to swap up and down; written by the settings.</summary>
+    public const string MouseSensitivityKey = Game.PrefKeys.MouseSensitivity;
+    public const string InvertLookKey = Game.PrefKeys.InvertLook;
 
     public ControlDevice Device { get; private set; }
 

@@ -28,8 +28,17 @@ public sealed record HeroSpawn(
 /// </summary>
 public static class HeroRig
 {
-    /// <summary>Whether new heroes use the on-screen controls (touch mode) rather than keyboard and mouse.</summary>
-    public static bool Touch { get; set; }
+    /// <summary>
+    /// Whether new heroes use the on-screen controls (touch mode) rather than keyboard and mouse: for this run
+    /// (<c>--touch</c>), or by the settings' control layout, which so takes effect at the next level.
+    /// </summary>
+    public static bool Touch
+    {
+        get => touchForRun || GameSettings.ControlLayout.Current == GameSettings.TouchLayout;
+        set => touchForRun = value;
+    }
+
+    private static bool touchForRun;
 
     public const float BodyRadius = 0.35f;
     /// <summary>Hit points a blow of the hero takes from an enemy's hit box.</summary>

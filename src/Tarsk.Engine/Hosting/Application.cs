@@ -25,6 +25,26 @@ public static class Application
         catch (Exception ex) { Log.Error($"could not open '{uri}': {ex.Message}"); return false; }
     }
 
+    /// <summary>Opens an existing folder in the desktop's file viewer, through the same opener as links (never a shell).</summary>
+    public static bool OpenFolder(string folder)
+    {
+        if (!Path.IsPathRooted(folder) || !Directory.Exists(folder))
+        {
+            Log.Warning($"refused to open the folder '{folder}': it is not an existing full path");
+            return false;
+        }
+        var engine = GameEngine.Running("Application.OpenFolder");
+        if (engine == null) return false;
+        var uri = new Uri(Path.GetFullPath(folder));
+        if (engine.Devices.OpenUrl is not { } open)
+        {
+            Log.Warning($"refused to open '{uri}': this host opens no links");
+            return false;
+        }
+        try { open(uri); return true; }
+        catch (Exception ex) { Log.Error($"could not open '{uri}': {ex.Message}"); return false; }
+    }
+
     public static int ScreenWidth => GameEngine.Running("Application.ScreenWidth")?.Host.ScreenSize.Width ?? 1280;
     public static int ScreenHeight => GameEngine.Running("Application.ScreenHeight")?.Host.ScreenSize.Height ?? 720;
 }

@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IHost, IDisposable
     {
         FrameSeconds = frameSeconds;
         devices ??= new HostDevices();
-        Engine = new GameEngine(catalog, this, prefs ?? new PreferencesStore(), devices.OpenUrl == null ? devices with { OpenUrl = OpenedUrls.Add } : devices);
+        Engine = new GameEngine(catalog, this, prefs ?? new PreferencesStore(), devices with { OpenUrl = devices.OpenUrl ?? OpenedUrls.Add, SaveFrame = devices.SaveFrame ?? SavedFrames.Add });
         // The test or tool that made this host works with its engine from now on (objects, preferences).
         Engine.MakeCurrent();
     }
@@ -23,6 +23,8 @@ public sealed class HeadlessHost : IHost, IDisposable
     public bool QuitRequested { get; private set; }
     /// <summary>Links the game asked to open (nothing is opened headless).</summary>
     public List<Uri> OpenedUrls { get; } = new();
+    /// <summary>The pictures the game asked to save; nothing is drawn here, so no file is written.</summary>
+    public List<string> SavedFrames { get; } = new();
     public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
 
     /// <summary>Called between the frame's hooks and its end, where a window would draw.</summary>

@@ -4,7 +4,8 @@ using Tarsk.Engine.Input;
 namespace Tarsk.Engine;
 
 /// <summary>
-/// The devices a host hands its engine when it makes it: input, sound, text measuring and opening links.
+/// The devices a host hands its engine when it makes it: input, sound, text measuring, opening links,
+/// the display mode and saving a drawn frame.
 /// Whatever a host leaves out is the quiet stand-in (a scripted input device, silence, an estimate of text
 /// widths, links refused with a log line), so a machine with no device still runs the game.
 /// </summary>
@@ -24,4 +25,10 @@ public sealed record HostDevices
 
     /// <summary>Opens an http or https link in the user's browser (never through a shell); null refuses links.</summary>
     public Action<Uri>? OpenUrl { get; init; }
+
+    /// <summary>Full screen or window, and the frame-rate cap (0 = vertical sync); null where there is no window.</summary>
+    public Action<bool, int>? ApplyDisplay { get; init; }
+
+    /// <summary>Saves the frame being drawn as a PNG at this path once it is drawn; null where nothing is drawn.</summary>
+    public Action<string>? SaveFrame { get; init; }
 }

@@ -53,6 +53,7 @@ public sealed class GamePlay_Handler : Behaviour
         GameTime.TimeScale = ArenaRules.PanelTimeScale;
         if (Preferences.GetInt(PrefKeys.Unlocked) <= GlobalScripts.CurrLevelIndex)
             Preferences.SetInt(PrefKeys.Unlocked, Preferences.GetInt(PrefKeys.Unlocked) + 1);
+        Wallet.PayWin();
         // The panel is about to show the unlock: it must be on disk before its first frame is drawn.
         Preferences.Save();
         Log.Info("Unlock Levevels NO Main End" + Preferences.GetInt(PrefKeys.Unlocked));
@@ -103,7 +104,7 @@ public sealed class GamePlay_Handler : Behaviour
         LoadMenu();
     }
 
-    /// <summary>The arena's menu; while a build has none, the campaign's, so the button never leaves the player stuck.</summary>
+    /// <summary>The arena's menu; while a build has none, the hub, so the button never leaves the player stuck.</summary>
     private static void LoadMenu()
     {
         if (Scenes.Catalog.Find(MainMenuScene) != null)
@@ -111,7 +112,7 @@ public sealed class GamePlay_Handler : Behaviour
             Scenes.LoadScene(MainMenuScene);
             return;
         }
-        Log.Warning($"arena: no scene '{MainMenuScene}' in this build; going to '{SceneNames.MainMenu}'");
-        Scenes.LoadScene(SceneNames.MainMenu);
+        Log.Warning($"arena: no scene '{MainMenuScene}' in this build; going to '{SceneNames.Hub}'");
+        Scenes.LoadScene(SceneNames.Hub);
     }
 }

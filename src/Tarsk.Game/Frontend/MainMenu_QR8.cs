@@ -10,6 +10,8 @@ public sealed class MainMenu_QR8 : Behaviour
     public SceneObject? play;
     public SceneObject? feedback;
     public SceneObject? exitbt;
+    /// <summary>The button back to the hub (optional).</summary>
+    public SceneObject? hubbt;
     /// <summary>The hero model shown on the menu.</summary>
     public SceneObject? playerobj1;
     public AudioClip? buttonSound;
@@ -23,6 +25,13 @@ public sealed class MainMenu_QR8 : Behaviour
     }
 
     public void Continue() => Play();
+
+    /// <summary>Back to the game's hub.</summary>
+    public void Hub()
+    {
+        Click();
+        SceneServices.Scenes.LoadScene(SceneNames.Hub);
+    }
 
     public void FeedBack() => Click();
 
@@ -52,6 +61,7 @@ public sealed class MainMenu_QR8 : Behaviour
         SceneServices.Show(play, !open);
         SceneServices.Show(feedback, !open);
         SceneServices.Show(exitbt, !open);
+        SceneServices.Show(hubbt, !open);
         SceneServices.Show(playerobj1, !open);
     }
 }

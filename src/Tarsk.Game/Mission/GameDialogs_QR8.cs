@@ -85,6 +85,7 @@ public sealed class GameDialogs_QR8 : Behaviour
                 Preferences.SetInt(PrefKeys.Tank1, GlobalScripts.CurrLevelIndex + 1);
             SceneServices.RaiseLevelOpen();
         }
+        Wallet.PayWin();
         // The dialog is about to show the unlock: it must be on disk before its first frame is drawn.
         Preferences.Save();
 

@@ -20,4 +20,8 @@ public static class SceneNames
     public const string ArenaMenu = "MainMenu";
     /// <summary>The arena's hero shop.</summary>
     public const string ArenaShop = "CharactersSelection";
+    /// <summary>The game's hub and start scene: every mode is reached from here and leads back here.</summary>
+    public const string Hub = "Main_Menu";
+    /// <summary>The hub's list of the fight levels and the rescue missions.</summary>
+    public const string HubLevels = "Level_Selection_scene";
 }

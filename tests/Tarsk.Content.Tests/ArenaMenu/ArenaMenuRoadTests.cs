@@ -52,7 +52,7 @@ public sealed class ArenaMenuRoadTests : GameTest
     [Fact]
     public void A_fresh_player_picks_level_1_from_the_menu_wins_it_and_finds_level_2_open()
     {
-        Open(GameContent.StartScene);
+        Open(SceneNames.MainMenu);
         player.Click("Arena");
         Assert.Equal(SceneNames.ArenaMenu, Active);
         RunFrames(1);
@@ -85,8 +85,8 @@ public sealed class ArenaMenuRoadTests : GameTest
         Assert.True(Shown("Main Panel"));
         Assert.Null(Scene.Find(HouseAds.CanvasName + "/" + HouseAds.BigBannerName));
         Assert.True(Shown(HouseAds.CanvasName + "/" + HouseAds.BannerName));
-        player.Click("Campaign");
-        Assert.Equal(SceneNames.MainMenu, Active);
+        player.Click("ToHub");
+        Assert.Equal(SceneNames.Hub, Active);
     }
 
     [Fact]

@@ -18,11 +18,13 @@ public sealed class ArenaMenuScenesTests : GameTest
     private static readonly HashSet<string> Optional = ["HouseAdCountdown.Label", "HouseAdCountdown.Bar", "HouseAdCountdown.Reveal", "HouseAdCountdown.Done"];
 
     [Fact]
-    public void The_arena_menus_come_after_the_other_scenes_and_the_game_still_opens_on_the_campaign_menu()
+    public void The_arena_menus_come_after_the_other_scenes_and_the_game_opens_on_the_hub()
     {
         var names = GameContent.CreateCatalog().Entries.Select(e => e.Name).ToList();
-        Assert.Equal([SceneNames.ArenaMenu, SceneNames.ArenaShop], names.TakeLast(2));
-        Assert.Equal(SceneNames.MainMenu, GameContent.StartScene);
+        int menu = names.IndexOf(SceneNames.ArenaMenu);
+        Assert.True(menu > names.IndexOf(SceneNames.Arena));
+        Assert.Equal(SceneNames.ArenaShop, names[menu + 1]);
+        Assert.Equal(SceneNames.Hub, GameContent.StartScene);
     }
 
     [Theory]

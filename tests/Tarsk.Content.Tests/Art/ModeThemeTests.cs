@@ -18,6 +18,8 @@ public sealed class ModeThemeTests : GameTest
     [InlineData(MainMenuScene.Name, "MenuMusic")]
     [InlineData(HeroSelectionScene.Name, "MenuMusic")]
     [InlineData(MissionSelectionScene.Name, "MenuMusic")]
+    [InlineData(Scenes.Hub.HubScene.Name, "MenuMusic")]
+    [InlineData(Scenes.Hub.HubLevelsScene.Name, "MenuMusic")]
     [InlineData(MissionScene.Name, "CampaignMusic")]
     [InlineData(FightScene.Name, "FightMusic")]
     [InlineData(RescueScene.Name, "RescueMusic")]

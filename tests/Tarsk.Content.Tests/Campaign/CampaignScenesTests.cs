@@ -11,7 +11,7 @@ public sealed class CampaignScenesTests : GameTest
 {
     public CampaignScenesTests() : base(GameContent.CreateCatalog()) { }
 
-    public static TheoryData<string> Scenes => new() { "MainMenu_QR8", "PlayerSelection_QR8", "LevelSelection_QR8", "Scene_QR8", Content.Scenes.Fights.FightScene.Name };
+    public static TheoryData<string> Scenes => new() { "MainMenu_QR8", "PlayerSelection_QR8", "LevelSelection_QR8", "Scene_QR8", Content.Scenes.Fights.FightScene.Name, "Main_Menu", "Level_Selection_scene" };
 
     // Settings the game may leave empty: the advertising panel of the level manager, optional pieces,
     // fields no behaviour reads, state the behaviours fill themselves on their first frame (the enemies
@@ -28,15 +28,17 @@ public sealed class CampaignScenesTests : GameTest
         "TargetPod.arrowTarget",
         // The fighters' attack in progress, and the sound a waiting gangster takes on its first frame.
         "Fighter.otherRef", "Fighter.otherRef2", "FighterEnemy.otherRef", "FighterEnemy.audio",
+        // The settings opened from a pause panel offer no reset of progress.
+        "SettingsPanel.resetDialog",
     ];
 
     [Fact]
-    public void The_campaign_scenes_stand_together_in_build_order_and_the_game_opens_on_the_main_menu()
+    public void The_campaign_scenes_stand_together_in_build_order_and_the_game_opens_on_the_hub()
     {
         var names = Catalog.Entries.Select(e => e.Name).ToList();
         int menu = names.IndexOf("MainMenu_QR8");
         Assert.Equal(["MainMenu_QR8", "PlayerSelection_QR8", "LevelSelection_QR8", "Scene_QR8"], names.Skip(menu).Take(4));
-        Assert.Equal("MainMenu_QR8", GameContent.StartScene);
+        Assert.Equal("Main_Menu", GameContent.StartScene);
     }
 
     [Theory]

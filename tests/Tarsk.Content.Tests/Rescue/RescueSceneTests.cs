@@ -121,6 +121,8 @@ public sealed class RescueSceneTests : GameTest
         "GameManager_QR8.PlayButton", "GameManager_QR8.CAdd", "GameManager_QR8.obj1", "GameDialogs_QR8.GameControls", "GameDialogs_QR8.RateUsPanel",
         "damageGiver.HitFx", "BasicBehaviour.GImapct", "BasicBehaviour.HandImpactPosition", "BasicBehaviour.explosionobj",
         "MoveBehaviour.audio", "MoveBehaviour.footstepsound", "AimBehaviour.crosshair", "TargetPod.arrowTarget",
+        // The settings opened from the pause panel offer no reset of progress.
+        "SettingsPanel.resetDialog",
     ];
 
     [Theory]

@@ -145,6 +145,8 @@ public sealed class ArenaRulesTests : GameTest
         // The panel shows the unlock: it is on disk before the panel is drawn.
         Assert.Equal(after, new PreferencesStore(DataDir).GetInt(PrefKeys.Unlocked));
         Assert.Equal(ArenaRules.PanelTimeScale, GameTime.TimeScale);
+        // A win pays both shops' purses.
+        Assert.Equal((Wallet.WinReward, Wallet.WinReward), (Preferences.GetInt(PrefKeys.cashin), Preferences.GetInt(PrefKeys.Total_Currency)));
     }
 
     [Theory]

@@ -151,6 +151,7 @@ public static class ArenaUi
         CampaignUi.Button(sBox, "SuccessHome", "Menu", flow, nameof(GamePlay_Handler.OnTapHome), row, new Vector2(85, -36), buttonSize, "M", primary: false);
         CampaignUi.Button(sBox, "SuccessNext", "Next", flow, nameof(GamePlay_Handler.OnTapNext), row, new Vector2(255, -36), buttonSize, "Enter");
         flow.successPanel = success;
+        Hub.HubShare.Add(sBox);
 
         var (failed, fBox) = CampaignUi.Dialog(canvas, "Failed Panel", "Level failed", size, Palette.Menus.Bad);
         CampaignUi.Text(fBox, "Failed Text", "Only the caps may fly. Mind the bottles, the kicks and the clock, and stay by the targets.", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(640, 80), 24f);
@@ -163,6 +164,7 @@ public static class ArenaUi
         CampaignUi.Button(pBox, "PauseRestart", "Restart", flow, nameof(GamePlay_Handler.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseHome", "Menu", flow, nameof(GamePlay_Handler.OnTapHome), row, new Vector2(180, -36), buttonSize, "M", primary: false);
         flow.pausedPanel = paused;
+        Hub.HubSettings.AddToPause(canvas, pBox);
         return (success, failed, paused);
     }
 }

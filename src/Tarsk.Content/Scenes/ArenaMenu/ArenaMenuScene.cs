@@ -12,7 +12,7 @@ namespace Tarsk.Content.Scenes.ArenaMenu;
 
 /// <summary>
 /// The kick arena's main menu: the main panel, the fifteen-level list, the hero carousel, the privacy
-/// panel, the exit panel and the loading screen, with the game's own adverts and a way to the campaign.
+/// panel, the exit panel and the loading screen, with the game's own adverts and a way back to the hub.
 /// </summary>
 public static class ArenaMenuScene
 {
@@ -35,7 +35,7 @@ public static class ArenaMenuScene
         menu.SceneName = SceneNames.Arena;
         var heroPick = menuObject.AddComponent<ArenaHeroPick>();
         var campaign = menuObject.AddComponent<SceneLink>();
-        campaign.Scene = SceneNames.MainMenu;
+        campaign.Scene = SceneNames.Hub;
 
         for (int i = 0; i < Heroes.Count; i++)
         {
@@ -80,7 +80,7 @@ public static class ArenaMenuScene
         menu.Morebtn = CampaignUi.Button(t, "More", "More games", menu, nameof(MainScene_VB41.OnMoreButtonClicked), left, new Vector2(225, 115), new Vector2(145, 54), "G", primary: false, fontSize: 22f).SceneObject;
         menu.PrivacyBtn = CampaignUi.Button(t, "Privacy", "Privacy", menu, nameof(MainScene_VB41.OnClickPrivacy), left, new Vector2(70, 179), new Vector2(145, 54), "I", primary: false, fontSize: 22f).SceneObject;
         menu.ExitBtn = CampaignUi.Button(t, "Exit", "Exit", menu, nameof(MainScene_VB41.OnExit), left, new Vector2(225, 179), new Vector2(145, 54), "Escape", primary: false, fontSize: 22f).SceneObject;
-        CampaignUi.Button(t, "Campaign", "< Prison Escape", campaign, nameof(SceneLink.Go), new Vector2(1, 0), new Vector2(-165, 50), new Vector2(250, 54), "C", primary: false, fontSize: 22f);
+        CampaignUi.Button(t, "ToHub", "< All modes", campaign, nameof(SceneLink.Go), new Vector2(1, 0), new Vector2(-165, 50), new Vector2(250, 54), "C", primary: false, fontSize: 22f);
         // Where the heroes button leads: the menu hides its panel, the scene opens the carousel.
         heroes.OnClick.Add(new ClickTarget(menu.SceneObject.GetComponent<PanelSwitch>() ?? menu.SceneObject.AddComponent<PanelSwitch>(), nameof(PanelSwitch.Open)));
 

@@ -34,7 +34,8 @@ public static class MainMenuScene
         var left = new Vector2(0, 0.5f);
         menu.play = CampaignUi.Button(canvas, "Play", "PLAY", menu, nameof(MainMenu_QR8.Play), left, new Vector2(70, 0), new Vector2(300, 74), "Enter", fontSize: 34f).SceneObject;
         menu.feedback = CampaignUi.Button(canvas, "Feedback", "Feedback", menu, nameof(MainMenu_QR8.FeedBack), left, new Vector2(70, 95), new Vector2(300, 60), "F", primary: false).SceneObject;
-        menu.exitbt = CampaignUi.Button(canvas, "Exit", "Exit", menu, nameof(MainMenu_QR8.Exit), left, new Vector2(70, 175), new Vector2(300, 60), "Escape", primary: false).SceneObject;
+        menu.exitbt = CampaignUi.Button(canvas, "Exit", "Exit", menu, nameof(MainMenu_QR8.Exit), left, new Vector2(70, 255), new Vector2(300, 60), "Escape", primary: false).SceneObject;
+        menu.hubbt = CampaignUi.Button(canvas, "ToHub", "All modes", menu, nameof(MainMenu_QR8.Hub), left, new Vector2(70, 175), new Vector2(300, 60), "H", primary: false).SceneObject;
         // The kick arena has its own menus; this is the way there.
         var arena = menuObject.AddComponent<ArenaMenu.SceneLink>();
         arena.Scene = SceneNames.ArenaMenu;

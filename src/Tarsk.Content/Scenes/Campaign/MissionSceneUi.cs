@@ -100,6 +100,7 @@ public static partial class MissionScene
             CampaignUi.Button(sBox, "SuccessMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(100, -36), buttonSize, "Enter");
         }
         dialogs.successPanel = success;
+        Hub.HubShare.Add(sBox);
 
         var (failed, fBox) = CampaignUi.Dialog(canvas, "Failed Panel", texts.FailTitle, size, Palette.Menus.Bad);
         var timeUp = CampaignUi.Text(fBox, "Time Up", "", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 50), 34f, Palette.Menus.Accent);
@@ -114,6 +115,7 @@ public static partial class MissionScene
         CampaignUi.Button(pBox, "PauseRestart", "Restart", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(195, -36), buttonSize, "M", primary: false);
         dialogs.pausedPanel = paused;
+        Hub.HubSettings.AddToPause(canvas, pBox);
 
         var (rate, rBox) = CampaignUi.Dialog(canvas, "Rate Panel", "Enjoying Tarsk Heroes?", size);
         CampaignUi.Text(rBox, "Rate Text", "A rating helps other heroes find the game.", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 60), 24f);

@@ -66,6 +66,7 @@ public static class RescueScene
         var managerObject = new SceneObject("Level Manager");
         var manager = managerObject.AddComponent<GameManager_QR8>();
         manager.NextScene = Name;
+        manager.MenuScene = SceneNames.Hub;
         var dialogsObject = new SceneObject("Outcome Dialogs");
         dialogsObject.AddComponent<AudioSource>();
         var dialogs = dialogsObject.AddComponent<GameDialogs_QR8>();

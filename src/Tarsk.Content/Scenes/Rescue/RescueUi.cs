@@ -68,6 +68,7 @@ public static class RescueUi
         if (!lastMission)
             CampaignUi.Button(sBox, "SuccessNext", "Next", manager, nameof(GameManager_QR8.OnTapNext), row, new Vector2(195, -36), buttonSize, "Enter");
         dialogs.successPanel = success;
+        Hub.HubShare.Add(sBox);
 
         var (failed, fBox) = CampaignUi.Dialog(canvas, "Failed Panel", "Too late!", size, Palette.Menus.Bad);
         CampaignUi.Text(fBox, "Failed Text", "Time ran out before help arrived. Try again.", Centre, new Vector2(0, -20), new Vector2(540, 60), 24f);
@@ -80,6 +81,7 @@ public static class RescueUi
         CampaignUi.Button(pBox, "PauseRestart", "Restart", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(195, -36), buttonSize, "M", primary: false);
         dialogs.pausedPanel = paused;
+        Hub.HubSettings.AddToPause(canvas, pBox);
     }
 }
 
