@@ -56,7 +56,8 @@ public static class GameRunner
             var prefs = new PreferencesStore(dataDir);
             var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
             int errorsBefore = Log.ErrorCount;
-            var stats = new FrameStats(options.Frames ?? 4096);
+            // Room for about eighteen minutes at 60 Hz, so recording does not allocate in play.
+            var stats = new FrameStats(options.Frames ?? 1 << 16);
 
             if (options.Headless)
             {

@@ -18,7 +18,7 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
-    /// <summary>Frames per second at most; null leaves it to vsync.</summary>
+    /// <summary>Frames per second at most; null leaves it to vsync, or to the screen's rate where there is no vsync.</summary>
     public int? FrameCap { get; init; }
     /// <summary>Quit after this many frames.</summary>
     public long? Frames { get; init; }
@@ -35,6 +35,7 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly List<UiDrawCommand> uiCommands = new();
     private readonly FocusPause focusPause = new();
     private readonly WindowOptions options;
+    private VsyncCheck? vsyncCheck;
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private bool quit;
@@ -81,6 +82,7 @@ public sealed class WindowHost : IHost, IDisposable
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(320, 240);
         if (options.FrameCap is int cap) Rl.Raylib.SetTargetFPS(cap);
+        else host.vsyncCheck = new VsyncCheck(Rl.Raylib.GetMonitorRefreshRate(Rl.Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Rl.Raylib.ToggleBorderlessWindowed();
         host.scene = new SceneRenderer();
         var fonts = new FontSet();
@@ -116,7 +118,13 @@ public sealed class WindowHost : IHost, IDisposable
             bool last = FramesRun + 1 >= limit;
 
             watch.Restart();
-            engine.Tick(FramesRun == 0 ? 1.0 / 60.0 : Rl.Raylib.GetFrameTime());
+            double frameTime = Rl.Raylib.GetFrameTime();
+            if (vsyncCheck != null && FramesRun > 0 && vsyncCheck.Observe(frameTime))
+            {
+                Rl.Raylib.SetTargetFPS(vsyncCheck.Cap);
+                Log.Info($"frames are not synchronised to the screen; capping at {vsyncCheck.Cap} frames per second");
+            }
+            engine.Tick(FramesRun == 0 ? 1.0 / 60.0 : frameTime);
             double sim = watch.Elapsed.TotalMilliseconds;
             // A quit asked for during this frame (the built-in player's end) makes it the last one too.
             last |= engine.QuitRequested;
