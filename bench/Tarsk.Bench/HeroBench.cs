@@ -3,6 +3,7 @@ using Tarsk.Content.PlayableHero;
 using Tarsk.Engine;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.Physics;
+using Tarsk.Game;
 
 namespace Tarsk.Bench;
 
@@ -20,6 +21,7 @@ public static class HeroBench
             HeroRig.Spawn(1, Vector3.Zero, Quaternion.Identity);
         });
         using var host = new HeadlessHost(catalog);
+        GameBindings.Install(host.Engine);
         host.LoadScene("Bench");
         var input = host.Engine.GetSystem<InputSystem>().Scripted;
         input.Hold(Key.W);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine;
+using Tarsk.Game;
 using Tarsk.Engine.Physics;
 
 namespace Tarsk.Bench;
@@ -68,7 +69,7 @@ public static class PhysicsBench
 
         for (int i = 0; i < 200; i++)
         {
-            var o = new SceneObject($"Body {i}") { Layer = Layers.Body };
+            var o = new SceneObject($"Body {i}") { Layer = GameLayers.Body };
             o.Transform.Position = new Vector3(-44f + (i % 20) * 4.6f, 2f + (i % 3), -43f + (i / 20) * 9.1f);
             if (i % 2 == 0) o.AddComponent<SphereCollider>().Radius = 0.4f;
             else o.AddComponent<BoxCollider>().Size = new Vector3(0.6f);

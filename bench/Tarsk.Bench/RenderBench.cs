@@ -52,13 +52,12 @@ public static class RenderBench
             int drawn = 0;
             long triangles = 0;
             int batches = 0, shadowBatches = 0;
-        long shadowTriangles = 0;
+            long shadowTriangles = 0;
+            var drawer = new SceneDrawer(renderer);
             (double, double) Scene(bool shadows) => Time(() =>
             {
                 renderer.ShadowsEnabled = shadows;
-                host.Engine.Tick(1.0 / 60.0);
-                renderer.Draw(host.Engine.ActiveScene, Width, Height);
-                host.Engine.EndFrame();
+                host.Engine.RunFrame(1.0 / 60.0, drawer);
                 drawn = renderer.DrawnLastFrame;
                 triangles = renderer.TrianglesLastFrame;
                 batches = renderer.BatchesLastFrame;
@@ -147,5 +146,12 @@ public static class RenderBench
             };
             prop.Transform.Position = new Vector3((float)random.NextDouble() * 100f - 50f, 0f, (float)random.NextDouble() * 90f - 10f);
         }
+    }
+
+    /// <summary>Draws the scene as the window does; no interface.</summary>
+    private sealed class SceneDrawer(SceneRenderer renderer) : IFrameDrawer
+    {
+        public void DrawScene(GameEngine engine) => renderer.Draw(engine.ActiveScene, Width, Height);
+        public void DrawInterface(GameEngine engine) { }
     }
 }

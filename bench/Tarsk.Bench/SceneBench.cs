@@ -65,51 +65,63 @@ public static class SceneBench
     }
 
     /// <summary>
-    /// Each scene of the build list built and activated (its objects woken, navigation and physics set up):
-    /// cold, the first time in the process, and warm, the median of later loads. One JSON line per scene.
+    /// Each scene of the build list built and activated (its objects woken, navigation and physics set up),
+    /// each time from an empty scene so that no other scene's unloading is counted: cold, the first time in
+    /// the process, and warm, the median of later loads. One JSON line per scene.
     /// </summary>
     [Bench("load")]
     public static string Load()
     {
         const int WarmLoads = 5;
         GameStatics.ResetAll();
+        const string Empty = "Bench empty";
         var catalog = GameRunner.CreateCatalog();
+        var scenes = catalog.Entries.Select(e => e.Name).ToArray();
+        catalog.Add(Empty, _ => { });
         using var host = new HeadlessHost(catalog);
         GameContent.Prepare(host.Engine, new LaunchOptions { Level = 2 });
         var lines = new StringBuilder();
-        foreach (var entry in catalog.Entries)
+        foreach (var scene in scenes)
         {
-            var (coldBuild, coldActivate) = LoadOnce(host, entry.Name);
+            host.LoadScene(Empty);
+            var (coldBuild, coldActivate) = LoadOnce(host, scene);
             var builds = new double[WarmLoads];
             var activations = new double[WarmLoads];
             var totals = new double[WarmLoads];
             for (int i = 0; i < WarmLoads; i++)
             {
-                (builds[i], activations[i]) = LoadOnce(host, entry.Name);
+                host.LoadScene(Empty);
+                (builds[i], activations[i]) = LoadOnce(host, scene);
                 totals[i] = builds[i] + activations[i];
             }
             static double Median(double[] v) { Array.Sort(v); return v[v.Length / 2]; }
             static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
             if (lines.Length > 0) lines.Append('\n');
-            lines.Append($"{{\"name\":\"load\",\"scene\":\"{entry.Name}\",\"cold_build_ms\":{F(coldBuild)},\"cold_activate_ms\":{F(coldActivate)}," +
+            lines.Append($"{{\"name\":\"load\",\"scene\":\"{scene}\",\"cold_build_ms\":{F(coldBuild)},\"cold_activate_ms\":{F(coldActivate)}," +
                 $"\"cold_ms\":{F(coldBuild + coldActivate)},\"warm_build_ms\":{F(Median(builds))},\"warm_activate_ms\":{F(Median(activations))},\"warm_ms\":{F(Median(totals))}}}");
         }
         return lines.ToString();
     }
 
-    /// <summary>Builds the scene at one frame's end, then activates it at the next; the time of each.</summary>
+    /// <summary>
+    /// Builds the scene at one frame's end, then activates it at the next; the time of each, less the time
+    /// of a plain frame of the scene before it.
+    /// </summary>
     private static (double Build, double Activate) LoadOnce(HeadlessHost host, string scene)
     {
+        var sw = Stopwatch.StartNew();
+        host.Step();
+        double plain = sw.Elapsed.TotalMilliseconds;
         var op = host.Engine.Scenes.LoadSceneAsync(scene)!;
         op.AllowActivation = false;
-        var sw = Stopwatch.StartNew();
-        host.Engine.EndFrame();
-        double build = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        host.Step();
+        double build = sw.Elapsed.TotalMilliseconds - plain;
         op.AllowActivation = true;
         sw.Restart();
-        host.Engine.EndFrame();
-        double activate = sw.Elapsed.TotalMilliseconds;
+        host.Step();
+        double activate = sw.Elapsed.TotalMilliseconds - plain;
         if (!op.IsDone) Console.Error.WriteLine($"bench: '{scene}' did not activate");
-        return (build, activate);
+        return (Math.Max(0, build), Math.Max(0, activate));
     }
 }

@@ -49,16 +49,14 @@ public static class UiBench
         device.MousePosition = new Vector2(900, 300);
         device.Hold(MouseButton.Left);
         var draw = new List<UiDrawCommand>();
+        var drawer = new DrawListDrawer(ui, draw);
         int frame = 0;
         void Frame()
         {
             // A finger circling on the touch area, so the drag path runs every frame.
             frame++;
             device.MousePosition = new Vector2(900 + 50 * MathF.Cos(frame * 0.1f), 300 + 50 * MathF.Sin(frame * 0.1f));
-            engine.Tick(1.0 / 60.0);
-            ui.BuildDrawList(draw, 1280, 720);
-            engine.RunGuiPass();
-            engine.EndFrame();
+            engine.RunFrame(1.0 / 60.0, drawer);
         }
         Frame();
         return Measure.Run("ui", Frame, warmup: 600, iterations: 5000, extra: new Dictionary<string, double> { ["draw_commands"] = draw.Count });
@@ -70,5 +68,12 @@ public static class UiBench
         o.Transform.SetParent(parent.Transform, false);
         o.AddComponent<RectLayout>().Place(Vector2.Zero, topLeft, size);
         return o;
+    }
+
+    /// <summary>Builds the interface's draw list where a window would draw it, and draws nothing.</summary>
+    private sealed class DrawListDrawer(UiSystem ui, List<UiDrawCommand> into) : IFrameDrawer
+    {
+        public void DrawScene(GameEngine engine) => ui.BuildDrawList(into, 1280, 720);
+        public void DrawInterface(GameEngine engine) { }
     }
 }

@@ -23,16 +23,6 @@ public static class GameContent
         return catalog;
     }
 
-    /// <summary>Applies the launch options to the game before the first scene loads.</summary>
-    public static void Prepare(Engine.Engine engine, LaunchOptions options)
-    {
-        if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
-        PlayableHero.HeroRig.Touch = options.Touch;
-        Autoplay.CampaignAutoplay.Requested = options.Autoplay;
-        if (options.Hero is int hero)
-        {
-            if (hero is >= 0 and <= 3) engine.Prefs.SetInt("SelectedHorse", hero);
-            else Log.Warning($"--hero {hero} is outside 0..3; keeping hero {engine.Prefs.GetInt("SelectedHorse")}");
-        }
-    }
+    /// <summary>Applies the launch options to the game before the first scene loads (see <see cref="GameLauncher"/>).</summary>
+    public static void Prepare(GameEngine engine, LaunchOptions options) => GameLauncher.Prepare(engine, options);
 }

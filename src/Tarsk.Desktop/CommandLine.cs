@@ -22,14 +22,14 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public bool Touch { get; private set; }
 
-    public const string Usage = """
-        Tarsk Heroes
+    public static string Usage => $"Tarsk Heroes {Tarsk.Game.GameVersion.Text}\n\n" + UsageBody;
 
+    private const string UsageBody = """
         Usage: Tarsk.Desktop [options]
 
           --scene NAME        open this scene first
           --level N           the current mission or level index (from 0) before the scene loads
-          --hero N            the chosen hero, 0..3
+          --hero N            the hero for this run (from 0; the saved choice is kept)
           --frames N          quit after N frames
           --headless          no window; a fixed 60 Hz step and no real time
           --screenshot FILE   save the last frame as a PNG
@@ -79,11 +79,12 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(c.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
                 case "--level":
-                    if (!TryInt(Next(), 0, 1000, out var level)) { error = "--level needs a whole number from 0"; return null; }
+                    // The range is the content's (the launcher checks it against the scene that opens).
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level)) { error = "--level needs a whole number"; return null; }
                     c.Level = level;
                     break;
                 case "--hero":
-                    if (!TryInt(Next(), 0, 3, out var hero)) { error = "--hero needs a number from 0 to 3"; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var hero)) { error = "--hero needs a whole number"; return null; }
                     c.Hero = hero;
                     break;
                 case "--frames":

@@ -32,10 +32,17 @@ public static class GameRunner
             return 2;
         }
 
+        var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
+        if (GameLauncher.Check(launch, sceneName) is string launchError)
+        {
+            stderr.WriteLine($"tarsk: {launchError}");
+            return 2;
+        }
+
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? PreferencesStore.DefaultFolder());
+            dataDir = Path.GetFullPath(options.DataDir ?? GameData.DefaultFolder());
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex)
@@ -49,12 +56,13 @@ public static class GameRunner
         FileLogSink? file = null;
         try { file = new FileLogSink(Path.Combine(dataDir, LogFileName)); Log.AddSink(file); }
         catch (Exception ex) { Log.Warning($"no log file: {ex.Message}"); }
+        // The first line says which build wrote the log, for anyone reading a player's report.
+        Log.Info($"Tarsk Heroes {GameVersion.Text} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
 
         try
         {
             if (options.Seed is int seed) GameRandom.Seed(seed);
             var prefs = new PreferencesStore(dataDir);
-            var launch = new LaunchOptions { Level = options.Level, Hero = options.Hero, Autoplay = options.Autoplay, Touch = options.Touch };
             int errorsBefore = Log.ErrorCount;
             // Room for about eighteen minutes at 60 Hz, so recording does not allocate in play.
             var stats = new FrameStats(options.Frames ?? 1 << 16);
@@ -111,8 +119,7 @@ public static class GameRunner
     private static void RunHeadless(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, CommandLine options, FrameStats stats)
     {
         using var host = new HeadlessHost(catalog, prefs);
-        GameContent.Prepare(host.Engine, launch);
-        host.LoadScene(sceneName);
+        GameLauncher.Start(host.Engine, launch, sceneName);
         var watch = new Stopwatch();
         long limit = options.Frames ?? long.MaxValue;
         for (long frame = 0; frame < limit && !host.QuitRequested; frame++)

@@ -8,7 +8,6 @@ using Tarsk.Engine;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Input;
 using Tarsk.Engine.UI;
-using GameEngine = Tarsk.Engine.Engine;
 
 namespace Tarsk.Desktop;
 
@@ -30,7 +29,7 @@ public sealed record WindowOptions
 /// The game in a native window: runs the engine's frame with real time, draws the scene and the user
 /// interface, toggles fullscreen (F11, Alt+Enter), pauses in the background, and closes cleanly.
 /// </summary>
-public sealed class WindowHost : IHost, IDisposable
+public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
 {
     private readonly List<UiDrawCommand> uiCommands = new();
     private readonly FocusPause focusPause = new();
@@ -38,9 +37,12 @@ public sealed class WindowHost : IHost, IDisposable
     private VsyncCheck? vsyncCheck;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private FontSet? fonts;
     private bool quit;
-
-    private static readonly Func<string, float, float> DefaultMeasure = UiSystem.MeasureText;
+    private readonly Stopwatch drawWatch = new();
+    // This frame's time spent drawing and presenting, and whether it is the run's last (the screenshot's).
+    private double renderMs, presentMs;
+    private bool lastFrame;
 
     private WindowHost(WindowOptions options) => this.options = options;
 
@@ -53,7 +55,33 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void OnQuitRequested() => quit = true;
 
-    public void OpenUrl(Uri url) => UrlLauncher.Open(url);
+    /// <summary>The window's devices for the engine: its input, its sound card, its font's measure, the browser.</summary>
+    public HostDevices Devices => new()
+    {
+        Input = Input,
+        Audio = Audio,
+        // Layout measures text with the font that draws it, so wrapping and alignment agree.
+        MeasureText = fonts is { } f ? (text, size) => f.Measure(text, size).X : HostDevices.EstimateTextWidth,
+        OpenUrl = UrlLauncher.Open,
+    };
+
+    /// <summary>The game's icon, shipped beside the font.</summary>
+    public const string IconFile = "icon.png";
+
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Assets", IconFile);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"no window icon: {path} is missing");
+            return;
+        }
+        var image = Rl.Raylib.LoadImage(path);
+        // The window takes 32-bit RGBA; the file is read as it was saved.
+        Rl.Raylib.ImageFormat(ref image, Rl.PixelFormat.UncompressedR8G8B8A8);
+        Rl.Raylib.SetWindowIcon(image);
+        Rl.Raylib.UnloadImage(image);
+    }
 
     /// <summary>Opens the window; null (with the reason) when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
@@ -81,14 +109,13 @@ public sealed class WindowHost : IHost, IDisposable
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(320, 240);
+        SetIcon();
         if (options.FrameCap is int cap) Rl.Raylib.SetTargetFPS(cap);
         else host.vsyncCheck = new VsyncCheck(Rl.Raylib.GetMonitorRefreshRate(Rl.Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Rl.Raylib.ToggleBorderlessWindowed();
         host.scene = new SceneRenderer();
-        var fonts = new FontSet();
-        host.ui = new UiRenderer(fonts);
-        // Layout measures text with the font that draws it, so wrapping and alignment agree.
-        UiSystem.MeasureText = (text, size) => fonts.Measure(text, size).X;
+        host.fonts = new FontSet();
+        host.ui = new UiRenderer(host.fonts);
         host.Audio = RaylibAudioDevice.Open();
         return host;
     }
@@ -96,13 +123,10 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Runs the game from this scene until it quits, the window closes or the frame limit is reached.</summary>
     public void Run(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, FrameStats stats)
     {
-        var engine = new GameEngine(catalog, this, prefs);
+        var engine = new GameEngine(catalog, this, prefs, Devices);
         Engine = engine;
-        engine.GetSystem<InputSystem>().Device = Input;
-        AudioSystem.Device = Audio;
-        GameContent.Prepare(engine, launch);
-        engine.Scenes.LoadScene(sceneName);
-        engine.EndFrame();
+        engine.MakeCurrent();
+        GameLauncher.Start(engine, launch, sceneName);
 
         var watch = new Stopwatch();
         long limit = options.Frames ?? long.MaxValue;
@@ -115,7 +139,8 @@ public sealed class WindowHost : IHost, IDisposable
             }
             HandleWindowKeys();
             focusPause.Update(Rl.Raylib.IsWindowFocused(), engine.Clock);
-            bool last = FramesRun + 1 >= limit;
+            lastFrame = FramesRun + 1 >= limit;
+            renderMs = presentMs = 0;
 
             watch.Restart();
             double frameTime = Rl.Raylib.GetFrameTime();
@@ -124,24 +149,11 @@ public sealed class WindowHost : IHost, IDisposable
                 Rl.Raylib.SetTargetFPS(vsyncCheck.Cap);
                 Log.Info($"frames are not synchronised to the screen; capping at {vsyncCheck.Cap} frames per second");
             }
-            engine.Tick(FramesRun == 0 ? 1.0 / 60.0 : frameTime);
-            double sim = watch.Elapsed.TotalMilliseconds;
-            // A quit asked for during this frame (the built-in player's end) makes it the last one too.
-            last |= engine.QuitRequested;
-
-            watch.Restart();
-            Rl.Raylib.BeginDrawing();
-            DrawFrame(engine);
-            if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-            double render = watch.Elapsed.TotalMilliseconds;
-            Rl.Raylib.EndDrawing();
-
-            watch.Restart();
-            engine.EndFrame();
-            sim += watch.Elapsed.TotalMilliseconds;
-            stats.Record(sim, render);
+            engine.RunFrame(FramesRun == 0 ? 1.0 / 60.0 : frameTime, this);
+            // Waiting for the screen (vsync) is neither simulation nor drawing.
+            stats.Record(watch.Elapsed.TotalMilliseconds - renderMs - presentMs, renderMs);
             FramesRun++;
-            if (last)
+            if (lastFrame)
             {
                 engine.Shutdown();
                 break;
@@ -149,17 +161,32 @@ public sealed class WindowHost : IHost, IDisposable
         }
     }
 
-    /// <summary>The scene, the GUI pass, then the user interface on top.</summary>
-    private void DrawFrame(GameEngine engine)
+    /// <summary>The lit scene, particles and beams.</summary>
+    public void DrawScene(GameEngine engine)
     {
+        // A quit asked for during this frame (the built-in player's end) makes it the last one too.
+        lastFrame |= engine.QuitRequested;
+        drawWatch.Restart();
+        Rl.Raylib.BeginDrawing();
+        scene!.Draw(engine.ActiveScene, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        renderMs += drawWatch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>The user interface and the GUI pass's commands on top, then the frame goes to the screen.</summary>
+    public void DrawInterface(GameEngine engine)
+    {
+        drawWatch.Restart();
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
-        scene!.Draw(engine.ActiveScene, w, h);
         var uiSystem = engine.GetSystem<UiSystem>();
-        engine.RunGuiPass();
         uiCommands.Clear();
         uiSystem.BuildDrawList(uiCommands, w, h);
         uiCommands.AddRange(uiSystem.GuiCommands);
         ui!.Draw(uiCommands);
+        if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        renderMs += drawWatch.Elapsed.TotalMilliseconds;
+        drawWatch.Restart();
+        Rl.Raylib.EndDrawing();
+        presentMs += drawWatch.Elapsed.TotalMilliseconds;
     }
 
     private static void HandleWindowKeys()
@@ -189,8 +216,6 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void Dispose()
     {
-        UiSystem.MeasureText = DefaultMeasure;
-        if (ReferenceEquals(AudioSystem.Device, Audio)) AudioSystem.Device = new SilentAudioDevice();
         ui?.Dispose();
         scene?.Dispose();
         (Audio as IDisposable)?.Dispose();

@@ -11,7 +11,17 @@ public static class GameStatics
     /// <summary>Puts every game-wide variable back to its initial value.</summary>
     public static void ResetAll()
     {
-        foreach (var reset in Resets) reset();
+        lock (Resets)
+            foreach (var reset in Resets) reset();
+    }
+
+    /// <summary>
+    /// Adds the reset of statics that live outside Game (Content's), so this stays the one reset place
+    /// without Game knowing the assemblies above it.
+    /// </summary>
+    public static void Register(Action reset)
+    {
+        lock (Resets) Resets.Add(reset);
     }
 
     static GameStatics()

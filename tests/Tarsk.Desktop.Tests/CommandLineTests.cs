@@ -18,6 +18,12 @@ public class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--hero", "4")]
+    [InlineData("--hero", "9")]
+    [InlineData("--hero", "-1")]
+    [InlineData("--level", "50", "--headless")]
+    [InlineData("--level", "-1", "--headless")]
+    [InlineData("--level", "12", "--headless")]
+    [InlineData("--level", "2", "--scene", "Demo", "--headless")]
     [InlineData("--size", "12x9")]
     [InlineData("--size", "1280")]
     [InlineData("--fps-cap", "0")]
@@ -52,6 +58,23 @@ public class CommandLineTests : IDisposable
         Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
         foreach (var key in new[] { "scene", "sim_ms_mean", "sim_ms_p99", "render_ms_mean", "render_ms_p99", "alloc_bytes_per_frame", "peak_mb", "errors", "outcome" })
             Assert.True(json.RootElement.TryGetProperty(key, out _), $"no '{key}' in {line}");
+    }
+
+    [Fact]
+    public void A_launch_hero_is_for_that_run_only_and_leaves_the_saved_hero_alone()
+    {
+        Directory.CreateDirectory(dataDir);
+        var saved = new Tarsk.Engine.PreferencesStore(dataDir);
+        saved.SetInt(Tarsk.Game.PrefKeys.SelectedHorse, 0);
+        saved.SetInt(Tarsk.Game.PrefKeys.Tank1, 3);
+        saved.Flush();
+
+        var (code, _, err) = Run("--headless", "--hero", "2", "--frames", "5", "--data-dir", dataDir);
+        Assert.True(code == 0, err);
+
+        var after = new Tarsk.Engine.PreferencesStore(dataDir);
+        Assert.Equal(0, after.GetInt(Tarsk.Game.PrefKeys.SelectedHorse));
+        Assert.Equal(3, after.GetInt(Tarsk.Game.PrefKeys.Tank1));
     }
 
     public void Dispose()

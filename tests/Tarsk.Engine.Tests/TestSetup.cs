@@ -1,2 +1,2 @@
-// Game-wide statics and the one current engine are shared by the whole process.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each engine test has its own engine, current on its own thread, and its own log capture: they run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false, MaxParallelThreads = 4)]

@@ -1,2 +1,2 @@
-// Game-wide statics and the one current engine are shared by the whole process.
+// The game's rules keep plain game-wide statics, shared by the whole process: one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -4,72 +4,17 @@ using Tarsk.Game;
 namespace Tarsk.Testing;
 
 /// <summary>
-/// Base of engine and game tests: a headless host at 60 Hz, a fresh preferences store in a temporary
-/// folder, every game-wide static reset, and a log capture. A test fails if an error was logged that it
-/// did not expect.
+/// Base of game and content tests: the engine base, with every game-wide static reset before the test and
+/// the game's key bindings installed. The game's statics are plain statics, so these tests run one at a time.
 /// </summary>
-public abstract class GameTest : IDisposable
+public abstract class GameTest : EngineTest
 {
-    public const string TestSceneName = "Test";
-
-    private readonly List<string> expectedErrors = new();
-    private bool anyErrorExpected;
-
     protected GameTest() : this(null) { }
 
     /// <param name="catalog">Scenes the test may load; an empty scene named "Test" is added when missing.</param>
-    protected GameTest(SceneCatalog? catalog)
-    {
-        GameStatics.ResetAll();
-        GameRandom.Seed(12345);
-        DataDir = Path.Combine(Path.GetTempPath(), "tarsk-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Logs = new CaptureLogSink();
-        Log.AddSink(Logs);
-        Catalog = catalog ?? new SceneCatalog();
-        if (Catalog.Find(TestSceneName) == null) Catalog.Add(TestSceneName, _ => { });
-        Prefs = new PreferencesStore(DataDir);
-        Host = new HeadlessHost(Catalog, Prefs);
-        Host.LoadScene(TestSceneName);
-    }
+    protected GameTest(SceneCatalog? catalog) : base(catalog) { }
 
-    public string DataDir { get; }
-    public CaptureLogSink Logs { get; }
-    public SceneCatalog Catalog { get; }
-    public PreferencesStore Prefs { get; }
-    public HeadlessHost Host { get; }
-    public Engine.Engine Engine => Host.Engine;
-    public Clock Clock => Host.Engine.Clock;
-    public Scene Scene => Host.Engine.ActiveScene;
+    protected override void BeforeHost() => GameStatics.ResetAll();
 
-    /// <summary>Errors whose text contains this are expected by the test.</summary>
-    protected void ExpectError(string fragment) => expectedErrors.Add(fragment);
-
-    /// <summary>Any error is fine in this test.</summary>
-    protected void ExpectErrors() => anyErrorExpected = true;
-
-    protected void RunFrames(int frames) => Host.RunFrames(frames);
-    protected bool RunSeconds(float seconds) => Host.RunSeconds(seconds);
-    protected bool RunUntil(Func<bool> condition, int maxFrames = 10_000) => Host.RunUntil(condition, maxFrames);
-
-    /// <summary>A new active object in the test scene with one component.</summary>
-    protected T Make<T>(string name = "Object") where T : Component, new() => new SceneObject(name).AddComponent<T>();
-
-    public virtual void Dispose()
-    {
-        try
-        {
-            Host.Dispose();
-        }
-        finally
-        {
-            Log.RemoveSink(Logs);
-            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-        GC.SuppressFinalize(this);
-        if (anyErrorExpected) return;
-        var unexpected = Logs.Errors.Where(e => !expectedErrors.Any(f => e.Message.Contains(f, StringComparison.Ordinal))).ToList();
-        if (unexpected.Count > 0)
-            throw new Xunit.Sdk.XunitException("errors were logged:\n" + string.Join("\n", unexpected.Select(e => e.Message)));
-    }
+    protected override void PrepareEngine(GameEngine engine) => GameBindings.Install(engine);
 }

@@ -1,3 +1,4 @@
+using Tarsk.Game;
 using System.Numerics;
 using Tarsk.Engine;
 using Tarsk.Engine.Rendering;
@@ -10,11 +11,11 @@ namespace Tarsk.Content.Art;
 /// </summary>
 public static class Props
 {
-    public const string BottleTag = "Bottle";
-    public const string CapTag = "Cap";
-    public const string TrafficCarTag = "TrafficCar";
-    public const string CarPartsTag = "Trafficcarparts";
-    public const string TreeTag = "tree";
+    public const string BottleTag = Tags.Bottle;
+    public const string CapTag = Tags.Cap;
+    public const string TrafficCarTag = Tags.TrafficCar;
+    public const string CarPartsTag = Tags.TrafficCarParts;
+    public const string TreeTag = Tags.Tree;
 
     /// <summary>A glass bottle standing on its base, with its cap as the child "Cap".</summary>
     public static SceneObject Bottle(bool template = false, Color? glass = null)

@@ -38,7 +38,7 @@ public sealed class CampaignAutoplay : Behaviour
     private float stuckClock;
     private Vector3 stuckFrom;
 
-    private ScriptedInputDevice Device => Engine.Engine.Current!.GetSystem<InputSystem>().Scripted;
+    private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
     protected override void Update()
     {
@@ -71,7 +71,7 @@ public sealed class CampaignAutoplay : Behaviour
             return;
         }
 
-        var player = SceneObject.Scene?.FindWithTag("Player");
+        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
         if (player == null || !player.ActiveInHierarchy) return;
         Grow(device);
         var target = Target(player.Transform.Position, out bool enemy);
@@ -113,7 +113,7 @@ public sealed class CampaignAutoplay : Behaviour
     /// <summary>The pointer goes down on the button this frame and up the next.</summary>
     private bool Click(ScriptedInputDevice device, Button? control)
     {
-        if (control == null || !Engine.Engine.Current!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
+        if (control == null || !SceneObject.Engine!.GetSystem<UiSystem>().TryGetScreenRect(control, out var rect)) return false;
         Stop(device);
         device.MoveMouse(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
         device.Hold(MouseButton.Left);
@@ -138,7 +138,7 @@ public sealed class CampaignAutoplay : Behaviour
     private SceneObject? Target(Vector3 from, out bool enemy)
     {
         enemy = true;
-        var near = NearestEnemy(from, SceneObject.Scene!.FindAllWithTag("Enemy"));
+        var near = NearestEnemy(from, SceneObject.Scene!.FindAllWithTag(Tags.Enemy));
         if (near != null && Vector3.Distance(near.Transform.Position, from) < InTheWay) return near;
         var target = ObjectiveTargets.Current(from, out enemy);
         if (enemy && target == null) return near;
@@ -210,7 +210,7 @@ public sealed class CampaignAutoplay : Behaviour
 
     private Engine.Rendering.Camera Camera_()
     {
-        var main = SceneObject.Scene?.FindWithTag("MainCamera")?.GetComponent<Engine.Rendering.Camera>();
+        var main = SceneObject.Scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
         return main ?? Engine.Rendering.Camera.Main!;
     }
 

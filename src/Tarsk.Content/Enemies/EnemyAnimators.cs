@@ -1,3 +1,4 @@
+using Tarsk.Game;
 using Tarsk.Content.Art;
 using Tarsk.Engine.Animation;
 
@@ -15,18 +16,18 @@ public static class EnemyAnimators
     {
         var clips = Clips.For(shape);
         var c = new AnimatorController("Fist fighter")
-            .AddFloat("speed").AddFloat("yaw").AddBool("canPunch").AddInt("hitnumber")
-            .AddTrigger("Bodyhit").AddTrigger("Dead").AddInt("type");
+            .AddFloat(AnimParams.speed).AddFloat(AnimParams.yaw).AddBool(AnimParams.canPunch).AddInt(AnimParams.hitnumber)
+            .AddTrigger(AnimParams.Bodyhit).AddTrigger(AnimParams.Dead).AddInt(AnimParams.type);
         var ready = c.AddState("Firststate", clips[monster ? Clips.Idle1 : Clips.Idle0]).Looping();
         var move = c.AddState("Movement", clips[monster ? Clips.Shamble : Clips.Run]).Looping();
-        ready.AddTransition(move).Greater("speed", 0.1f).WithDuration(0.15f);
-        move.AddTransition(ready).Less("speed", 0.1f).WithDuration(0.15f);
+        ready.AddTransition(move).Greater(AnimParams.speed, 0.1f).WithDuration(0.15f);
+        move.AddTransition(ready).Less(AnimParams.speed, 0.1f).WithDuration(0.15f);
 
         string[] punches = monster ? [Clips.Claw, Clips.Claw, Clips.Hook] : [Clips.Jab, Clips.Cross, Clips.Hook];
         for (int i = 0; i < punches.Length; i++)
         {
             var punch = c.AddState("Punch " + (i + 1), clips[punches[i]], "HitTag");
-            ready.AddTransition(punch).Equal("hitnumber", i + 1).WithDuration(0.05f);
+            ready.AddTransition(punch).Equal(AnimParams.hitnumber, i + 1).WithDuration(0.05f);
             punch.AddTransition(ready).WithExitTime(0.95f).WithDuration(0.1f);
         }
 
@@ -40,23 +41,23 @@ public static class EnemyAnimators
     {
         var clips = Clips.For(shape);
         var c = new AnimatorController("Gun chaser")
-            .AddFloat("speed").AddFloat("yaw").AddBool("canPunch")
-            .AddTrigger("Fire").AddTrigger("Hit").AddTrigger("Dead");
+            .AddFloat(AnimParams.speed).AddFloat(AnimParams.yaw).AddBool(AnimParams.canPunch)
+            .AddTrigger(AnimParams.Fire).AddTrigger(AnimParams.Hit).AddTrigger(AnimParams.Dead);
         var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
         var move = c.AddState("Movement", clips[Clips.Run]).Looping();
         var aim = c.AddState("Aim", clips[Clips.Aim]).Looping();
         var shot = c.AddState("OfficerGun", clips[Clips.Shoot]);
-        idle.AddTransition(move).Greater("speed", 0.1f).WithDuration(0.15f);
-        move.AddTransition(idle).Less("speed", 0.1f).WithDuration(0.15f);
-        idle.AddTransition(aim).If("canPunch").WithDuration(0.1f);
-        move.AddTransition(aim).If("canPunch").WithDuration(0.1f);
-        aim.AddTransition(idle).IfNot("canPunch").WithDuration(0.15f);
-        aim.AddTransition(shot).If("Fire").WithDuration(0.05f);
+        idle.AddTransition(move).Greater(AnimParams.speed, 0.1f).WithDuration(0.15f);
+        move.AddTransition(idle).Less(AnimParams.speed, 0.1f).WithDuration(0.15f);
+        idle.AddTransition(aim).If(AnimParams.canPunch).WithDuration(0.1f);
+        move.AddTransition(aim).If(AnimParams.canPunch).WithDuration(0.1f);
+        aim.AddTransition(idle).IfNot(AnimParams.canPunch).WithDuration(0.15f);
+        aim.AddTransition(shot).If(AnimParams.Fire).WithDuration(0.05f);
         shot.AddTransition(aim).WithExitTime(1f).WithDuration(0.1f);
 
         AddHit(c, clips, "Hit", idle);
         var death = c.AddState("Dead", clips[Clips.DeathBack]);
-        c.AddAnyStateTransition(death).If("Dead").WithDuration(0.1f);
+        c.AddAnyStateTransition(death).If(AnimParams.Dead).WithDuration(0.1f);
         return c;
     }
 
@@ -64,14 +65,14 @@ public static class EnemyAnimators
     public static AnimatorController StandingShooter(BodyShape shape)
     {
         var clips = Clips.For(shape);
-        var c = new AnimatorController("Standing shooter").AddBool("Shoot").AddTrigger("Hit").AddTrigger("Dead");
+        var c = new AnimatorController("Standing shooter").AddBool(AnimParams.Shoot).AddTrigger(AnimParams.Hit).AddTrigger(AnimParams.Dead);
         var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
         var shooting = c.AddState("Shooting", clips[Clips.Aim]).Looping();
-        idle.AddTransition(shooting).If("Shoot").WithDuration(0.15f);
-        shooting.AddTransition(idle).IfNot("Shoot").WithDuration(0.15f);
+        idle.AddTransition(shooting).If(AnimParams.Shoot).WithDuration(0.15f);
+        shooting.AddTransition(idle).IfNot(AnimParams.Shoot).WithDuration(0.15f);
         AddHit(c, clips, "Hit", idle);
         var death = c.AddState("Dead", clips[Clips.DeathForward]);
-        c.AddAnyStateTransition(death).If("Dead").WithDuration(0.1f);
+        c.AddAnyStateTransition(death).If(AnimParams.Dead).WithDuration(0.1f);
         return c;
     }
 
@@ -88,7 +89,7 @@ public static class EnemyAnimators
     {
         var thrown = c.AddState("Death 1", clips[Clips.DeathForward]);
         var fallen = c.AddState("Death 2", clips[Clips.DeathBack]);
-        c.AddAnyStateTransition(thrown).If("Dead").Equal(variant, 1).WithDuration(0.1f);
-        c.AddAnyStateTransition(fallen).If("Dead").NotEqual(variant, 1).WithDuration(0.1f);
+        c.AddAnyStateTransition(thrown).If(AnimParams.Dead).Equal(variant, 1).WithDuration(0.1f);
+        c.AddAnyStateTransition(fallen).If(AnimParams.Dead).NotEqual(variant, 1).WithDuration(0.1f);
     }
 }

@@ -1,3 +1,4 @@
+using Tarsk.Game;
 using System.Numerics;
 using Tarsk.Engine;
 using Tarsk.Engine.Rendering;
@@ -18,7 +19,7 @@ public sealed class EnemyBar : Behaviour
     {
         if (Health != null && Fill != null)
             Fill.LocalScale = new Vector3(MathF.Max(Health.FillAmount, 0.001f), 1f, 1f);
-        var cam = SceneObject.Scene?.FindWithTag("MainCamera");
+        var cam = SceneObject.Scene?.FindWithTag(Tags.MainCamera);
         if (cam != null)
         {
             var away = Transform.Position - cam.Transform.Position;

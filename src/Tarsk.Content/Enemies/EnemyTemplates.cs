@@ -20,7 +20,7 @@ namespace Tarsk.Content.Foes;
 /// </summary>
 public static class EnemyTemplates
 {
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
     public const string BulletName = "bullet_normal";
     public const int FistDamage = 10;
     public const int BulletDamage = 10;
@@ -181,9 +181,9 @@ public static class EnemyTemplates
     private static void HitBoxes(SceneObject root, CharacterRig rig, BodyShape shape)
     {
         float s = shape.Height / 1.8f;
-        Box(root, rig.Bone(Bones.Head)!, "Head Hitbox", Layers.Head, new Vector3(0, 0.12f, 0) * s, new Vector3(0.26f, 0.28f, 0.26f) * s * shape.HeadSize);
-        Box(root, rig.Bone(Bones.Chest)!, "Chest Hitbox", Layers.Body, new Vector3(0, 0.12f, 0) * s, new Vector3(0.46f * shape.ShoulderWidth, 0.34f, 0.3f * shape.Bulk) * s);
-        Box(root, rig.Bone(Bones.Hips)!, "Hips Hitbox", Layers.Body, new Vector3(0, 0.02f, 0) * s, new Vector3(0.36f, 0.3f, 0.26f * shape.Bulk) * s);
+        Box(root, rig.Bone(Bones.Head)!, "Head Hitbox", GameLayers.Head, new Vector3(0, 0.12f, 0) * s, new Vector3(0.26f, 0.28f, 0.26f) * s * shape.HeadSize);
+        Box(root, rig.Bone(Bones.Chest)!, "Chest Hitbox", GameLayers.Body, new Vector3(0, 0.12f, 0) * s, new Vector3(0.46f * shape.ShoulderWidth, 0.34f, 0.3f * shape.Bulk) * s);
+        Box(root, rig.Bone(Bones.Hips)!, "Hips Hitbox", GameLayers.Body, new Vector3(0, 0.02f, 0) * s, new Vector3(0.36f, 0.3f, 0.26f * shape.Bulk) * s);
     }
 
     private static void Box(SceneObject root, Transform bone, string name, int layer, Vector3 centre, Vector3 size)
@@ -217,7 +217,7 @@ public static class EnemyTemplates
     /// <summary>A solid body capsule on the root: what the hero's blows and blasts meet on a gun enemy.</summary>
     private static void Body(SceneObject root, BodyShape shape)
     {
-        root.Layer = Layers.Body;
+        root.Layer = GameLayers.Body;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f * shape.Bulk;
         capsule.Height = shape.Height;

@@ -30,15 +30,15 @@ public static class HeroAnimator
     public static AnimatorController Build(ClipSet clips)
     {
         var c = new AnimatorController("Hero");
-        c.AddFloat("H").AddFloat("V").AddFloat("Speed");
-        c.AddBool("Jump").AddBool("Grounded", true).AddBool("Aim").AddBool("Hulk");
-        c.AddInt("Kick").AddInt("Punch");
-        c.AddTrigger(KickStraightTrigger).AddTrigger("Firethrow");
+        c.AddFloat(AnimParams.H).AddFloat(AnimParams.V).AddFloat(AnimParams.Speed);
+        c.AddBool(AnimParams.Jump).AddBool(AnimParams.Grounded, true).AddBool(AnimParams.Aim).AddBool(AnimParams.Hulk);
+        c.AddInt(AnimParams.Kick).AddInt(AnimParams.Punch);
+        c.AddTrigger(KickStraightTrigger).AddTrigger(AnimParams.Firethrow);
         c.AddBool("carrystate").AddTrigger("Paint").AddTrigger("rescue");
         c.AddBool("Fly");
         c.AddBool("kick").AddBool("kick1").AddBool("warm_up");
         // The health component flinches the hero when a blow or bullet lands.
-        c.AddTrigger("Bodyhit").AddTrigger("Dead");
+        c.AddTrigger(AnimParams.Bodyhit).AddTrigger(AnimParams.Dead);
 
         var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
         var idle0 = c.AddState("Idle 0", clips[Clips.Idle0]).Looping();
@@ -76,40 +76,40 @@ public static class HeroAnimator
 
         foreach (var s in idles)
         {
-            s.AddTransition(walk).Greater("Speed", WalkFrom).WithDuration(Blend);
+            s.AddTransition(walk).Greater(AnimParams.Speed, WalkFrom).WithDuration(Blend);
             // Attacks start from the idle states only, as the attack buttons do.
-            s.AddTransition(punch1).Equal("Punch", 1).WithDuration(0.05f);
-            s.AddTransition(punch2).Equal("Punch", 2).WithDuration(0.05f);
-            s.AddTransition(kick1).Equal("Kick", 1).WithDuration(0.05f);
-            s.AddTransition(kick2).Equal("Kick", 2).WithDuration(0.05f);
+            s.AddTransition(punch1).Equal(AnimParams.Punch, 1).WithDuration(0.05f);
+            s.AddTransition(punch2).Equal(AnimParams.Punch, 2).WithDuration(0.05f);
+            s.AddTransition(kick1).Equal(AnimParams.Kick, 1).WithDuration(0.05f);
+            s.AddTransition(kick2).Equal(AnimParams.Kick, 2).WithDuration(0.05f);
             s.AddTransition(midKick).If(KickStraightTrigger).WithDuration(0.05f);
         }
-        walk.AddTransition(idle).Less("Speed", WalkFrom).WithDuration(Blend);
-        walk.AddTransition(run).Greater("Speed", RunFrom).WithDuration(Blend);
-        run.AddTransition(walk).Less("Speed", RunUntil).WithDuration(Blend);
-        run.AddTransition(sprint).Greater("Speed", SprintFrom).WithDuration(Blend);
-        sprint.AddTransition(run).Less("Speed", SprintUntil).WithDuration(Blend);
+        walk.AddTransition(idle).Less(AnimParams.Speed, WalkFrom).WithDuration(Blend);
+        walk.AddTransition(run).Greater(AnimParams.Speed, RunFrom).WithDuration(Blend);
+        run.AddTransition(walk).Less(AnimParams.Speed, RunUntil).WithDuration(Blend);
+        run.AddTransition(sprint).Greater(AnimParams.Speed, SprintFrom).WithDuration(Blend);
+        sprint.AddTransition(run).Less(AnimParams.Speed, SprintUntil).WithDuration(Blend);
 
         // An attack holds its last pose until its variant is cleared, so it cannot start again by itself.
-        punch1.AddTransition(idle).WithExitTime(1f).Equal("Punch", 0).WithDuration(Blend);
-        punch2.AddTransition(idle).WithExitTime(1f).Equal("Punch", 0).WithDuration(Blend);
-        kick1.AddTransition(idle).WithExitTime(1f).Equal("Kick", 0).WithDuration(Blend);
-        kick2.AddTransition(idle).WithExitTime(1f).Equal("Kick", 0).WithDuration(Blend);
+        punch1.AddTransition(idle).WithExitTime(1f).Equal(AnimParams.Punch, 0).WithDuration(Blend);
+        punch2.AddTransition(idle).WithExitTime(1f).Equal(AnimParams.Punch, 0).WithDuration(Blend);
+        kick1.AddTransition(idle).WithExitTime(1f).Equal(AnimParams.Kick, 0).WithDuration(Blend);
+        kick2.AddTransition(idle).WithExitTime(1f).Equal(AnimParams.Kick, 0).WithDuration(Blend);
         midKick.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
 
         foreach (var s in grounded)
         {
-            s.AddTransition(jump).If("Jump").WithDuration(0.08f);
-            s.AddTransition(aim).If("Aim").WithDuration(Blend);
+            s.AddTransition(jump).If(AnimParams.Jump).WithDuration(0.08f);
+            s.AddTransition(aim).If(AnimParams.Aim).WithDuration(Blend);
             s.AddTransition(carry).If("carrystate").WithDuration(0.2f);
             s.AddTransition(arenaKick).If("kick").WithDuration(0.05f);
             s.AddTransition(arenaKick1).If("kick1").WithDuration(0.05f);
             s.AddTransition(warmUp).If("warm_up").WithDuration(0.2f);
         }
         jump.AddTransition(idle).WithExitTime(0.95f).WithDuration(Blend);
-        aim.AddTransition(idle).IfNot("Aim").WithDuration(Blend);
-        carry.AddTransition(carryWalk).Greater("Speed", WalkFrom).WithDuration(Blend);
-        carryWalk.AddTransition(carry).Less("Speed", WalkFrom).WithDuration(Blend);
+        aim.AddTransition(idle).IfNot(AnimParams.Aim).WithDuration(Blend);
+        carry.AddTransition(carryWalk).Greater(AnimParams.Speed, WalkFrom).WithDuration(Blend);
+        carryWalk.AddTransition(carry).Less(AnimParams.Speed, WalkFrom).WithDuration(Blend);
         carry.AddTransition(idle).IfNot("carrystate").WithDuration(0.2f);
         carryWalk.AddTransition(idle).IfNot("carrystate").WithDuration(0.2f);
         arenaKick.AddTransition(idle).WithExitTime(1f).IfNot("kick").WithDuration(Blend);
@@ -117,7 +117,7 @@ public static class HeroAnimator
         warmUp.AddTransition(idle).IfNot("warm_up").WithDuration(0.2f);
 
         // Called for from any state.
-        c.AddAnyStateTransition(firethrow).If("Firethrow").WithDuration(0.1f);
+        c.AddAnyStateTransition(firethrow).If(AnimParams.Firethrow).WithDuration(0.1f);
         c.AddAnyStateTransition(spray).If("Paint").WithDuration(0.1f);
         c.AddAnyStateTransition(rescue).If("rescue").WithDuration(0.1f);
         c.AddAnyStateTransition(fly).If("Fly").WithDuration(0.2f);
@@ -125,8 +125,8 @@ public static class HeroAnimator
         spray.AddTransition(idle).WithExitTime(2f).WithDuration(Blend);
         rescue.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         fly.AddTransition(idle).IfNot("Fly").WithDuration(0.2f);
-        c.AddAnyStateTransition(dead).If("Dead").WithDuration(0.1f);
-        c.AddAnyStateTransition(bodyHit).If("Bodyhit").WithDuration(0.05f);
+        c.AddAnyStateTransition(dead).If(AnimParams.Dead).WithDuration(0.1f);
+        c.AddAnyStateTransition(bodyHit).If(AnimParams.Bodyhit).WithDuration(0.05f);
         bodyHit.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         return c;
     }

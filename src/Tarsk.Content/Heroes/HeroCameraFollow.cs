@@ -16,7 +16,7 @@ public sealed class HeroCameraFollow : Behaviour
     private const float WallMargin = 0.2f;
 
     // The hero and its hit colliders sit on "Ignore Raycast"; characters' hit boxes ("Head", "Body") do not stop the camera either.
-    private const int WallMask = Physics.DefaultRaycastLayers & ~(1 << Layers.Head) & ~(1 << Layers.Body);
+    private const int WallMask = Physics.DefaultRaycastLayers & ~(1 << GameLayers.Head) & ~(1 << GameLayers.Body);
 
     public Transform? target;
     public ThirdPersonOrbitCam? orbit;

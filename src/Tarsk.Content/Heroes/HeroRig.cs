@@ -62,7 +62,7 @@ public static class HeroRig
         }
         var small = Heroes.Shape(heroIndex, false);
 
-        var player = new SceneObject("Player") { Tag = "Player", Layer = Layers.IgnoreRaycast };
+        var player = new SceneObject("Player") { Tag = Tags.Player, Layer = Layers.IgnoreRaycast };
         // Everything is wired while inactive, so the creation hooks see their settings.
         player.SetActive(false);
         player.Transform.SetPositionAndRotation(position, rotation);
@@ -108,7 +108,7 @@ public static class HeroRig
 
         for (int i = 0; i < HitColliders.Length; i++) controller.p_hitcol.Add(HitCollider(i, player, anim));
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.SetActive(false);
         var cam = camera.AddComponent<Engine.Rendering.Camera>();
         cam.FieldOfView = 60f;
@@ -171,7 +171,7 @@ public static class HeroRig
     private static SceneObject HitCollider(int index, SceneObject player, Animator anim)
     {
         var (bone, radius, length) = HitColliders[index];
-        var o = new SceneObject("HitCollider " + index) { Tag = "Hit", Layer = Layers.IgnoreRaycast };
+        var o = new SceneObject("HitCollider " + index) { Tag = Tags.Hit, Layer = Layers.IgnoreRaycast };
         o.Transform.SetParent(player.Transform, false);
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;

@@ -1,3 +1,4 @@
+using Tarsk.Game;
 using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Engine;
@@ -19,7 +20,7 @@ public static class DemoScene
         sun.Transform.EulerAngles = new Vector3(50, 30, 0);
         sun.AddComponent<Light>();
 
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = new Vector3(0, 4, -9);
         cam.Transform.LookAt(new Vector3(0, 1, 0));
         cam.AddComponent<Camera>();

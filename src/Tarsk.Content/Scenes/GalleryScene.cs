@@ -1,3 +1,4 @@
+using Tarsk.Game;
 using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Engine;
@@ -33,7 +34,7 @@ public static class GalleryScene
         BuildPrison();
         BuildCity();
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.FarClip = 400f;

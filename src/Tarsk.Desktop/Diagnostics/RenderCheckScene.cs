@@ -62,7 +62,7 @@ public static class RenderCheckScene
 
         protected override void OnGui()
         {
-            var list = Tarsk.Engine.Engine.Current!.GetSystem<UiSystem>().GuiCommands;
+            var list = SceneObject.Engine!.GetSystem<UiSystem>().GuiCommands;
             list.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = new ScreenRect(10, 10, 620, 110), Color = new Color(0.1f, 0.12f, 0.2f, 0.85f), CornerRadius = 14 });
             list.Add(new UiDrawCommand { Kind = UiDrawKind.Image, Rect = new ScreenRect(20, 20, 300, 22), Color = new Color(0.2f, 0.85f, 0.35f), Fill = 0.6f, FillMethod = FillMethod.Horizontal });
             list.Add(new UiDrawCommand { Kind = UiDrawKind.Image, Rect = new ScreenRect(330, 20, 22, 90), Color = new Color(0.3f, 0.5f, 1f), Fill = 0.4f, FillMethod = FillMethod.Vertical });

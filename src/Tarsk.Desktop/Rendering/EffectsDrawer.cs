@@ -13,7 +13,7 @@ internal sealed class EffectsDrawer
 
     public void Draw(Scene scene, Camera camera)
     {
-        var simulation = Tarsk.Engine.Engine.Current?.FindSystem<ParticleSimulation>();
+        var simulation = scene.Engine.FindSystem<ParticleSimulation>();
         scene.FindObjectsOfType(lines);
         bool anyParticles = simulation != null && simulation.Emitters.Count > 0;
         if (!anyParticles && lines.Count == 0) return;

@@ -534,14 +534,14 @@ public sealed class Animator : Component
     {
         if (registered) return;
         registered = true;
-        Engine.Current?.GetSystem<AnimationSystem>().Register(this);
+        SceneObject.Engine?.GetSystem<AnimationSystem>().Register(this);
     }
 
     protected internal override void OnDestroy()
     {
         if (!registered) return;
         registered = false;
-        Engine.Current?.FindSystem<AnimationSystem>()?.Unregister(this);
+        SceneObject.Engine?.FindSystem<AnimationSystem>()?.Unregister(this);
     }
 
     internal override void ResetAfterClone()

@@ -264,7 +264,7 @@ public sealed class LegacyAnimation : Component
         if (!registered)
         {
             registered = true;
-            Engine.Current?.GetSystem<AnimationSystem>().Register(this);
+            SceneObject.Engine?.GetSystem<AnimationSystem>().Register(this);
         }
         if (PlayAutomatically) Play();
     }
@@ -273,7 +273,7 @@ public sealed class LegacyAnimation : Component
     {
         if (!registered) return;
         registered = false;
-        Engine.Current?.FindSystem<AnimationSystem>()?.Unregister(this);
+        SceneObject.Engine?.FindSystem<AnimationSystem>()?.Unregister(this);
     }
 
     internal override void ResetAfterClone()

@@ -4,8 +4,8 @@ namespace Tarsk.Engine.Audio;
 public sealed class AudioListener : Component
 {
     /// <summary>The enabled listener of the running game (the first one enabled), or null.</summary>
-    public static AudioListener? Current => Engine.Current?.FindSystem<AudioSystem>()?.Listener;
+    public static AudioListener? Current => GameEngine.Running("AudioListener.Current")?.FindSystem<AudioSystem>()?.Listener;
 
-    protected internal override void OnEnable() => Engine.Current?.GetSystem<AudioSystem>().AddListener(this);
-    protected internal override void OnDisable() => Engine.Current?.FindSystem<AudioSystem>()?.RemoveListener(this);
+    protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<AudioSystem>().AddListener(this);
+    protected internal override void OnDisable() => SceneObject.Engine?.FindSystem<AudioSystem>()?.RemoveListener(this);
 }

@@ -41,7 +41,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioSystem? System => Engine.Current?.GetSystem<AudioSystem>();
+    private AudioSystem? System => SceneObject.Engine?.GetSystem<AudioSystem>();
 
     /// <summary>Starts the clip from the beginning (restarts it if it plays).</summary>
     public void Play()
@@ -134,7 +134,7 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable()
     {
         Stop();
-        Engine.Current?.FindSystem<AudioSystem>()?.Unregister(this);
+        SceneObject.Engine?.FindSystem<AudioSystem>()?.Unregister(this);
     }
 
     internal override void ResetAfterClone()

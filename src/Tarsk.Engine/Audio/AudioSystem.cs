@@ -18,8 +18,8 @@ public sealed class AudioSystem : EngineSystem
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
 
-    /// <summary>The sound card. Silent unless the host installs a real one.</summary>
-    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
+    /// <summary>The sound card the host handed the engine (<see cref="HostDevices.Audio"/>); silent by default.</summary>
+    public IAudioDevice Device => Engine.Devices.Audio;
 
     /// <summary>Scales every sound (the settings' volume).</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -95,14 +95,14 @@ public sealed class AudioSystem : EngineSystem
         foreach (var v in source.OneShots) SetPaused(v, paused);
     }
 
-    private static void SetPaused(AudioVoice v, bool paused)
+    private void SetPaused(AudioVoice v, bool paused)
     {
         if (!v.Active) return;
         v.Paused = paused;
         if (v.Handle >= 0) Guard(() => Device.SetPaused(v.Handle, paused));
     }
 
-    private static void StopVoice(AudioVoice v)
+    private void StopVoice(AudioVoice v)
     {
         if (!v.Active) return;
         v.Active = false;

@@ -44,29 +44,29 @@ public abstract class Behaviour : Component
     // --- Delayed calls ---
 
     /// <summary>Calls this behaviour's method of that name after a delay in game seconds.</summary>
-    public void Invoke(string methodName, float delaySeconds) => Engine.Current?.Scheduler.Schedule(this, methodName, delaySeconds);
+    public void Invoke(string methodName, float delaySeconds) => SceneObject.Engine?.Scheduler.Schedule(this, methodName, delaySeconds);
 
     /// <summary>Cancels pending delayed calls of that name, or all of them.</summary>
-    public void CancelInvoke(string? methodName = null) => Engine.Current?.Scheduler.Cancel(this, methodName);
+    public void CancelInvoke(string? methodName = null) => SceneObject.Engine?.Scheduler.Cancel(this, methodName);
 
-    public bool IsInvoking(string? methodName = null) => Engine.Current?.Scheduler.IsPending(this, methodName) ?? false;
+    public bool IsInvoking(string? methodName = null) => SceneObject.Engine?.Scheduler.IsPending(this, methodName) ?? false;
 
     // --- Timed sequences ---
 
     /// <summary>Starts the sequence method of that name (returning IEnumerator, with no or one parameter).</summary>
-    public Sequence? StartSequence(string methodName, object? argument = null) => Engine.Current?.Sequences.Start(this, methodName, argument);
+    public Sequence? StartSequence(string methodName, object? argument = null) => SceneObject.Engine?.Sequences.Start(this, methodName, argument);
 
-    public Sequence? StartSequence(IEnumerator routine) => Engine.Current?.Sequences.Start(this, routine, null);
+    public Sequence? StartSequence(IEnumerator routine) => SceneObject.Engine?.Sequences.Start(this, routine, null);
 
     /// <summary>Stops every running sequence of this behaviour started by that name.</summary>
-    public void StopSequence(string methodName) => Engine.Current?.Sequences.Stop(this, methodName);
+    public void StopSequence(string methodName) => SceneObject.Engine?.Sequences.Stop(this, methodName);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
-    public void StopAllSequences() => Engine.Current?.Sequences.StopAll(this);
+    public void StopAllSequences() => SceneObject.Engine?.Sequences.StopAll(this);
 
     // --- Convenience ---
 
     /// <summary>The clock of the running engine.</summary>
-    protected static Clock Clock => Engine.Current!.Clock;
+    protected static Clock Clock => GameEngine.RunningClock;
 }

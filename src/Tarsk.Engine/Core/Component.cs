@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Tarsk.Engine;
 
 /// <summary>
@@ -5,6 +6,7 @@ namespace Tarsk.Engine;
 /// Lifecycle hooks run on the game thread: creation (<see cref="Awake"/>) once the object is active in a
 /// live scene, enable/disable when the effective active state changes, destroy when it goes.
 /// </summary>
+[DynamicallyAccessedMembers(Reflected.Members)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -7,7 +7,9 @@ namespace Tarsk.Engine;
 public static class GameRandom
 {
     private const int FloatSteps = 1 << 24;
-    private static Random random = new();
+    // Per thread, like the running engine: a run (or a test) seeds and draws on its own thread.
+    [ThreadStatic] private static Random? random;
+    private static Random R => random ??= new Random();
 
     public static void Seed(int seed) => random = new Random(seed);
 
@@ -15,13 +17,13 @@ public static class GameRandom
     public static int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive) return minInclusive;
-        return random.Next(minInclusive, maxExclusive);
+        return R.Next(minInclusive, maxExclusive);
     }
 
     /// <summary>A float in [min, max], both ends possible.</summary>
     public static float Range(float min, float max)
     {
-        float u = random.Next(0, FloatSteps + 1) / (float)FloatSteps;
+        float u = R.Next(0, FloatSteps + 1) / (float)FloatSteps;
         return min + (max - min) * u;
     }
 

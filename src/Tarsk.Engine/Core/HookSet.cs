@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarsk.Engine;
@@ -10,9 +11,10 @@ internal sealed class HookSet
 
     public bool Start, Update, FixedUpdate, LateUpdate, Quit, Gui, TriggerEnter, TriggerStay, TriggerExit, ContactEnter;
 
-    public static HookSet For(Type type) => Cache.GetOrAdd(type, Build);
+    public static HookSet For([DynamicallyAccessedMembers(Reflected.Members)] Type type) =>
+        Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, Build(type));
 
-    private static HookSet Build(Type type)
+    private static HookSet Build([DynamicallyAccessedMembers(Reflected.Members)] Type type)
     {
         bool Overrides(string name)
         {

@@ -1,6 +1,9 @@
 namespace Tarsk.Engine;
 
-/// <summary>The 32 named physics layers. Layer 2 ("Ignore Raycast") is left out of default ray casts.</summary>
+/// <summary>
+/// The 32 physics layers. The engine names its own (0 to 5); a game names the layers it uses with
+/// <see cref="Name"/> (Tarsk.Game's <c>GameLayers</c>). Layer 2 ("Ignore Raycast") is left out of default ray casts.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
@@ -8,8 +11,8 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Head = 8;
-    public const int Body = 9;
+    /// <summary>Layers from here up are the game's to name.</summary>
+    public const int FirstGameLayer = 8;
 
     private static readonly string[] Names = CreateNames();
 
@@ -22,9 +25,15 @@ public static class Layers
         n[IgnoreRaycast] = "Ignore Raycast";
         n[Water] = "Water";
         n[UI] = "UI";
-        n[Head] = "Head";
-        n[Body] = "Body";
         return n;
+    }
+
+    /// <summary>Names one of the game's layers (<see cref="FirstGameLayer"/> to 31); naming it again the same way is harmless.</summary>
+    public static void Name(int layer, string name)
+    {
+        if (layer < FirstGameLayer || layer > 31 || string.IsNullOrEmpty(name))
+            throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} '{name}': a game names layers {FirstGameLayer} to 31");
+        lock (Names) Names[layer] = name;
     }
 
     /// <summary>The layer of that name, or -1.</summary>

@@ -27,7 +27,7 @@ internal static class Lifecycle
     {
         c.EnableHookRan = true;
         Call(c, Hook.OnEnable);
-        if (c is Behaviour { Started: false } b) Engine.Current?.QueueStart(b);
+        if (c is Behaviour { Started: false } b) c.SceneObject.Engine?.QueueStart(b);
     }
 
     public static void Disable(Component c)
@@ -40,7 +40,7 @@ internal static class Lifecycle
     /// <summary>The object's effective active state flipped; walk the part of the hierarchy that follows it.</summary>
     public static void HierarchyActivationChanged(SceneObject root, bool nowActive)
     {
-        if (!nowActive) Engine.Current?.Sequences.StopAllWithin(root);
+        if (!nowActive) root.Engine?.Sequences.StopAllWithin(root);
         Walk(root, nowActive, isRoot: true);
     }
 
@@ -71,7 +71,7 @@ internal static class Lifecycle
         Disable(c);
         if (c.Awoken) Call(c, Hook.OnDestroy);
         c.IsDestroyed = true;
-        if (c is Behaviour b && Engine.Current is { } e)
+        if (c is Behaviour b && c.SceneObject.Engine is { } e)
         {
             e.Scheduler.Cancel(b, null);
             e.Sequences.StopAll(b);

@@ -87,6 +87,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
 public sealed class CaptureLogSink : ILogSink
 {
     private readonly List<LogEntry> entries = new();
+    private readonly int? thread;
+
+    /// <param name="onlyThisThread">Keep only lines logged on the thread that made the sink (tests running side by side).</param>
+    public CaptureLogSink(bool onlyThisThread = false)
+    {
+        if (onlyThisThread) thread = Environment.CurrentManagedThreadId;
+    }
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -98,6 +105,7 @@ public sealed class CaptureLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
+        if (thread is int t && t != Environment.CurrentManagedThreadId) return;
         lock (entries) entries.Add(entry);
     }
 

@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarsk.Engine;
 
 /// <summary>
 /// Resolves behaviour methods named by string (delayed calls, sequences, click targets) once per type
-/// and name, compiled to delegates so that calling them does not allocate.
+/// and name. Calls go through a cached <see cref="MethodInvoker"/>, which neither allocates per call nor
+/// needs code generated at run time, so the same path serves the trimmed native build.
 /// </summary>
 public static class MethodCache
 {
@@ -15,58 +16,88 @@ public static class MethodCache
     private static readonly ConcurrentDictionary<(Type, string), Func<object, object?, IEnumerator>?> Routines = new();
     private static readonly ConcurrentDictionary<(Type, string), Action<object, object?>?> ArgumentActions = new();
 
-    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>A parameterless instance method of that name, or null.</summary>
-    public static Action<object>? GetAction(Type type, string name) => Actions.GetOrAdd((type, name), static key =>
+    public static Action<object>? GetAction([DynamicallyAccessedMembers(Reflected.Members)] Type type, string name)
     {
-        var m = FindMethod(key.Item1, key.Item2, mi => mi.GetParameters().Length == 0);
-        if (m == null) return null;
-        var p = Expression.Parameter(typeof(object), "target");
-        var call = Expression.Call(Expression.Convert(p, key.Item1), m);
-        return Expression.Lambda<Action<object>>(call, p).Compile();
-    });
-
-    /// <summary>An instance method of that name taking one parameter (the argument is converted to its type), or null.</summary>
-    public static Action<object, object?>? GetActionWithArgument(Type type, string name) => ArgumentActions.GetOrAdd((type, name), static key =>
-    {
-        var m = FindMethod(key.Item1, key.Item2, mi => mi.GetParameters().Length == 1);
-        if (m == null) return null;
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var convert = Expression.Call(typeof(MethodCache).GetMethod(nameof(ConvertArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.GetParameters()[0].ParameterType), arg);
-        var call = Expression.Call(Expression.Convert(target, key.Item1), m, convert);
-        return Expression.Lambda<Action<object, object?>>(call, target, arg).Compile();
-    });
-
-    /// <summary>A method returning IEnumerator with no parameter or one, or null.</summary>
-    public static Func<object, object?, IEnumerator>? GetRoutine(Type type, string name) => Routines.GetOrAdd((type, name), static key =>
-    {
-        var m = FindMethod(key.Item1, key.Item2, mi => typeof(IEnumerator).IsAssignableFrom(mi.ReturnType) && mi.GetParameters().Length <= 1);
-        if (m == null) return null;
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var ps = m.GetParameters();
-        Expression[] args = ps.Length == 0
-            ? []
-            : [Expression.Call(typeof(MethodCache).GetMethod(nameof(ConvertArg), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(ps[0].ParameterType), arg)];
-        Expression call = Expression.Call(Expression.Convert(target, key.Item1), m, args);
-        if (m.ReturnType != typeof(IEnumerator)) call = Expression.Convert(call, typeof(IEnumerator));
-        return Expression.Lambda<Func<object, object?, IEnumerator>>(call, target, arg).Compile();
-    });
-
-    private static T ConvertArg<T>(object? value)
-    {
-        if (value is T t) return t;
-        if (value == null) return default!;
-        return (T)Convert.ChangeType(value, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+        if (Actions.TryGetValue((type, name), out var known)) return known;
+        var m = FindMethod(type, name, mi => mi.GetParameters().Length == 0);
+        Action<object>? action = null;
+        if (m != null)
+        {
+            var invoker = MethodInvoker.Create(m);
+            action = target => Invoke(invoker, target);
+        }
+        return Actions.GetOrAdd((type, name), action);
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, Func<MethodInfo, bool> accept)
+    /// <summary>An instance method of that name taking one parameter (the argument is converted to its type), or null.</summary>
+    public static Action<object, object?>? GetActionWithArgument([DynamicallyAccessedMembers(Reflected.Members)] Type type, string name)
     {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        if (ArgumentActions.TryGetValue((type, name), out var known)) return known;
+        var m = FindMethod(type, name, mi => mi.GetParameters().Length == 1);
+        Action<object, object?>? action = null;
+        if (m != null)
         {
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            var invoker = MethodInvoker.Create(m);
+            var parameterType = m.GetParameters()[0].ParameterType;
+            action = (target, arg) => Invoke(invoker, target, ConvertArg(arg, parameterType));
+        }
+        return ArgumentActions.GetOrAdd((type, name), action);
+    }
+
+    /// <summary>A method returning IEnumerator with no parameter or one, or null.</summary>
+    public static Func<object, object?, IEnumerator>? GetRoutine([DynamicallyAccessedMembers(Reflected.Members)] Type type, string name)
+    {
+        if (Routines.TryGetValue((type, name), out var known)) return known;
+        var m = FindMethod(type, name, mi => typeof(IEnumerator).IsAssignableFrom(mi.ReturnType) && mi.GetParameters().Length <= 1);
+        Func<object, object?, IEnumerator>? routine = null;
+        if (m != null)
+        {
+            var invoker = MethodInvoker.Create(m);
+            var ps = m.GetParameters();
+            routine = ps.Length == 0
+                ? (target, _) => (IEnumerator)Invoke(invoker, target)!
+                : (target, arg) => (IEnumerator)Invoke(invoker, target, ConvertArg(arg, ps[0].ParameterType))!;
+        }
+        return Routines.GetOrAdd((type, name), routine);
+    }
+
+    // Reflection wraps what the method throws; the loop's guard should see the behaviour's own exception.
+    private static object? Invoke(MethodInvoker invoker, object target)
+    {
+        try { return invoker.Invoke(target); }
+        catch (TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+            throw;
+        }
+    }
+
+    private static object? Invoke(MethodInvoker invoker, object target, object? arg)
+    {
+        try { return invoker.Invoke(target, arg); }
+        catch (TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+            throw;
+        }
+    }
+
+    private static object? ConvertArg(object? value, Type type)
+    {
+        // A missing argument for a value-type parameter arrives as its default (reflection passes zero for null).
+        if (value == null) return null;
+        if (type.IsInstanceOfType(value)) return value;
+        return Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Reflected.Members)] Type type, string name, Func<MethodInfo, bool> accept)
+    {
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags))
                 if (m.Name == name && !m.IsGenericMethodDefinition && accept(m))
                     return m;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tarsk.Engine;
@@ -32,6 +33,9 @@ public sealed class SceneObject
     public string Tag { get; set; } = Untagged;
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
+
+    /// <summary>The engine of the object's scene; null for a template.</summary>
+    public GameEngine? Engine => Scene?.Engine;
     public bool IsTemplate => Scene == null;
     public bool IsDestroyed { get; private set; }
 
@@ -88,7 +92,7 @@ public sealed class SceneObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
@@ -177,7 +181,7 @@ public sealed class SceneObject
     {
         if (obj == null || obj.IsDestroyed) return;
         if (obj.Scene == null) { obj.DestroyNow(); return; }
-        Engine.Current?.ScheduleDestroy(obj, delay);
+        obj.Engine?.ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Destroys a component at the end of this frame, or after a delay in game seconds.</summary>
@@ -185,7 +189,7 @@ public sealed class SceneObject
     {
         if (component == null || component.IsDestroyed) return;
         if (component.SceneObject.Scene == null) { Lifecycle.DestroyComponentNow(component); return; }
-        Engine.Current?.ScheduleDestroy(component, delay);
+        component.SceneObject?.Engine?.ScheduleDestroy(component, delay);
     }
 
     /// <summary>Runs the hooks and removes the object at once.</summary>

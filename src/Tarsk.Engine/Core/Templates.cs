@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -84,6 +85,10 @@ internal static class Templates
         }
     }
 
+    // A list setting is always some List<T> whose T the scene data chose; its constructors are kept for every
+    // T by the dependency below, so creating one by its run-time type is safe in the trimmed build.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T> constructors are kept by the DynamicDependency above.")]
     private static object MapValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var m)) return m;
@@ -116,10 +121,13 @@ internal static class Templates
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Reflected.Members)] Type type) =>
+        FieldCache.TryGetValue(type, out var known) ? known : FieldCache.GetOrAdd(type, FindFields(type));
+
+    private static FieldInfo[] FindFields([DynamicallyAccessedMembers(Reflected.Members)] Type t)
     {
         var fields = new List<FieldInfo>();
-        for (var k = t; k != null && k != typeof(Component) && k != typeof(Behaviour); k = k.BaseType)
+        for (Type? k = t; k != null && k != typeof(Component) && k != typeof(Behaviour); k = k.BaseType)
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -130,5 +138,5 @@ internal static class Templates
             }
         }
         return fields.ToArray();
-    });
+    }
 }

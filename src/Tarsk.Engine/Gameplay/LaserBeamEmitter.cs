@@ -34,7 +34,7 @@ public sealed class LaserBeamEmitter : Behaviour
     public bool IsFiring { get; private set; }
     public int BurstCount { get; private set; }
     /// <summary>An emitter on a hidden or disabled object never fires, like the launcher.</summary>
-    public bool IsReady => !IsFiring && Engine.Current != null && IsActiveAndEnabled && Clock.Time >= readyAt;
+    public bool IsReady => !IsFiring && SceneObject.Engine != null && IsActiveAndEnabled && Clock.Time >= readyAt;
 
     /// <summary>Starts one burst if the emitter is ready; true when it started.</summary>
     public bool Fire()

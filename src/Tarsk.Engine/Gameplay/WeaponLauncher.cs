@@ -40,7 +40,7 @@ public sealed class WeaponLauncher : Behaviour
     public int ShotsFired { get; private set; }
 
     /// <summary>A launcher on a hidden or dead weapon never fires.</summary>
-    public bool IsReady => Engine.Current != null && IsActiveAndEnabled && Clock.Time >= readyAt && Ammo != 0;
+    public bool IsReady => SceneObject.Engine != null && IsActiveAndEnabled && Clock.Time >= readyAt && Ammo != 0;
 
     /// <summary>Fires once if the reload allows; true when a shot left.</summary>
     public bool Shoot()

@@ -2,12 +2,12 @@ namespace Tarsk.Engine;
 
 /// <summary>
 /// An engine service that takes part in the frame (physics, animation, navigation, input, UI, audio).
-/// Systems are created on first use through <see cref="Engine.GetSystem{T}"/>; within a phase they run by
+/// Systems are created on first use through <see cref="GameEngine.GetSystem{T}"/>; within a phase they run by
 /// <see cref="Order"/>, then by creation.
 /// </summary>
 public abstract class EngineSystem
 {
-    public Engine Engine { get; internal set; } = null!;
+    public GameEngine Engine { get; internal set; } = null!;
 
     /// <summary>Lower runs first within a phase.</summary>
     public virtual int Order => 0;

@@ -3,7 +3,7 @@ namespace Tarsk.Engine;
 /// <summary>The running engine's clock, for behaviours.</summary>
 public static class GameTime
 {
-    private static Clock C => Engine.Current!.Clock;
+    private static Clock C => GameEngine.RunningClock;
 
     /// <summary>Scaled frame time; inside a physics step, the step length.</summary>
     public static float DeltaTime => C.DeltaTime;

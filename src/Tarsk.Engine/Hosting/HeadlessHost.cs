@@ -6,15 +6,20 @@ namespace Tarsk.Engine;
 /// </summary>
 public sealed class HeadlessHost : IHost, IDisposable
 {
-    public HeadlessHost(SceneCatalog catalog, PreferencesStore? prefs = null, double frameSeconds = 1.0 / 60.0)
+    /// <param name="devices">Devices a test stands in for (a recording sound card); links are recorded in <see cref="OpenedUrls"/> unless it opens them.</param>
+    public HeadlessHost(SceneCatalog catalog, PreferencesStore? prefs = null, double frameSeconds = 1.0 / 60.0, HostDevices? devices = null)
     {
         FrameSeconds = frameSeconds;
-        Engine = new Engine(catalog, this, prefs ?? new PreferencesStore());
+        devices ??= new HostDevices();
+        Engine = new GameEngine(catalog, this, prefs ?? new PreferencesStore(), devices.OpenUrl == null ? devices with { OpenUrl = OpenedUrls.Add } : devices);
+        // The test or tool that made this host works with its engine from now on (objects, preferences).
+        Engine.MakeCurrent();
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public double FrameSeconds { get; set; }
     public bool QuitRequested { get; private set; }
+    /// <summary>Links the game asked to open (nothing is opened headless).</summary>
     public List<Uri> OpenedUrls { get; } = new();
     public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
 
@@ -22,14 +27,17 @@ public sealed class HeadlessHost : IHost, IDisposable
     public Action? Draw { get; set; }
 
     public void OnQuitRequested() => QuitRequested = true;
-    public void OpenUrl(Uri url) => OpenedUrls.Add(url);
 
-    public void Step()
+    public void Step() => Engine.RunFrame(FrameSeconds, drawer);
+
+    private IFrameDrawer drawer => Draw == null ? NoDrawing.Instance : drawHook ??= new DrawHook(this);
+    private DrawHook? drawHook;
+
+    // A test's drawing stands where a window draws the scene, before the GUI pass.
+    private sealed class DrawHook(HeadlessHost host) : IFrameDrawer
     {
-        Engine.Tick(FrameSeconds);
-        Draw?.Invoke();
-        Engine.RunGuiPass();
-        Engine.EndFrame();
+        public void DrawScene(GameEngine engine) => host.Draw?.Invoke();
+        public void DrawInterface(GameEngine engine) { }
     }
 
     public void RunFrames(int frames)
@@ -61,12 +69,8 @@ public sealed class HeadlessHost : IHost, IDisposable
         return false;
     }
 
-    public bool LoadScene(string name)
-    {
-        if (!Engine.Scenes.LoadScene(name)) return false;
-        Engine.EndFrame();
-        return Engine.Scenes.ActiveSceneName == name;
-    }
+    /// <summary>Loads a scene now (start-up, or a test switching scenes), as <see cref="GameEngine.LoadNow"/>.</summary>
+    public bool LoadScene(string name) => Engine.LoadNow(name);
 
     public void Dispose() => Engine.Dispose();
 }

@@ -5,7 +5,7 @@ namespace Tarsk.Engine.Input;
 /// <summary>What behaviours read: named axes and buttons, keys, the pointer and touches of the running engine.</summary>
 public static class GameInput
 {
-    private static InputSystem S => Engine.Current!.GetSystem<InputSystem>();
+    private static InputSystem S => (GameEngine.Running("GameInput") ?? throw new InvalidOperationException("GameInput was read with no engine running")).GetSystem<InputSystem>();
 
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);

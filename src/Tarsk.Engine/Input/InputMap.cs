@@ -72,25 +72,15 @@ public sealed class InputButton
 /// entry's lists or replace an entry by name.
 /// </summary>
 /// <remarks>
-/// Defaults:
+/// The engine's defaults (a game adds its own buttons, e.g. Tarsk.Game's <c>GameBindings</c>):
 /// <list type="table">
 /// <listheader><term>Name</term><description>Keyboard and mouse / gamepad</description></listheader>
 /// <item><term>Horizontal</term><description>A, D and Left, Right / left stick X</description></item>
 /// <item><term>Vertical</term><description>S, W and Down, Up / left stick Y (up is +1)</description></item>
 /// <item><term>Mouse X, Mouse Y</term><description>pointer movement, 0.1 per pixel (up is +) / right stick</description></item>
-/// <item><term>Horizontal1, Vertical1</term><description>look axes: the same as Mouse X and Mouse Y</description></item>
 /// <item><term>Mouse ScrollWheel</term><description>wheel</description></item>
-/// <item><term>Jump</term><description>Space / South</description></item>
-/// <item><term>Sprint</term><description>Left Shift / left shoulder</description></item>
-/// <item><term>Run</term><description>Left Control, R / West</description></item>
-/// <item><term>Aim</term><description>right mouse button / left trigger</description></item>
-/// <item><term>Fire1</term><description>left mouse button / right trigger</description></item>
-/// <item><term>Fire3</term><description>F, Q / right shoulder</description></item>
-/// <item><term>Kick</term><description>E / North</description></item>
-/// <item><term>Fly</term><description>G / right stick press</description></item>
 /// <item><term>Submit</term><description>Enter / South</description></item>
 /// <item><term>Cancel</term><description>Escape / East</description></item>
-/// <item><term>Pause</term><description>P / Start</description></item>
 /// </list>
 /// </remarks>
 public sealed class InputMap
@@ -142,24 +132,18 @@ public sealed class InputMap
         var m = new InputMap();
         m.Add(new InputAxis("Horizontal").Keys(Key.A, Key.D).Keys(Key.Left, Key.Right).Pad(GamepadAxis.LeftX));
         m.Add(new InputAxis("Vertical").Keys(Key.S, Key.W).Keys(Key.Down, Key.Up).Pad(GamepadAxis.LeftY, invert: true));
-        foreach (var (x, y) in new[] { ("Mouse X", "Mouse Y"), ("Horizontal1", "Vertical1") })
-        {
-            m.Add(new InputAxis(x).FromPointer(PointerAxis.DeltaX).Pad(GamepadAxis.RightX));
-            m.Add(new InputAxis(y).FromPointer(PointerAxis.DeltaY).Pad(GamepadAxis.RightY, invert: true));
-        }
+        AddLook(m, "Mouse X", "Mouse Y");
         m.Add(new InputAxis("Mouse ScrollWheel").FromPointer(PointerAxis.Wheel, 1f));
 
-        m.Add(new InputButton("Jump").With(Key.Space).With(GamepadButton.South));
-        m.Add(new InputButton("Sprint").With(Key.LeftShift).With(GamepadButton.LeftShoulder));
-        m.Add(new InputButton("Run").With(Key.LeftControl, Key.R).With(GamepadButton.West));
-        m.Add(new InputButton("Aim").With(MouseButton.Right).With(GamepadButton.LeftTrigger));
-        m.Add(new InputButton("Fire1").With(MouseButton.Left).With(GamepadButton.RightTrigger));
-        m.Add(new InputButton("Fire3").With(Key.F, Key.Q).With(GamepadButton.RightShoulder));
-        m.Add(new InputButton("Kick").With(Key.E).With(GamepadButton.North));
-        m.Add(new InputButton("Fly").With(Key.G).With(GamepadButton.RightStick));
         m.Add(new InputButton("Submit").With(Key.Enter).With(GamepadButton.South));
         m.Add(new InputButton("Cancel").With(Key.Escape).With(GamepadButton.East));
-        m.Add(new InputButton("Pause").With(Key.P).With(GamepadButton.Start));
         return m;
+    }
+
+    /// <summary>A pair of look axes: pointer movement, 0.1 per pixel (up is +), and the right stick.</summary>
+    public static void AddLook(InputMap m, string x, string y)
+    {
+        m.Add(new InputAxis(x).FromPointer(PointerAxis.DeltaX).Pad(GamepadAxis.RightX));
+        m.Add(new InputAxis(y).FromPointer(PointerAxis.DeltaY).Pad(GamepadAxis.RightY, invert: true));
     }
 }

@@ -57,11 +57,11 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The device read each frame. Starts as an idle scripted device; the desktop host installs its own.</summary>
     public IInputDevice Device
     {
-        get => device;
+        get => device ??= Engine.Devices.Input ?? new ScriptedInputDevice();
         set => device = value ?? new ScriptedInputDevice();
     }
 
-    private IInputDevice device = new ScriptedInputDevice();
+    private IInputDevice? device;
 
     /// <summary>The device as a scripted one, installing a fresh scripted device if another is in place.</summary>
     public ScriptedInputDevice Scripted

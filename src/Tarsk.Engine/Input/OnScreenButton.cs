@@ -60,7 +60,7 @@ public sealed class OnScreenButton : Component, IUiControl
     /// <summary>Brings the held state up to date and fires edges; down and up are per frame.</summary>
     private void Refresh()
     {
-        long frame = Engine.Current?.Clock.FrameCount ?? 0;
+        long frame = SceneObject.Engine?.Clock.FrameCount ?? 0;
         if (frame != lastFrame)
         {
             lastFrame = frame;
@@ -70,7 +70,7 @@ public sealed class OnScreenButton : Component, IUiControl
         if (held == wasHeld) return;
         wasHeld = held;
         IsHeld = held;
-        if (ButtonName != null) Engine.Current?.FindSystem<InputSystem>()?.SetVirtualButton(ButtonName, held);
+        if (ButtonName != null) SceneObject.Engine?.FindSystem<InputSystem>()?.SetVirtualButton(ButtonName, held);
         if (held)
         {
             IsDown = true;
@@ -106,7 +106,7 @@ public sealed class OnScreenButton : Component, IUiControl
             UiSystem.DrawImage(image, IsHeld ? image.Color with { A = Math.Min(1f, image.Color.A * 1.4f) } : image.Color, frame.Rect, frame.Scale, into);
         else
             into.Add(new UiDrawCommand { Kind = UiDrawKind.Icon, Rect = frame.Rect, Color = color, Shape = "circle" });
-        if (HintText.Length > 0) UiSystem.DrawHint(HintText, frame.Rect, into);
+        if (HintText.Length > 0) frame.Ui.DrawHint(HintText, frame.Rect, into);
     }
 
     protected internal override void OnDisable()

@@ -75,7 +75,7 @@ public sealed class OnScreenStick : Component, IUiControl
 
     private void Publish()
     {
-        if (Engine.Current?.FindSystem<InputSystem>() is not { } input) return;
+        if (SceneObject.Engine?.FindSystem<InputSystem>() is not { } input) return;
         input.SetVirtualAxis(HorizontalAxisName, Horizontal);
         input.SetVirtualAxis(VerticalAxisName, Vertical);
     }

@@ -86,7 +86,7 @@ public sealed class TouchArea : Component, IUiControl
 
     private void Publish()
     {
-        if (Engine.Current?.FindSystem<InputSystem>() is not { } input) return;
+        if (SceneObject.Engine?.FindSystem<InputSystem>() is not { } input) return;
         if (HorizontalAxis != null) input.SetVirtualAxis(HorizontalAxis, Math.Clamp(SmoothedDrag.X * AxisScale, -1f, 1f));
         if (VerticalAxis != null) input.SetVirtualAxis(VerticalAxis, Math.Clamp(-SmoothedDrag.Y * AxisScale, -1f, 1f));
     }

@@ -8,7 +8,7 @@ public readonly record struct NavMeshHit(Vector3 Position, float Distance, bool 
 /// <summary>Queries on the active scene's navigation grid, for behaviours and tests.</summary>
 public static class NavMesh
 {
-    private static NavigationSystem? System => Engine.Current?.GetSystem<NavigationSystem>();
+    private static NavigationSystem? System => GameEngine.Running("NavMesh")?.GetSystem<NavigationSystem>();
 
     /// <summary>The walkable point nearest to a point, within a distance; false when there is none.</summary>
     public static bool SamplePosition(Vector3 point, float maxDistance, out NavMeshHit hit)

@@ -65,7 +65,7 @@ public sealed class NavMeshAgent : Component
             WarnOnce($"destination {target} is not a point");
             return false;
         }
-        if (!IsActiveAndEnabled || Engine.Current is not { } engine)
+        if (!IsActiveAndEnabled || SceneObject.Engine is not { } engine)
         {
             WarnOnce("SetDestination needs an enabled agent on an active object");
             return false;
@@ -112,7 +112,7 @@ public sealed class NavMeshAgent : Component
     /// <summary>Moves the agent to a point on walkable ground at once (planning again to its destination); false when there is none near.</summary>
     public bool Warp(Vector3 position)
     {
-        if (Engine.Current is not { } engine) return false;
+        if (SceneObject.Engine is not { } engine) return false;
         return engine.GetSystem<NavigationSystem>().Warp(this, position);
     }
 
@@ -149,11 +149,11 @@ public sealed class NavMeshAgent : Component
         Log.Warning($"NavMeshAgent on '{Name}': {message}");
     }
 
-    protected internal override void OnEnable() => Engine.Current?.GetSystem<NavigationSystem>().Register(this);
+    protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<NavigationSystem>().Register(this);
 
     protected internal override void OnDisable()
     {
-        Engine.Current?.GetSystem<NavigationSystem>().Unregister(this);
+        SceneObject.Engine?.GetSystem<NavigationSystem>().Unregister(this);
         // A disabled agent forgets where it was going, as a re-enabled one is sent afresh.
         ResetPath();
         velocity = Vector3.Zero;

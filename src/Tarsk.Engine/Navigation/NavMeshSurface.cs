@@ -60,6 +60,6 @@ public sealed class NavMeshSurface : Component
         return max.X > min.X && max.Y > min.Y && float.IsFinite(groundHeight);
     }
 
-    protected internal override void OnEnable() => Engine.Current?.GetSystem<NavigationSystem>().SourceEnabled(this);
-    protected internal override void OnDisable() => Engine.Current?.GetSystem<NavigationSystem>().SourceDisabled(this);
+    protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<NavigationSystem>().SourceEnabled(this);
+    protected internal override void OnDisable() => SceneObject.Engine?.GetSystem<NavigationSystem>().SourceDisabled(this);
 }

@@ -55,8 +55,8 @@ public sealed class NavObstacle : Component
         return footprint.IsValid;
     }
 
-    protected internal override void OnEnable() => Engine.Current?.GetSystem<NavigationSystem>().SourceEnabled(this);
-    protected internal override void OnDisable() => Engine.Current?.GetSystem<NavigationSystem>().SourceDisabled(this);
+    protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<NavigationSystem>().SourceEnabled(this);
+    protected internal override void OnDisable() => SceneObject.Engine?.GetSystem<NavigationSystem>().SourceDisabled(this);
 }
 
 /// <summary>An obstacle's rectangle on the ground plane (centre, unit axes and half-widths in x, z) with its height range.</summary>

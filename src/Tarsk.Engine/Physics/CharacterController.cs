@@ -110,7 +110,7 @@ public sealed class CharacterController : Collider
         IsGrounded = grounded;
         var delta = pos - start;
         Transform.Position += delta;
-        float dt = Engine.Current?.Clock.DeltaTime ?? 0f;
+        float dt = SceneObject.Engine?.Clock.DeltaTime ?? 0f;
         Velocity = dt > 0f ? delta / dt : Vector3.Zero;
         system.SyncCharacter(this);
 

@@ -55,7 +55,7 @@ public abstract class Collider : Component
 
     internal (Vector3, Vector3, object?) BuiltKey;
 
-    protected internal override void OnEnable() => PhysicsSystem.ForCurrentEngine()?.AddCollider(this);
+    protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<PhysicsSystem>().AddCollider(this);
 
     protected internal override void OnDisable() => System?.RemoveCollider(this);
 

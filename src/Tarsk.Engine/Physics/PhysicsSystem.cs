@@ -55,8 +55,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         sweepPost = SweepPost;
     }
 
-    /// <summary>The system of the running engine, created on first use; null outside a running engine.</summary>
-    internal static PhysicsSystem? ForCurrentEngine() => Engine.Current?.GetSystem<PhysicsSystem>();
+    /// <summary>The system of the running engine for the <see cref="Physics"/> queries; null (after the error) outside one.</summary>
+    internal static PhysicsSystem? ForCurrentEngine() => GameEngine.Running("Physics")?.GetSystem<PhysicsSystem>();
 
     /// <summary>Steps after the other systems' fixed-step work, so animated transforms are current.</summary>
     public override int Order => 100;

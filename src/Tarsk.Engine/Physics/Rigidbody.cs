@@ -230,7 +230,7 @@ public sealed class Rigidbody : Component
 
     internal (Vector3 Linear, Vector3 Angular) StoredVelocities => (velocity, angularVelocity);
 
-    protected internal override void OnEnable() => PhysicsSystem.ForCurrentEngine()?.AddRigidbody(this);
+    protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<PhysicsSystem>().AddRigidbody(this);
 
     protected internal override void OnDisable() => System?.RemoveRigidbody(this);
 

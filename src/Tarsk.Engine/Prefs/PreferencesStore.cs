@@ -18,6 +18,8 @@ public sealed class PreferencesStore
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    // Values for this run only (a launch option): read before the stored ones, never written to the file.
+    private readonly Dictionary<string, int> runOnly = new(StringComparer.Ordinal);
     private bool dirty;
     // Set while writes fail, so a disk that stays unwritable is reported once rather than a few times a second.
     private bool writeFailing;
@@ -40,14 +42,22 @@ public sealed class PreferencesStore
     /// <summary>How many times the file has been written (for tests and stats).</summary>
     public int WriteCount { get; private set; }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || texts.ContainsKey(key);
+    public bool HasKey(string key) => runOnly.ContainsKey(key) || ints.ContainsKey(key) || texts.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) =>
+        runOnly.Count > 0 && runOnly.TryGetValue(key, out var r) ? r : ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>
+    /// A value read in place of the stored one for this run only (a launch option): the file keeps the
+    /// player's own choice. Setting the key later (the player chooses again) ends the override.
+    /// </summary>
+    public void SetForThisRun(string key, int value) => runOnly[key] = value;
 
     public string GetString(string key, string defaultValue = "") => texts.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
+        if (runOnly.Count > 0) runOnly.Remove(key);
         if (ints.TryGetValue(key, out var old) && old == value) return;
         ints[key] = value;
         MarkDirty();
@@ -161,24 +171,26 @@ public sealed class PreferencesStore
     }
 
     /// <summary>The platform's per-user data folder for the game.</summary>
-    public static string DefaultFolder()
+    /// <param name="name">The game's folder name on Windows and macOS ("My Game").</param>
+    /// <param name="unixName">The folder name under the XDG data folder ("my-game").</param>
+    public static string DefaultFolder(string name, string unixName)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TarskHeroes");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), name);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "TarskHeroes");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", name);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "tarsk-heroes");
+        return Path.Combine(xdg, unixName);
     }
 }
 
 /// <summary>The running game's preferences store, by key.</summary>
 public static class Preferences
 {
-    private static PreferencesStore Store => Engine.Current?.Prefs ?? Fallback;
-    private static readonly PreferencesStore Fallback = new();
+    // Outside an engine (after the error) a throwaway store, so nothing is written anywhere by mistake.
+    private static PreferencesStore Store => GameEngine.Running("Preferences")?.Prefs ?? new PreferencesStore();
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

@@ -13,14 +13,15 @@ public sealed class Camera : Component
     public Color Background = new(0.55f, 0.75f, 0.95f);
 
     // Asked every frame by the host and by behaviours: one list, reused on the game thread.
-    private static readonly List<Camera> Scratch = new();
+    [ThreadStatic] private static List<Camera>? scratch;
+    private static List<Camera> Scratch => scratch ??= new();
 
     /// <summary>The camera that draws: enabled, on an active object, highest depth; null when there is none.</summary>
     public static Camera? Main
     {
         get
         {
-            var scene = Engine.Current?.ActiveScene;
+            var scene = GameEngine.Running("Camera.Main")?.ActiveScene;
             if (scene == null) return null;
             Camera? best = null;
             scene.FindObjectsOfType(Scratch);

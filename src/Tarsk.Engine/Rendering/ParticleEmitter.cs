@@ -84,7 +84,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emits this many particles now (capped at <see cref="MaxParticles"/>).</summary>
     public void Emit(int n)
     {
-        var random = (simulation ?? Engine.Current?.GetSystem<ParticleSimulation>())?.Random ?? new Random(0);
+        var random = (simulation ?? SceneObject.Engine?.GetSystem<ParticleSimulation>())?.Random ?? new Random(0);
         int cap = Math.Max(0, MaxParticles);
         if (particles.Length < cap) Array.Resize(ref particles, Math.Min(cap, Math.Max(16, Math.Max(particles.Length * 2, count + n))));
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
@@ -156,7 +156,7 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
-        simulation = Engine.Current?.GetSystem<ParticleSimulation>();
+        simulation = SceneObject.Engine?.GetSystem<ParticleSimulation>();
         simulation?.Register(this);
     }
 

@@ -11,11 +11,15 @@ public sealed class Scene
     private readonly List<Behaviour?> behaviours = new();
     private bool needsCompaction;
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(string name, int buildIndex, GameEngine engine)
     {
         Name = name;
         BuildIndex = buildIndex;
+        Engine = engine;
     }
+
+    /// <summary>The engine that loaded this scene; its objects' components reach their engine through it.</summary>
+    public GameEngine Engine { get; }
 
     public string Name { get; }
     public int BuildIndex { get; }

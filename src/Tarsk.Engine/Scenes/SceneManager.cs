@@ -7,15 +7,15 @@ namespace Tarsk.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<AsyncLoad> requests = new();
     private Scene? building;
 
-    internal SceneManager(Engine engine, SceneCatalog catalog)
+    internal SceneManager(GameEngine engine, SceneCatalog catalog)
     {
         this.engine = engine;
         Catalog = catalog;
-        ActiveScene = new Scene("", -1) { IsLive = true };
+        ActiveScene = new Scene("", -1, engine) { IsLive = true };
     }
 
     public SceneCatalog Catalog { get; }
@@ -29,7 +29,7 @@ public sealed class SceneManager
     /// <summary>The scene that a new object joins: the one being built, else the active one.</summary>
     internal static Scene? TargetSceneForNewObjects()
     {
-        var e = Engine.Current;
+        var e = GameEngine.Running("new SceneObject");
         if (e == null) return null;
         return e.Scenes.building ?? e.Scenes.ActiveScene;
     }
@@ -80,7 +80,7 @@ public sealed class SceneManager
 
     private Scene Build(SceneEntry entry)
     {
-        var scene = new Scene(entry.Name, entry.BuildIndex);
+        var scene = new Scene(entry.Name, entry.BuildIndex, engine);
         var previous = building;
         building = scene;
         try { entry.Build(scene); }

@@ -3,18 +3,19 @@ namespace Tarsk.Engine.UI;
 /// <summary>Calls the behaviour methods a control names, the way delayed calls do: resolved once, unknown names logged.</summary>
 public static class ClickTargets
 {
-    private static readonly HashSet<(Type, string)> Reported = new();
-    private static Engine? reportedIn;
+    [ThreadStatic] private static HashSet<(Type, string)>? reported;
+    [ThreadStatic] private static GameEngine? reportedIn;
 
     // Once per engine, so a broken binding is reported by every run (and every test) that meets it.
     private static bool FirstReport(Type type, string method)
     {
-        if (!ReferenceEquals(reportedIn, Engine.Current))
+        var engine = GameEngine.Current;
+        if (reported == null || !ReferenceEquals(reportedIn, engine))
         {
-            Reported.Clear();
-            reportedIn = Engine.Current;
+            reported = new();
+            reportedIn = engine;
         }
-        return Reported.Add((type, method));
+        return reported.Add((type, method));
     }
 
     /// <summary>
@@ -26,7 +27,9 @@ public static class ClickTargets
         for (int i = 0; i < targets.Count; i++)
         {
             var t = targets[i];
-            if (t?.Target is not { IsDestroyed: false } target) continue;
+            if (t == null) continue;
+            Behaviour target = t.Target;
+            if (target == null || target.IsDestroyed) continue;
             var type = target.GetType();
             object? arg = t.Argument ?? value;
             try

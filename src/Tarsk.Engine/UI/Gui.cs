@@ -11,7 +11,7 @@ public static class Gui
 {
     private static readonly Button Look = new();
 
-    private static UiSystem S => Engine.Current!.GetSystem<UiSystem>();
+    private static UiSystem S => (GameEngine.Running("Gui") ?? throw new InvalidOperationException("Gui is drawn only during an engine's GUI pass")).GetSystem<UiSystem>();
 
     public static void Label(ScreenRect rect, string? text, float size = 20f, Color? color = null, TextAlign align = TextAlign.UpperLeft)
     {

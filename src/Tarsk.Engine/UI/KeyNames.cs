@@ -26,7 +26,9 @@ public static class KeyNames
             case "→": return Key.Right;
         }
         if (!char.IsDigit(h[0]) && Enum.TryParse<Key>(h, ignoreCase: true, out var k) && Enum.IsDefined(k)) return k;
-        if (Reported.Add(h)) Log.Warning($"{owner}: key hint '{h}' names no key; it is shown but not accepted");
+        bool first;
+        lock (Reported) first = Reported.Add(h);
+        if (first) Log.Warning($"{owner}: key hint '{h}' names no key; it is shown but not accepted");
         return Key.None;
     }
 

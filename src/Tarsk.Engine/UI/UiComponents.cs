@@ -16,8 +16,8 @@ public sealed class Canvas : Component
     /// <summary>Higher draws on top and takes the pointer first.</summary>
     public int SortOrder;
 
-    protected internal override void OnEnable() => Engine.Current?.GetSystem<UiSystem>().Register(this);
-    protected internal override void OnDisable() => Engine.Current?.FindSystem<UiSystem>()?.Unregister(this);
+    protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<UiSystem>().Register(this);
+    protected internal override void OnDisable() => SceneObject.Engine?.FindSystem<UiSystem>()?.Unregister(this);
 }
 
 /// <summary>

@@ -71,7 +71,7 @@ public sealed partial class UiSystem
         into.Add(new UiDrawCommand { Kind = UiDrawKind.Icon, Rect = handle, Color = s.Interactable ? s.HandleColor : s.DisabledColor, Shape = "circle" });
     }
 
-    private static void DrawLabel(Label l, in ScreenRect r, float scale, List<UiDrawCommand> into)
+    private void DrawLabel(Label l, in ScreenRect r, float scale, List<UiDrawCommand> into)
     {
         var runs = l.Runs;
         if (runs.Count == 0) return;
@@ -96,7 +96,7 @@ public sealed partial class UiSystem
         }
     }
 
-    internal static void DrawHint(string hint, in ScreenRect r, List<UiDrawCommand> into)
+    internal void DrawHint(string hint, in ScreenRect r, List<UiDrawCommand> into)
     {
         float size = Math.Max(10f, r.Height * 0.26f);
         var box = new ScreenRect(r.X + r.Width * 0.04f, r.Y + r.Height * 0.6f, r.Width * 0.92f, r.Height * 0.38f);

@@ -36,8 +36,8 @@ public sealed partial class UiSystem : EngineSystem
     /// <remarks>Kept until the next frame begins, so the host draws them after the GUI pass.</remarks>
     public List<UiDrawCommand> GuiCommands { get; } = new();
 
-    /// <summary>Width in pixels of a text at a size; the host installs its font's measure, the default estimates.</summary>
-    public static Func<string, float, float> MeasureText { get; set; } = static (text, size) => text.Length * size * 0.5f;
+    /// <summary>Width in pixels of a text at a size: the host's font measure (<see cref="HostDevices.MeasureText"/>).</summary>
+    public float MeasureText(string text, float size) => Engine.Devices.MeasureText(text, size);
 
     /// <summary>The control under the pointer this frame.</summary>
     public Component? Hovered { get; private set; }

@@ -13,7 +13,7 @@ public sealed class UiTestDriver
 
     public UiTestDriver(HeadlessHost host) => this.host = host;
 
-    private Engine Engine => host.Engine;
+    private GameEngine Engine => host.Engine;
     private UiSystem Ui => Engine.GetSystem<UiSystem>();
     private ScriptedInputDevice Device => Engine.GetSystem<InputSystem>().Scripted;
 

@@ -18,7 +18,7 @@ public sealed class AimBehaviour : GenericBehaviour
 
     protected override void Start()
     {
-        aimBool = Engine.Animation.Animator.StringToHash("Aim");
+        aimBool = Engine.Animation.Animator.StringToHash(AnimParams.Aim);
         behaviourManager?.SubscribeBehaviour(this);
     }
 

@@ -65,8 +65,8 @@ public sealed class BasicBehaviour : Behaviour
         offjoystickinput = false;
         behaviours = new List<GenericBehaviour>();
         anim = GetComponent<Animator>();
-        hFloat = Animator.StringToHash("H");
-        vFloat = Animator.StringToHash("V");
+        hFloat = Animator.StringToHash(AnimParams.H);
+        vFloat = Animator.StringToHash(AnimParams.V);
         camScript = playerCamera.Exists() ? playerCamera!.SceneObject.GetComponent<ThirdPersonOrbitCam>() : null;
         rbody = GetComponent<Rigidbody>();
         move = GetComponent<MoveBehaviour>();
@@ -115,7 +115,7 @@ public sealed class BasicBehaviour : Behaviour
         {
             if (!behaviour.Exists() || !behaviour.IsActiveAndEnabled || !IsCurrentBehaviour(behaviour.GetBehaviourCode())) continue;
             handled = true;
-            if (offjoystickinput) anim?.SetFloat("Speed", 0f);
+            if (offjoystickinput) anim?.SetFloat(AnimParams.Speed, 0f);
             else behaviour.LocalFixedUpdate();
         }
         if (handled) return;
@@ -154,15 +154,15 @@ public sealed class BasicBehaviour : Behaviour
     public void onsprintbtup() => sprint = false;
 
     /// <summary>Plays the transformation animation.</summary>
-    public void onfirethrow() => anim?.SetTrigger("Firethrow");
+    public void onfirethrow() => anim?.SetTrigger(AnimParams.Firethrow);
 
     /// <summary>Ends every attack: the variants go back to 0 and every hit collider off.</summary>
     public void off_p_col()
     {
         if (anim.Exists())
         {
-            anim!.SetInteger("Kick", 0);
-            anim.SetInteger("Punch", 0);
+            anim!.SetInteger(AnimParams.Kick, 0);
+            anim.SetInteger(AnimParams.Punch, 0);
         }
         for (int i = 0; i < p_hitcol.Count; i++) SetHitCollider(i, false);
     }

@@ -18,13 +18,13 @@ public sealed class Camera_look : Behaviour
             foreach (var child in parent!.Transform.Children)
                 viewpoints.Add(child.SceneObject);
 
-        var scene = Engine.Engine.Current?.ActiveScene;
-        mainCamera = scene?.FindWithTag("MainCamera");
+        var scene = SceneObject.Scene?.Engine.ActiveScene;
+        mainCamera = scene?.FindWithTag(Tags.MainCamera);
         if (mainCamera == null || viewpoints.Count == 0) return;
 
         var viewpoint = viewpoints[GameRandom.Range(0, viewpoints.Count)];
         mainCamera.Transform.Position = viewpoint.Transform.Position;
-        var player = scene!.FindWithTag("Player");
+        var player = scene!.FindWithTag(Tags.Player);
         if (player != null) mainCamera.Transform.LookAt(player.Transform);
     }
 }

@@ -29,7 +29,7 @@ public abstract class GenericBehaviour : Behaviour
     {
         rbody = GetComponent<Rigidbody>();
         anim = GetComponent<Animator>();
-        speedFloat = Animator.StringToHash("Speed");
+        speedFloat = Animator.StringToHash(AnimParams.Speed);
         behaviourManager = GetComponent<BasicBehaviour>();
         camScript = behaviourManager?.camScript;
         behaviourCode = CodeOf(GetType());

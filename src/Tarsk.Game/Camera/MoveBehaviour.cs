@@ -33,8 +33,8 @@ public sealed class MoveBehaviour : GenericBehaviour
     protected override void Start()
     {
         soundcheck = true;
-        jumpBool = Engine.Animation.Animator.StringToHash("Jump");
-        groundedBool = Engine.Animation.Animator.StringToHash("Grounded");
+        jumpBool = Engine.Animation.Animator.StringToHash(AnimParams.Jump);
+        groundedBool = Engine.Animation.Animator.StringToHash(AnimParams.Grounded);
         anim?.SetBool(groundedBool, true);
         if (!behaviourManager.Exists()) return;
         behaviourManager!.SubscribeBehaviour(this);

@@ -44,7 +44,7 @@ public sealed class NavMeshMovement : Behaviour
             if (anim.Exists())
             {
                 anim!.ApplyRootMotion = false;
-                anim.SetFloat("horizontal", 1f);
+                anim.SetFloat(AnimParams.horizontal, 1f);
             }
         }
         else
@@ -53,7 +53,7 @@ public sealed class NavMeshMovement : Behaviour
             if (anim.Exists())
             {
                 anim!.ApplyRootMotion = true;
-                anim.SetFloat("horizontal", 0f);
+                anim.SetFloat(AnimParams.horizontal, 0f);
             }
         }
 

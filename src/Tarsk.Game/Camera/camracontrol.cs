@@ -15,7 +15,7 @@ public sealed class camracontrol : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!Camra.Exists() || !other.SceneObject.CompareTag("Player")) return;
+        if (!Camra.Exists() || !other.SceneObject.CompareTag(Tags.Player)) return;
         var camera = Camra!.GetComponent<Camera>();
         if (camera == null) return;
         if (inner) camera.FarClip = 50f;

@@ -29,7 +29,7 @@ internal static class Chase
             if (!agent!.Enabled) agent.Enabled = true;
             agent.StoppingDistance = stoppingDistance;
             agent.SetDestination(target);
-            animator?.SetFloat("speed", agent.Velocity.Length() / agent.Speed);
+            animator?.SetFloat(AnimParams.speed, agent.Velocity.Length() / agent.Speed);
         }
         return distance <= agent!.StoppingDistance;
     }

@@ -25,7 +25,7 @@ public sealed class EnemyShoot : Behaviour
         if (!Target.Exists() || dead) return;
         var t = Target!.Transform.Position;
         if (Vector3.Distance(Transform.Position, t) >= Reach) return;
-        anim?.SetBool("Shoot", true);
+        anim?.SetBool(AnimParams.Shoot, true);
         Transform.LookAt(new Vector3(t.X, Transform.Position.Y, t.Z));
         Invoke(nameof(LaunchWeapon), 1f);
     }
@@ -40,13 +40,13 @@ public sealed class EnemyShoot : Behaviour
     public void Die()
     {
         dead = true;
-        anim?.SetTrigger("Dead");
+        anim?.SetTrigger(AnimParams.Dead);
         if (shoot.Exists()) SceneObject.Destroy(shoot);
         Invoke(nameof(offthis_obj), 5f);
         ObjectiveHandler_QR8.instance?.EnemyKilled();
     }
 
-    public void onHit() => anim?.SetTrigger("Hit");
+    public void onHit() => anim?.SetTrigger(AnimParams.Hit);
 
     public void offthis_obj() => SceneObject.SetActive(false);
 }

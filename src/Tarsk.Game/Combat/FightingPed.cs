@@ -72,10 +72,10 @@ public sealed class FightingPed : Behaviour
 
         canPunch = Chase.Follow(navAgent, animator, Target.Position, distance, max_followdistance, ChaseStoppingDistance);
         if (canPunch) UpdateRotation();
-        animator?.SetBool("canPunch", canPunch);
+        animator?.SetBool(AnimParams.canPunch, canPunch);
 
         m_Yaw = Angles.Delta(YPrevAngle, Transform.EulerAngles.Y);
-        animator?.SetFloat("yaw", m_Yaw);
+        animator?.SetFloat(AnimParams.yaw, m_Yaw);
 
         if (canPunch) Punch(dt);
         else punch = false;
@@ -99,7 +99,7 @@ public sealed class FightingPed : Behaviour
         // The punch waits for the fighter's ready state, however long that takes while it stays in reach.
         if (animator == null || !animator.GetCurrentStateInfo(0).IsName("Firststate")) return;
         temphitnumber = GameRandom.Range(1, 4);
-        animator.SetInteger("hitnumber", temphitnumber);
+        animator.SetInteger(AnimParams.hitnumber, temphitnumber);
         foreach (var c in enemycol) if (c.Exists()) c.Enabled = true;
         Invoke(nameof(numbertozero), 0.4f);
         Invoke(nameof(re_offcollider), 1.5f);
@@ -116,7 +116,7 @@ public sealed class FightingPed : Behaviour
         Transform.EulerAngles = new Vector3(euler.X, yaw, euler.Z);
     }
 
-    public void numbertozero() => animator?.SetInteger("hitnumber", 0);
+    public void numbertozero() => animator?.SetInteger(AnimParams.hitnumber, 0);
 
     public void re_offcollider()
     {
@@ -127,11 +127,11 @@ public sealed class FightingPed : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player")) checkplayerinrange = true;
+        if (other.SceneObject.CompareTag(Tags.Player)) checkplayerinrange = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player")) checkplayerinrange = false;
+        if (other.SceneObject.CompareTag(Tags.Player)) checkplayerinrange = false;
     }
 }

@@ -48,8 +48,8 @@ public sealed class HealthManager : Behaviour
         if (hp <= 0) Die();
         else
         {
-            if (!HulkTransformManager.isHulk) Anim()?.SetTrigger("Bodyhit");
-            if (CompareTag("Enemy"))
+            if (!HulkTransformManager.isHulk) Anim()?.SetTrigger(AnimParams.Bodyhit);
+            if (CompareTag(Tags.Enemy))
             {
                 ShowBarBriefly();
                 var spot = Transform.Find(HitTransformName);
@@ -75,8 +75,8 @@ public sealed class HealthManager : Behaviour
         if (hp <= 0) Die();
         else
         {
-            Anim()?.SetTrigger("Bodyhit");
-            if (CompareTag("Enemy")) ShowBarBriefly();
+            Anim()?.SetTrigger(AnimParams.Bodyhit);
+            if (CompareTag(Tags.Enemy)) ShowBarBriefly();
         }
         HitSounds.PlayRandom(clips, Transform);
         var giver = collider.SceneObject.GetComponent<damageGiver>();
@@ -131,21 +131,21 @@ public sealed class HealthManager : Behaviour
     private void Die()
     {
         if (died) return;
-        if (CompareTag("Player"))
+        if (CompareTag(Tags.Player))
         {
             died = true;
-            Anim()?.SetTrigger("Dead");
+            Anim()?.SetTrigger(AnimParams.Dead);
             HitSounds.PlayRandom(gunhitclips, Transform);
             GameManager_QR8.instance?.OnFailAfter(2f);
         }
-        else if (CompareTag("Enemy"))
+        else if (CompareTag(Tags.Enemy))
         {
             died = true;
             var ped = GetComponent<FightingPed>();
             if (ped != null) ped.dead = true;
             var anim = Anim();
-            anim?.SetInteger("type", HulkTransformManager.isHulk ? 1 : 2);
-            anim?.SetTrigger("Dead");
+            anim?.SetInteger(AnimParams.type, HulkTransformManager.isHulk ? 1 : 2);
+            anim?.SetTrigger(AnimParams.Dead);
             HitSounds.PlayRandom(gunhitclips, Transform);
             Invoke(nameof(offthis_obj), 4f);
             ObjectiveHandler_QR8.instance?.EnemyKilled();

@@ -10,7 +10,7 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class HitBoxEnemy : Behaviour
 {
-    public const string HitTag = "Hit";
+    public const string HitTag = Tags.Hit;
 
     /// <summary>The names the three bullet templates' clones carry.</summary>
     public static readonly IReadOnlyList<string> BulletNames = ["bullet_normal(Clone)", "bullet_normal spider(Clone)", "bullet_normal 1(Clone)"];
@@ -45,8 +45,8 @@ public sealed class HitBoxEnemy : Behaviour
         resetanim = false;
         Invoke(nameof(onresetcharacterhit), 1.5f);
         if (!parentobj.Exists()) return null;
-        if (parentobj!.CompareTag("Player")) return Health();
-        if (parentobj.CompareTag("Enemy"))
+        if (parentobj!.CompareTag(Tags.Player)) return Health();
+        if (parentobj.CompareTag(Tags.Enemy))
         {
             if (HulkTransformManager.isHulk)
             {

@@ -11,7 +11,7 @@ public static class HitSounds
     {
         if (clips == null || clips.Count == 0) return;
         var clip = clips[GameRandom.Range(0, clips.Count)];
-        var cam = Engine.Engine.Current?.ActiveScene.FindWithTag(SceneServices.MainCameraTag);
+        var cam = fallback.SceneObject.Scene?.FindWithTag(SceneServices.MainCameraTag);
         AudioPlayback.PlayClipAtPoint(clip, cam != null ? cam.Transform.Position : fallback.Position, 1f);
     }
 }

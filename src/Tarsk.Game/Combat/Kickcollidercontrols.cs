@@ -9,7 +9,7 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class Kickcollidercontrols : Behaviour
 {
-    public const string CarTag = "TrafficCar";
+    public const string CarTag = Tags.TrafficCar;
 
     public SceneObject? tempcar;
 

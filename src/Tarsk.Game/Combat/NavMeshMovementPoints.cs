@@ -40,7 +40,7 @@ public sealed class NavMeshMovementPoints : Behaviour
     protected override void Update()
     {
         if (!canMove || targertArray.Count == 0 || !agent.Exists() || agentDestination == null) return;
-        anim?.SetFloat("speed", 0.5f);
+        anim?.SetFloat(AnimParams.speed, 0.5f);
         agent!.StoppingDistance = 0.1f;
         if (pointCount >= targertArray.Count) pointCount = 0;
         destination = targertArray[pointCount];

@@ -12,7 +12,7 @@ public sealed class ProbAI : Behaviour
 {
     public float force;
 
-    protected override void Start() => force = CompareTag("tree") ? 50f : 500f;
+    protected override void Start() => force = CompareTag(Tags.Tree) ? 50f : 500f;
 
     protected override void OnContactEnter(Contact contact) => Struck(contact.OtherObject);
 
@@ -21,7 +21,7 @@ public sealed class ProbAI : Behaviour
     private void Struck(SceneObject blow)
     {
         if (!blow.CompareTag("HammerJump") && !blow.CompareTag(HitBoxEnemy.HitTag)) return;
-        bool tree = CompareTag("tree");
+        bool tree = CompareTag(Tags.Tree);
         bool right = blow.Name is "RightHand" or "RightFoot";
         force = right ? (tree ? 10f : 100f) : (tree ? 50f : 500f);
         var body = GetComponent<Rigidbody>();

@@ -40,11 +40,11 @@ public sealed class ShooterControler : Behaviour
 
         canPunch = Chase.Follow(navAgent, animator, Target.Transform.Position, distance, max_followdistance, stopdistance);
         SceneServices.Show(Gun(), canPunch);
-        animator?.SetBool("canPunch", canPunch);
+        animator?.SetBool(AnimParams.canPunch, canPunch);
 
         // The previous heading is never taken, so the yaw is always measured from heading 0.
         m_Yaw = Angles.Delta(YPrevAngle, Transform.EulerAngles.Y);
-        animator?.SetFloat("yaw", m_Yaw);
+        animator?.SetFloat(AnimParams.yaw, m_Yaw);
 
         if (!canPunch) return;
         if (animator != null)
@@ -60,7 +60,7 @@ public sealed class ShooterControler : Behaviour
         if (rate <= firerate) rate += GameTime.DeltaTime;
         else
         {
-            animator?.SetTrigger("Fire");
+            animator?.SetTrigger(AnimParams.Fire);
             rate = 0f;
         }
     }
@@ -74,13 +74,13 @@ public sealed class ShooterControler : Behaviour
     public void Die()
     {
         dead = true;
-        animator?.SetTrigger("Dead");
+        animator?.SetTrigger(AnimParams.Dead);
         SceneServices.Show(Gun(), false);
         Invoke(nameof(offthis_obj), 5f);
         ObjectiveHandler_QR8.instance?.EnemyKilled();
     }
 
-    public void onHit() => animator?.SetTrigger("Hit");
+    public void onHit() => animator?.SetTrigger(AnimParams.Hit);
 
     public void offthis_obj() => SceneObject.SetActive(false);
 

@@ -8,7 +8,7 @@ public sealed class GenomeCollisionDetector : Behaviour
 {
     protected override void OnContactEnter(Contact contact)
     {
-        if (!contact.OtherObject.CompareTag("Player")) return;
+        if (!contact.OtherObject.CompareTag(Tags.Player)) return;
         var blasts = SceneServices.OnGameController<Explosion_G_Controllers>();
         blasts?.onExplosiongenome(SceneObject);
         Invoke(nameof(off_thisgameobject), 0.5f);

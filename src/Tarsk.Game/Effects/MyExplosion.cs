@@ -46,7 +46,7 @@ public sealed class MyExplosion : Behaviour
 
             float falloff = Radius != 0f ? (Radius - distance) / Radius : 0f;
             var own = caught.GetComponent<Rigidbody>();
-            if (own.Exists() && own!.IsKinematic && caught.CompareTag("Trafficcarparts")) KnockLoose(caught, falloff);
+            if (own.Exists() && own!.IsKinematic && caught.CompareTag(Tags.TrafficCarParts)) KnockLoose(caught, falloff);
 
             var body = collider.AttachedRigidbody;
             if (body.Exists()) PushAndSpin(body!, caught.Transform, falloff);

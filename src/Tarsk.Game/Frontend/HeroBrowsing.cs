@@ -8,7 +8,7 @@ namespace Tarsk.Game;
 public static class HeroBrowsing
 {
     /// <summary>Where the next button of the hero selection leads.</summary>
-    public const string MissionSelectionScene = "LevelSelection_QR8";
+    public const string MissionSelectionScene = SceneNames.MissionSelection;
 
     /// <summary>The index one past the last hero is the first, one before the first the last.</summary>
     public static int Wrap(int id, int count)

@@ -12,7 +12,7 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class MissionOneSelection_QR8 : Behaviour
 {
-    public const string GameplayScene = "Scene_QR8";
+    public const string GameplayScene = SceneNames.Mission;
     public const int MissionCount = 10;
     public const float LoadingSeconds = 10f;
     public const float LetterSeconds = 0.0125f;

@@ -6,7 +6,7 @@ namespace Tarsk.Game;
 /// <summary>A place the player has to reach: the player touching it completes the current objective, once.</summary>
 public sealed class CheckPoint : Behaviour
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     protected override void OnTriggerEnter(Collider other) => Reached(other);
 

@@ -8,8 +8,8 @@ namespace Tarsk.Game;
 /// </summary>
 public sealed class GameManager_QR8 : Behaviour
 {
-    public const string MainMenuScene = "MainMenu_QR8";
-    public const string HeroSelectionScene = "PlayerSelection_QR8";
+    public const string MainMenuScene = SceneNames.MainMenu;
+    public const string HeroSelectionScene = SceneNames.HeroSelection;
 
     /// <summary>The start button, shown when the level intro ends.</summary>
     public SceneObject? PlayButton;

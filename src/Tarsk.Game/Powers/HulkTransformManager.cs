@@ -98,7 +98,7 @@ public sealed class HulkTransformManager : Behaviour
         SetRig(form.Rig);
         SceneServices.Show(form.Model, true);
         GameDialogs_QR8.instance?.ShowUI();
-        Anim()?.SetBool("Hulk", true);
+        Anim()?.SetBool(AnimParams.Hulk, true);
         SetSpeeds(WalkSpeed, form.RunSpeed);
     }
 
@@ -121,7 +121,7 @@ public sealed class HulkTransformManager : Behaviour
         SceneServices.Show(simplehulk, true);
         SetRig(smipleavatar);
         GameDialogs_QR8.instance?.ShowUI();
-        Anim()?.SetBool("Hulk", false);
+        Anim()?.SetBool(AnimParams.Hulk, false);
         GetComponentInChildren<EffectEvent>(includeInactive: true)?.SwitchOffEffect();
         SetSpeeds(WalkSpeed, SmallRunSpeed);
     }

@@ -10,7 +10,7 @@ public sealed class Textshower : Behaviour
 
     protected override void OnContactEnter(Contact contact)
     {
-        if (!contact.OtherObject.CompareTag("Player")) return;
+        if (!contact.OtherObject.CompareTag(Tags.Player)) return;
         SceneServices.OnGameController<ObjectiveHandler_QR8>()?.settextontext(Text);
     }
 }

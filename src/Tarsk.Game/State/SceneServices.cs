@@ -6,19 +6,19 @@ namespace Tarsk.Game;
 /// <summary>Small look-ups that many campaign behaviours share.</summary>
 public static class SceneServices
 {
-    public const string MainCameraTag = "MainCamera";
-    public const string GameControllerTag = "GameController";
+    public const string MainCameraTag = Tags.MainCamera;
+    public const string GameControllerTag = Tags.GameController;
 
     /// <summary>The audio source on the object tagged "MainCamera" (the music), or null.</summary>
     public static AudioSource? MainCameraAudio()
     {
-        var cam = Engine.Engine.Current?.ActiveScene.FindWithTag(MainCameraTag);
+        var cam = GameEngine.Running("SceneServices.MainCameraAudio")?.ActiveScene.FindWithTag(MainCameraTag);
         return cam?.GetComponent<AudioSource>();
     }
 
     /// <summary>The component of this kind on the object tagged "GameController" (the scene's services), or null.</summary>
     public static T? OnGameController<T>() where T : Component =>
-        Engine.Engine.Current?.ActiveScene.FindWithTag(GameControllerTag)?.GetComponent<T>();
+        GameEngine.Running("SceneServices.OnGameController")?.ActiveScene.FindWithTag(GameControllerTag)?.GetComponent<T>();
 
     /// <summary>Shows or hides an object; an unset object is skipped.</summary>
     public static void Show(SceneObject? obj, bool visible)
@@ -32,7 +32,7 @@ public static class SceneServices
         if (source.Exists() && clip != null) source!.PlayOneShot(clip);
     }
 
-    public static SceneManager Scenes => Engine.Engine.Current!.Scenes;
+    public static SceneManager Scenes => (GameEngine.Running("SceneServices.Scenes") ?? throw new InvalidOperationException("scenes were asked for with no engine running")).Scenes;
 
     /// <summary>Raises "LevelOpen" to the active scene's build index; the key only ever grows.</summary>
     public static void RaiseLevelOpen()

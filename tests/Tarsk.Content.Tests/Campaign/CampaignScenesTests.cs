@@ -67,5 +67,29 @@ public sealed class CampaignScenesTests : GameTest
         GameContent.Prepare(Engine, new LaunchOptions { Level = level, Hero = hero });
         Assert.Equal(level, GlobalScripts.CurrLevelIndex);
         Assert.Equal(expectedHero, Preferences.GetInt("SelectedHorse"));
+        // The launch hero is for this run: what the player saved stays in the store's file.
+        Assert.Equal(storedHero, Prefs.Ints["SelectedHorse"]);
+    }
+
+    [Theory]
+    [InlineData(MainMenuScene.Name, 11, null)]
+    [InlineData(MissionScene.Name, 12, "--level 12 is not a level")]
+    [InlineData(MissionScene.Name, -1, "--level -1 is not a level")]
+    [InlineData("Demo", 0, "--level means nothing in scene 'Demo'")]
+    public void The_launcher_checks_the_level_against_the_scene_that_opens(string scene, int level, string? error)
+    {
+        var found = GameLauncher.Check(new LaunchOptions { Level = level }, scene);
+        if (error == null) Assert.Null(found);
+        else Assert.StartsWith(error, found);
+    }
+
+    [Fact]
+    public void The_player_choosing_a_hero_ends_the_launch_hero_and_is_saved()
+    {
+        Prefs.SetInt("SelectedHorse", 1);
+        GameContent.Prepare(Engine, new LaunchOptions { Hero = 3 });
+        Preferences.SetInt("SelectedHorse", 2);
+        Assert.Equal(2, Preferences.GetInt("SelectedHorse"));
+        Assert.Equal(2, Prefs.Ints["SelectedHorse"]);
     }
 }

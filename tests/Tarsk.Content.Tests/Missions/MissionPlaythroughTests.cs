@@ -10,12 +10,6 @@ public sealed class MissionPlaythroughTests : GameTest
 {
     public MissionPlaythroughTests() : base(GameContent.CreateCatalog()) { }
 
-    public override void Dispose()
-    {
-        CampaignAutoplay.Requested = false;
-        base.Dispose();
-    }
-
     private bool Shown(string name) => Scene.Find(name) != null;
 
     private void Open(int mission, bool autoplay)

@@ -5,7 +5,7 @@ using Tarsk.Testing;
 namespace Tarsk.Engine.Tests.Animation;
 
 /// <summary>A character with a one-bone rig ("Arm") and clips that put the arm at a height that tells them apart.</summary>
-public abstract class AnimatorFixture : GameTest
+public abstract class AnimatorFixture : EngineTest
 {
     protected const float Frame = 1f / 60f;
 

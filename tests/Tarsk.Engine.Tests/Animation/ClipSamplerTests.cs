@@ -4,7 +4,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Animation;
 
-public sealed class ClipSamplerTests : GameTest
+public sealed class ClipSamplerTests : EngineTest
 {
     private static readonly Quaternion Quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 

@@ -4,7 +4,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Audio;
 
-public sealed class AudioTests : GameTest
+public sealed class AudioTests : EngineTest
 {
     private AudioSystem Audio => Engine.GetSystem<AudioSystem>();
 

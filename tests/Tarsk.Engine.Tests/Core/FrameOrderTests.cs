@@ -4,7 +4,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class FrameOrderTests : GameTest
+public sealed class FrameOrderTests : EngineTest
 {
     private static readonly List<string> Journal = new();
 

@@ -3,7 +3,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class PreferencesTests : GameTest
+public sealed class PreferencesTests : EngineTest
 {
     [Fact]
     public void A_fresh_store_reads_zero_and_empty_text()
@@ -52,8 +52,7 @@ public sealed class PreferencesTests : GameTest
     public void Scene_loads_and_quit_flush_pending_changes()
     {
         Preferences.SetInt("A", 1);
-        Engine.Scenes.LoadScene(TestSceneName);
-        Engine.EndFrame();
+        Assert.True(Host.LoadScene(TestSceneName));
         Assert.Equal(1, new PreferencesStore(DataDir).GetInt("A"));
         Preferences.SetInt("B", 2);
         Engine.Shutdown();

@@ -2,7 +2,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class QuitTests : GameTest
+public sealed class QuitTests : EngineTest
 {
     private sealed class Saver : Behaviour
     {
@@ -10,7 +10,7 @@ public sealed class QuitTests : GameTest
         protected internal override void OnApplicationQuit()
         {
             Quits++;
-            Preferences.SetInt("InventoryStoredToLoad", 1);
+            Preferences.SetInt("Saved", 1);
         }
     }
 
@@ -21,10 +21,10 @@ public sealed class QuitTests : GameTest
         RunFrames(1);
         Application.Quit();
         Assert.Equal(0, saver.Quits);
-        Engine.EndFrame();
+        RunFrames(1);
         Assert.True(Host.QuitRequested);
         Assert.Equal(1, saver.Quits);
-        Assert.Equal(1, new PreferencesStore(DataDir).GetInt("InventoryStoredToLoad"));
+        Assert.Equal(1, new PreferencesStore(DataDir).GetInt("Saved"));
         Engine.Shutdown();
         Assert.Equal(1, saver.Quits);
     }

@@ -6,7 +6,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class SceneLoadTests : GameTest
+public sealed class SceneLoadTests : EngineTest
 {
     public static int StaticSurvivor;
 
@@ -24,7 +24,7 @@ public sealed class SceneLoadTests : GameTest
 
         public IEnumerator LoadHeld()
         {
-            Load = Engine.Current!.Scenes.LoadSceneAsync("Second");
+            Load = GameEngine.Current!.Scenes.LoadSceneAsync("Second");
             Load!.AllowActivation = false;
             while (!Load.IsDone)
             {

@@ -3,7 +3,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class TemplateTests : GameTest
+public sealed class TemplateTests : EngineTest
 {
     private sealed class Weapon : Behaviour
     {

@@ -3,7 +3,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
 
-public sealed class TimeTests : GameTest
+public sealed class TimeTests : EngineTest
 {
     private sealed class Timed : Behaviour
     {

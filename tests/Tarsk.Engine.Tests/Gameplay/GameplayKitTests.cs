@@ -6,7 +6,7 @@ using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Gameplay;
 
-public sealed class GameplayKitTests : GameTest
+public sealed class GameplayKitTests : EngineTest
 {
     private static SceneObject Shot(string name = "bullet")
     {

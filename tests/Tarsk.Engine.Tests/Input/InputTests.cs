@@ -5,9 +5,13 @@ using static Tarsk.Engine.Tests.UI.UiFixture;
 
 namespace Tarsk.Engine.Tests.Input;
 
-public sealed class InputTests : GameTest
+public sealed class InputTests : EngineTest
 {
     private ScriptedInputDevice Device => Engine.GetSystem<InputSystem>().Scripted;
+
+    // A game's button on top of the engine's defaults, as a game adds its own.
+    protected override void PrepareEngine(GameEngine engine) =>
+        engine.GetSystem<InputSystem>().Map.Add(new InputButton("Jump").With(Key.Space).With(GamepadButton.South));
 
     /// <summary>Reads input from inside the each-frame hook, as behaviours do.</summary>
     private sealed class Reader : Behaviour

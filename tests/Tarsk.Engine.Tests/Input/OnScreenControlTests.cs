@@ -6,7 +6,7 @@ using static Tarsk.Engine.Tests.UI.UiFixture;
 
 namespace Tarsk.Engine.Tests.Input;
 
-public sealed class OnScreenControlTests : GameTest
+public sealed class OnScreenControlTests : EngineTest
 {
     private ScriptedInputDevice Device => Engine.GetSystem<InputSystem>().Scripted;
     private UiTestDriver Driver => new(Host);

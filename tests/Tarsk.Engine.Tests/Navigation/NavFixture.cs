@@ -39,7 +39,7 @@ internal static class NavFixture
         return a;
     }
 
-    public static NavigationSystem Nav => Engine.Current!.GetSystem<NavigationSystem>();
+    public static NavigationSystem Nav => GameEngine.Current!.GetSystem<NavigationSystem>();
 
     /// <summary>Whether every leg of a path stays on walkable cells.</summary>
     public static bool LegsClear(NavMeshPath path)

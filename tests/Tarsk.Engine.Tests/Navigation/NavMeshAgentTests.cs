@@ -6,7 +6,7 @@ using static Tarsk.Engine.Tests.Navigation.NavFixture;
 
 namespace Tarsk.Engine.Tests.Navigation;
 
-public sealed class NavMeshAgentTests : GameTest
+public sealed class NavMeshAgentTests : EngineTest
 {
     /// <summary>Sends its agent after a target every frame, as the game's chasers do.</summary>
     private sealed class Chaser : Behaviour

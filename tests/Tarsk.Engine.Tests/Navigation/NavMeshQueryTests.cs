@@ -7,7 +7,7 @@ using static Tarsk.Engine.Tests.Navigation.NavFixture;
 
 namespace Tarsk.Engine.Tests.Navigation;
 
-public sealed class NavMeshQueryTests : GameTest
+public sealed class NavMeshQueryTests : EngineTest
 {
     [Fact]
     public void OpenGroundGivesAStraightPath()

@@ -5,7 +5,7 @@ using static Tarsk.Engine.Tests.Physics.PhysicsScene;
 
 namespace Tarsk.Engine.Tests.Physics;
 
-public sealed class CharacterControllerTests : GameTest
+public sealed class CharacterControllerTests : EngineTest
 {
     private static CharacterController Walker(Vector3 feet)
     {

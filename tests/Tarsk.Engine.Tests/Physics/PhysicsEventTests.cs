@@ -5,7 +5,7 @@ using static Tarsk.Engine.Tests.Physics.PhysicsScene;
 
 namespace Tarsk.Engine.Tests.Physics;
 
-public sealed class PhysicsEventTests : GameTest
+public sealed class PhysicsEventTests : EngineTest
 {
     private readonly List<string> journal = new();
 

@@ -22,7 +22,7 @@ internal sealed class EventJournal : Behaviour
 
 internal static class PhysicsScene
 {
-    public static PhysicsSystem System => Engine.Current!.GetSystem<PhysicsSystem>();
+    public static PhysicsSystem System => GameEngine.Current!.GetSystem<PhysicsSystem>();
 
     /// <summary>One physics step of the running engine's world, with no behaviour hooks around it.</summary>
     public static void Step(int steps = 1)

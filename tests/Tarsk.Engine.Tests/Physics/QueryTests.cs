@@ -6,13 +6,16 @@ using P = Tarsk.Engine.Physics.Physics;
 
 namespace Tarsk.Engine.Tests.Physics;
 
-public sealed class QueryTests : GameTest
+public sealed class QueryTests : EngineTest
 {
     [Fact]
     public void SphereQueryOnOneLayerSeesOnlyThatLayer()
     {
-        var head = Shape<SphereCollider>("Head", new Vector3(0, 1.7f, 0), Layers.Head);
-        var body = Shape<CapsuleCollider>("Body", new Vector3(0, 1.7f, 0), Layers.Body);
+        // Named as a game names its layers (the same names and numbers as the game's, so either may run first).
+        Layers.Name(Layers.FirstGameLayer, "Head");
+        Layers.Name(Layers.FirstGameLayer + 1, "Body");
+        var head = Shape<SphereCollider>("Head", new Vector3(0, 1.7f, 0), Layers.FirstGameLayer);
+        var body = Shape<CapsuleCollider>("Body", new Vector3(0, 1.7f, 0), Layers.FirstGameLayer + 1);
         Assert.Equal(new Collider[] { head }, P.OverlapSphere(new Vector3(0, 1.7f, 0), 0.2f, Layers.Mask("Head")));
         Assert.Equal(new Collider[] { body }, P.OverlapSphere(new Vector3(0, 1.7f, 0), 0.2f, Layers.Mask("Body")));
         Assert.Empty(P.OverlapSphere(new Vector3(0, 1.7f, 0), 0.2f, Layers.Mask("NoSuchLayer")));

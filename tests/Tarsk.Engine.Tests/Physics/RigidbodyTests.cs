@@ -5,7 +5,7 @@ using static Tarsk.Engine.Tests.Physics.PhysicsScene;
 
 namespace Tarsk.Engine.Tests.Physics;
 
-public sealed class RigidbodyTests : GameTest
+public sealed class RigidbodyTests : EngineTest
 {
     private const float Dt = Clock.FixedStep;
 

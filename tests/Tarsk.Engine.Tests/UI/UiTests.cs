@@ -7,7 +7,7 @@ using static Tarsk.Engine.Tests.UI.UiFixture;
 
 namespace Tarsk.Engine.Tests.UI;
 
-public sealed class UiTests : GameTest
+public sealed class UiTests : EngineTest
 {
     private UiTestDriver Driver => new(Host);
     private UiSystem Ui => Engine.GetSystem<UiSystem>();
@@ -128,7 +128,7 @@ public sealed class UiTests : GameTest
         b.KeyHint = key;
         b.GamepadHint = GamepadButton.LeftShoulder;
         var hint = Assert.Single(Draw(), c => c.Kind == UiDrawKind.Text);
-        Assert.True(UiSystem.MeasureText(hint.Text!, hint.FontSize) <= 100f * 0.92f + 0.5f, $"'{hint.Text}' at {hint.FontSize} is wider than its button");
+        Assert.True(Engine.GetSystem<UiSystem>().MeasureText(hint.Text!, hint.FontSize) <= 100f * 0.92f + 0.5f, $"'{hint.Text}' at {hint.FontSize} is wider than its button");
         Assert.True(hint.FontSize >= 8f);
     }
 

@@ -204,7 +204,7 @@ public sealed class TestStick
     /// <summary>Presses the stick's centre and drags by the offset (screen pixels, y down); keeps holding.</summary>
     public void Push(Vector2 offset)
     {
-        var host = (HeadlessHost)Engine.Engine.Current!.Host;
+        var host = (HeadlessHost)GameEngine.Current!.Host;
         var driver = new Engine.UI.UiTestDriver(host);
         driver.ReleasePointer();
         driver.PressAndDrag(Stick, offset, frames: 2);

@@ -51,7 +51,7 @@ public static class CombatFixture
     /// <summary>A kinematic box hit box of its own, so its events stay its own.</summary>
     public static HitBoxEnemy AddHitBox(HealthManager health, string name, Vector3 local, bool trigger = false)
     {
-        var box = new SceneObject(name) { Layer = Layers.Body };
+        var box = new SceneObject(name) { Layer = GameLayers.Body };
         box.Transform.SetParent(health.Transform, false);
         box.Transform.LocalPosition = local;
         box.AddComponent<Rigidbody>().IsKinematic = true;

@@ -43,7 +43,7 @@ public sealed class EnemyTemplateTests : GameTest
         var ped = fighter.GetComponent<FightingPed>()!;
         Assert.True(ped.distance <= 2.2f);
         Assert.Equal(100 - EnemyTemplates.FistDamage, player.hp);
-        Assert.Contains(fighter.GetComponentsInChildren<HitBoxEnemy>(), h => h.SceneObject.Layer == Layers.Head);
+        Assert.Contains(fighter.GetComponentsInChildren<HitBoxEnemy>(), h => h.SceneObject.Layer == GameLayers.Head);
     }
 
     [Fact]

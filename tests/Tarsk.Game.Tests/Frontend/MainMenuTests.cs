@@ -30,7 +30,7 @@ public sealed class MainMenuTests : GameTest
         Assert.False(menu.dialogexit.ActiveSelf);
         Assert.All(new[] { menu.play, menu.feedback, menu.exitbt, menu.playerobj1 }, o => Assert.True(o!.ActiveSelf));
         menu.ButtonYes();
-        Engine.EndFrame();
+        RunFrames(1);
         Assert.True(Host.QuitRequested);
     }
 

@@ -37,12 +37,6 @@ public abstract class HeroTest : GameTest
         RunFrames(30);
     }
 
-    public override void Dispose()
-    {
-        HeroRig.Touch = false;
-        base.Dispose();
-    }
-
     protected string State => Anim.GetCurrentStateInfo(0).Name;
 
     protected bool[] CollidersOn() =>

@@ -70,7 +70,7 @@ public static class MissionFrame
     public static GameManager_QR8 Manager => GameManager_QR8.instance!;
     public static GameDialogs_QR8 Dialogs => GameDialogs_QR8.instance!;
     public static ObjectiveHandler_QR8 Handler => ObjectiveHandler_QR8.instance!;
-    public static AudioSource Music => Engine.Engine.Current!.ActiveScene.FindWithTag("MainCamera")!.GetComponent<AudioSource>()!;
+    public static AudioSource Music => GameEngine.Current!.ActiveScene.FindWithTag("MainCamera")!.GetComponent<AudioSource>()!;
 
     /// <summary>An objective with fresh objects, hidden until the list shows them.</summary>
     public static Objective MakeObjective(ObjectiveTypes type, string prefix, int objects, bool disableOnNext = true)

@@ -203,7 +203,7 @@ public sealed class OutcomeFlowTests : GameTest
     public void Quitting_during_a_mission_marks_the_inventory_and_a_restart_clears_it()
     {
         Application.Quit();
-        Engine.EndFrame();
+        RunFrames(1);
         Assert.Equal(1, Preferences.GetInt("InventoryStoredToLoad"));
         Dialogs.Btn_Restart();
         Assert.Equal(0, Preferences.GetInt("InventoryStoredToLoad"));

@@ -13,7 +13,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 /// </summary>
 public static class HeroSelectionScene
 {
-    public const string Name = "PlayerSelection_QR8";
+    public const string Name = SceneNames.HeroSelection;
     public const float Spacing = 5f;
 
     private static readonly Color[] HeroColours = [Palette.Heroes.Moss, Palette.Heroes.Volt, Palette.Heroes.FrostBlue, Palette.Heroes.Ember];

@@ -9,7 +9,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 /// <summary>The campaign's main menu: the chosen hero on show in the prison yard, play, feedback and exit with its dialog.</summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu_QR8";
+    public const string Name = SceneNames.MainMenu;
 
     public static void Build(Scene scene)
     {
@@ -17,7 +17,7 @@ public static class MainMenuScene
         PrisonBackdrop.Yard(16f, 12f);
         PrisonBackdrop.MainCamera(new Vector3(1.6f, 1.5f, -4.2f), new Vector3(0.9f, 1.1f, 0), CampaignSounds.MenuMusic);
 
-        var hero = CampaignCharacters.Hero(Preferences.GetInt("SelectedHorse"));
+        var hero = CampaignCharacters.Hero(Preferences.GetInt(PrefKeys.SelectedHorse));
         hero.Transform.Rotation = Kit.Rot(0, 200f);
 
         var menuObject = new SceneObject("Main Menu");
@@ -28,6 +28,7 @@ public static class MainMenuScene
 
         var canvas = CampaignUi.Canvas("Menu Canvas").Transform;
         CampaignUi.Text(canvas, "Title", "TARSK HEROES", new Vector2(0, 0), new Vector2(70, 60), new Vector2(640, 90), 76f, Palette.Menus.Accent, Engine.UI.TextAlign.MiddleLeft);
+        CampaignUi.Text(canvas, "Version", "v" + GameVersion.Text, Vector2.One, new Vector2(-16, -10), new Vector2(240, 28), 18f, Palette.Menus.Text, Engine.UI.TextAlign.MiddleRight);
         CampaignUi.Text(canvas, "Subtitle", "Break out. Fight back. Grow huge.", new Vector2(0, 0), new Vector2(74, 150), new Vector2(640, 40), 28f, Palette.Menus.Text, Engine.UI.TextAlign.MiddleLeft);
 
         var left = new Vector2(0, 0.5f);

@@ -21,7 +21,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 /// </summary>
 public static partial class MissionScene
 {
-    public const string Name = "Scene_QR8";
+    public const string Name = SceneNames.Mission;
     public const float IntroSeconds = 3f;
 
     public static void Build(Scene scene)
@@ -54,7 +54,7 @@ public static partial class MissionScene
         player.GetComponent<HealthManager>()!.HealthBar = HealthBar(hud);
         OutcomePanels(dialogsCanvas, manager, dialogs, timer);
 
-        var controller = new SceneObject("Game Controller") { Tag = "GameController" };
+        var controller = new SceneObject("Game Controller") { Tag = Tags.GameController };
         var objectives = controller.AddComponent<ObjectiveHandler_QR8>();
         Blasts(controller);
         var fade = CampaignUi.Fill(fadeCanvas, "Fade");
@@ -137,7 +137,7 @@ public static partial class MissionScene
     /// </summary>
     private static HeroSpawn Hero(MissionPlan plan)
     {
-        int heroIndex = Math.Clamp(Preferences.GetInt("SelectedHorse"), 0, Heroes.Count - 1);
+        int heroIndex = Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1);
         var hero = HeroRig.Spawn(heroIndex, plan.Spawn, Kit.Rot(0f, plan.Yaw));
         var player = hero.Player;
         var health = player.AddComponent<HealthManager>();
@@ -145,7 +145,7 @@ public static partial class MissionScene
         health.EnemyTag = "Enemy Fist";
         health.clips.Add(Sounds.Punch);
         health.gunhitclips.Add(Sounds.Gunshot);
-        var box = new SceneObject("Player HitBox") { Layer = Layers.Head };
+        var box = new SceneObject("Player HitBox") { Layer = GameLayers.Head };
         box.Transform.SetParent(player.Transform, false);
         var collider = box.AddComponent<BoxCollider>();
         collider.IsTrigger = true;

@@ -14,7 +14,7 @@ namespace Tarsk.Content.Scenes.Campaign;
 /// </summary>
 public static class MissionSelectionScene
 {
-    public const string Name = "LevelSelection_QR8";
+    public const string Name = SceneNames.MissionSelection;
 
     public static void Build(Scene scene)
     {

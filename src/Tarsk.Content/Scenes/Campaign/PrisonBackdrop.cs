@@ -1,3 +1,4 @@
+using Tarsk.Game;
 using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Engine;
@@ -46,7 +47,7 @@ public static class PrisonBackdrop
     /// <summary>The camera tagged "MainCamera", carrying the scene's music.</summary>
     public static SceneObject MainCamera(Vector3 position, Vector3 lookAt, AudioClip music, bool playMusic = true)
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         cam.Transform.Position = position;
         cam.Transform.LookAt(lookAt);
         cam.AddComponent<Camera>().FieldOfView = 55f;

@@ -226,14 +226,14 @@ public static class PrisonWorld
         foreach (var x in new[] { -26f, 24f })
         {
             var part = k.Part("Bumper", parent, Meshes.Box(1.8f, 0.2f, 0.3f), Palette.City.Rubber, new Vector3(x, 0.1f, StreetZ + 1f));
-            part.Tag = "Trafficcarparts";
+            part.Tag = Tags.TrafficCarParts;
             part.AddComponent<Rigidbody>().Mass = 20f;
             part.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.2f, 0.3f);
         }
         for (int i = 0; i < 6; i++)
         {
             var tree = Props.Tree(i % 3);
-            tree.Tag = "tree";
+            tree.Tag = Tags.Tree;
             tree.Transform.SetParent(parent, false);
             tree.Transform.LocalPosition = new Vector3(-40f + i * 16f, 0f, StreetZ + 7.5f);
             Flying(tree, new Vector3(0.6f, 3.5f, 0.6f), true);
@@ -263,7 +263,7 @@ public static class PrisonWorld
     /// <summary>A car the hero's kick can blow up: the kicked collider sits three levels below the root tagged "TrafficCar".</summary>
     private static void TrafficCar(Transform parent, string name, Vector3 at, Color paint)
     {
-        var root = new SceneObject(name) { Tag = "TrafficCar" };
+        var root = new SceneObject(name) { Tag = Tags.TrafficCar };
         root.Transform.SetParent(parent, false);
         root.Transform.LocalPosition = at;
         root.Transform.LocalRotation = Kit.Rot(0, 90f);

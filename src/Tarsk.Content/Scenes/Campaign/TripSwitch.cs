@@ -11,6 +11,6 @@ public sealed class TripSwitch : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player") && Target.Exists()) Target!.startfirelaser();
+        if (other.SceneObject.CompareTag(Tags.Player) && Target.Exists()) Target!.startfirelaser();
     }
 }

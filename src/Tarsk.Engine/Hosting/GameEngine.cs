@@ -2,9 +2,12 @@ namespace Tarsk.Engine;
 
 /// <summary>
 /// The running game: clock, scenes, delayed calls, sequences, preferences and systems, and the frame loop.
-/// One engine is current at a time; behaviours reach it through <see cref="Current"/>.
+/// A component reaches its engine through its scene (<see cref="SceneObject.Engine"/>); the static facades
+/// the game's rules use (<see cref="GameTime"/>, <see cref="Preferences"/>, <see cref="Input.GameInput"/>,
+/// <see cref="Physics.Physics"/>, <see cref="Rendering.Camera.Main"/>, <see cref="Application"/>) resolve to
+/// the engine running on this thread (<see cref="Running"/>).
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     private readonly List<EngineSystem> systems = new();
     // The systems by order, replaced (never changed in place) when one is added, so a system made during a
@@ -19,19 +22,42 @@ public sealed class Engine : IDisposable
     private bool quitRequested;
     private bool quitHooksRan;
 
-    public Engine(SceneCatalog catalog, IHost host, PreferencesStore prefs)
+    public GameEngine(SceneCatalog catalog, IHost host, PreferencesStore prefs, HostDevices? devices = null)
     {
         Host = host;
+        Devices = devices ?? new HostDevices();
         Prefs = prefs;
         Clock = new Clock();
         Scheduler = new Scheduler(Clock);
         Sequences = new SequenceRunner(Clock);
-        Current = this;
         Scenes = new SceneManager(this, catalog);
     }
 
-    /// <summary>The engine the game thread is running.</summary>
-    public static Engine? Current { get; private set; }
+    // Per thread, so engines on different threads (parallel tests) never see each other.
+    [ThreadStatic] private static GameEngine? current;
+
+    /// <summary>
+    /// The engine whose frame or load runs on this thread (after a frame, the last one to run here, so a test
+    /// can read preferences between frames); null once it is disposed or before any engine ran here.
+    /// </summary>
+    public static GameEngine? Current => current;
+
+    /// <summary>
+    /// Makes this engine the one the static facades reach on this thread. The only place the current engine
+    /// is set: every frame (<see cref="RunFrame"/>, <see cref="Tick"/>) and the host's first load call it.
+    /// </summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The engine for a static facade; outside one, logs one clear error naming the facade and gives null.</summary>
+    public static GameEngine? Running(string facade)
+    {
+        var e = current;
+        if (e == null) Log.Error($"{facade} was used with no engine running on this thread (outside a frame or a scene load); ignored");
+        return e;
+    }
+
+    /// <summary>The running engine's clock for the time facades; a stopped stand-in (after the error) outside one.</summary>
+    internal static Clock RunningClock => Running("GameTime")?.Clock ?? new Clock();
 
     public Clock Clock { get; }
     public Scheduler Scheduler { get; }
@@ -39,6 +65,8 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public PreferencesStore Prefs { get; }
     public IHost Host { get; }
+    /// <summary>The host's devices, handed over when it made this engine.</summary>
+    public HostDevices Devices { get; }
 
     public bool QuitRequested => quitRequested;
     public Scene ActiveScene => Scenes.ActiveScene;
@@ -66,17 +94,36 @@ public sealed class Engine : IDisposable
         ordered = systems.OrderBy(x => x.Order).ToArray();
     }
 
-    /// <summary>One whole frame with no drawing (the headless host).</summary>
-    public void RunFrame(double realDelta)
+    /// <summary>
+    /// One whole frame, the only way a frame runs: the hooks and systems (phases 1 to 7), the drawer's scene,
+    /// the GUI pass, the drawer's interface, then the end of the frame (phase 8). No drawer draws nothing.
+    /// </summary>
+    public void RunFrame(double realDelta, IFrameDrawer? drawer = null)
     {
+        drawer ??= NoDrawing.Instance;
         Tick(realDelta);
+        drawer.DrawScene(this);
+        RunGuiPass();
+        drawer.DrawInterface(this);
         EndFrame();
     }
 
-    /// <summary>Frame phases 1 to 7; the host draws after this and then calls <see cref="EndFrame"/>.</summary>
-    public void Tick(double realDelta)
+    /// <summary>
+    /// Start-up, written once: loads the first scene now and ends the frame it belongs to, so the scene is
+    /// active before the first frame runs. False when the scene is not in the build list.
+    /// </summary>
+    public bool LoadNow(string sceneName)
     {
-        Current = this;
+        MakeCurrent();
+        if (!Scenes.LoadScene(sceneName)) return false;
+        EndFrame();
+        return Scenes.ActiveSceneName == sceneName;
+    }
+
+    /// <summary>Frame phases 1 to 7.</summary>
+    private void Tick(double realDelta)
+    {
+        MakeCurrent();
         Clock.BeginFrame(realDelta);
         var scene = Scenes.ActiveScene;
 
@@ -109,8 +156,9 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Frame phase 8: destroy what was destroyed, activate a scene load, write preferences.</summary>
-    public void EndFrame()
+    private void EndFrame()
     {
+        MakeCurrent();
         foreach (var system in ordered) system.EndOfFrame();
 
         if (destroyLater.Count > 0)
@@ -182,8 +230,8 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Runs every started behaviour's GUI hook; the host calls it after drawing the scene.</summary>
-    public void RunGuiPass()
+    /// <summary>Runs every started behaviour's GUI hook, after the scene is drawn.</summary>
+    private void RunGuiPass()
     {
         var list = Scenes.ActiveScene.Behaviours;
         int n = list.Count;
@@ -240,6 +288,6 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(current, this)) current = null;
     }
 }
