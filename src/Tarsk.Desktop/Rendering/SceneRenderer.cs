@@ -45,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private uint shadowFbo;
     private Rl.Texture2D shadowDepth;
     private bool shadowsReady;
+    private Scene? uploadedScene;
 
     /// <summary>The lit program in one of its two builds and where its uniforms are.</summary>
     private sealed class LitProgram
@@ -141,12 +142,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         float pixelsPerUnitAtOne = height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
 
+        if (!ReferenceEquals(scene, uploadedScene))
+        {
+            // Once per scene, what is switched off too (waves yet to come), so meshes are not uploaded in play.
+            uploadedScene = scene;
+            scene.FindObjectsOfType(renderers, includeInactive: true);
+            foreach (var r in renderers)
+                if (r.Mesh != null) meshes.TryGet(r.Mesh, out _);
+        }
+
         // Sort what the camera sees; shadow casters are kept by the light's box instead.
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         foreach (var r in renderers)
         {
-            if (!r.Enabled || r.Mesh == null || r.Material == null) continue;
+            // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
+            // play, and keeps what is only out of view from being freed.
+            if (!r.Enabled || r.Mesh == null || r.Material == null || !meshes.TryGet(r.Mesh, out _)) continue;
             var world = r.Transform.LocalToWorld;
             var bounds = r.Mesh.Bounds.Transformed(world);
             float radius = bounds.Extents.Length();
@@ -175,7 +187,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
 
         DrawLitPass(settings, sun, eye, viewProjection, lightViewProjection, shadows);
-
         effects.Draw(scene, camera);
         Rl.Raylib.EndMode3D();
         meshes.EndFrame();
