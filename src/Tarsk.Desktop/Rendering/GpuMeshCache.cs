@@ -69,6 +69,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return false;
     }
 
+    /// <summary>Frees the mesh's upload now (a mesh that will not be drawn again).</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (mesh.HostData is not Upload u || !ReferenceEquals(u.Owner, mesh)) return;
+        if (u.Alive)
+        {
+            Rl.Raylib.UnloadMesh(u.Mesh);
+            u.Alive = false;
+            uploads.Remove(u);
+        }
+        mesh.HostData = null;
+    }
+
     /// <summary>Once a frame: frees uploads that have not been drawn for a while.</summary>
     public void EndFrame()
     {

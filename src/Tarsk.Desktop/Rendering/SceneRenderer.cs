@@ -30,7 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawBatches opaque = new();
     private readonly DrawBatches shadowCasters = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
-    private readonly List<MeshRenderer> casters = new();
+    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters = new();
+    private readonly List<MeshRenderer> drawable = new();
+    private readonly StaticWorld still;
     private readonly List<Light> lights = new();
     private readonly InstanceBuffer litInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
@@ -80,6 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        still = new StaticWorld(meshes.Release);
         litShadowed = new LitProgram(shadows: true);
         litPlain = new LitProgram(shadows: false);
         lit = litPlain;
@@ -146,6 +149,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // Once per scene, what is switched off too (waves yet to come), so meshes are not uploaded in play.
             uploadedScene = scene;
+            still.Clear();
             scene.FindObjectsOfType(renderers, includeInactive: true);
             foreach (var r in renderers)
                 if (r.Mesh != null) meshes.TryGet(r.Mesh, out _);
@@ -154,22 +158,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Sort what the camera sees; shadow casters are kept by the light's box instead.
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
+        drawable.Clear();
+        // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
+        // play, and keeps what is only out of view from being freed.
         foreach (var r in renderers)
+            if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _)) drawable.Add(r);
+        still.Update(drawable);
+        foreach (var r in drawable)
         {
-            // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
-            // play, and keeps what is only out of view from being freed.
-            if (!r.Enabled || r.Mesh == null || r.Material == null || !meshes.TryGet(r.Mesh, out _)) continue;
+            if (still.IsMerged(r)) continue;
             var world = r.Transform.LocalToWorld;
-            var bounds = r.Mesh.Bounds.Transformed(world);
-            float radius = bounds.Extents.Length();
-            if (r.CastShadows && !r.Material.Unlit && !r.Material.Transparent && radius >= ShadowCasterMinRadius) casters.Add(r);
-            if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye))
-            {
-                CulledLastFrame++;
-                continue;
-            }
-            if (r.Material.Transparent) transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
-            else opaque.Add(r.Mesh, r.Material, world);
+            Sort(r.Mesh!, r.Material!, world, r.Mesh!.Bounds.Transformed(world), r.CastShadows, frustum, eye, pixelsPerUnitAtOne, r);
+        }
+        var patches = still.Patches;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            if (p.Merged == null || !meshes.TryGet(p.Merged, out _)) continue;
+            Sort(p.Merged, p.Material, Matrix4x4.Identity, p.Bounds, p.CastShadows, frustum, eye, pixelsPerUnitAtOne, null);
         }
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
 
@@ -190,6 +196,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         effects.Draw(scene, camera);
         Rl.Raylib.EndMode3D();
         meshes.EndFrame();
+    }
+
+    /// <summary>Keeps a shadow caster, then files what the camera sees as opaque or transparent.</summary>
+    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r)
+    {
+        float radius = bounds.Extents.Length();
+        if (castShadows && !material.Unlit && !material.Transparent && radius >= ShadowCasterMinRadius) casters.Add((mesh, world, bounds));
+        if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye))
+        {
+            CulledLastFrame++;
+            return;
+        }
+        if (material.Transparent && r != null) transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
+        else opaque.Add(mesh, material, world);
     }
 
     private void DrawLitPass(RenderSettings settings, Light? sun, Vector3 eye, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection, bool shadows)
@@ -298,8 +318,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightViewProjection = lightView * lightProjection;
         var box = new Frustum(lightViewProjection);
 
-        foreach (var r in casters)
-            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, DepthOnly, r.Transform.LocalToWorld);
+        foreach (var c in casters)
+            if (box.Intersects(c.Bounds)) shadowCasters.Add(c.Mesh, DepthOnly, c.World);
         shadowInstances.Begin();
         var starts = StartsFor(shadowCasters, shadowInstances);
         shadowInstances.Upload();
