@@ -18,5 +18,9 @@ public static class ContentStatics
     {
         PlayableHero.HeroRig.Touch = false;
         Autoplay.CampaignAutoplay.Requested = false;
+        Autoplay.FightAutoplay.Requested = false;
+        Autoplay.RescueAutoplay.Requested = false;
+        Autoplay.ArenaAutoplay.Requested = false;
+        Autoplay.ArenaAutoplay.WatchReplay = true;
     }
 }

@@ -19,6 +19,9 @@ public static class GameContent
         catalog.Add(HeroSelectionScene.Name, HeroSelectionScene.Build);
         catalog.Add(MissionSelectionScene.Name, MissionSelectionScene.Build);
         catalog.Add(MissionScene.Name, MissionScene.Build);
+        catalog.Add(Scenes.Fights.FightScene.Name, Scenes.Fights.FightScene.Build);
+        catalog.Add(Scenes.Rescue.RescueScene.Name, Scenes.Rescue.RescueScene.Build);
+        catalog.Add(Scenes.Arena.ArenaScene.Name, Scenes.Arena.ArenaScene.Build);
         catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
         return catalog;
     }

@@ -22,6 +22,10 @@ public static class GameLauncher
         [SceneNames.HeroSelection] = CampaignMissions,
         [SceneNames.MissionSelection] = CampaignMissions,
         [SceneNames.Mission] = CampaignMissions,
+        // The street fights: one, two or three gangsters.
+        [SceneNames.StreetFight] = () => Scenes.Fights.FightScene.LevelCount,
+        [SceneNames.Rescue] = () => Scenes.Rescue.RescueScene.MissionCount,
+        [SceneNames.Arena] = () => Scenes.Arena.ArenaLevels.Count,
     };
 
     private static int CampaignMissions() => MissionPlans.All.Count;
@@ -56,9 +60,17 @@ public static class GameLauncher
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;
+        Autoplay.FightAutoplay.Requested = options.Autoplay;
+        Autoplay.RescueAutoplay.Requested = options.Autoplay;
+        Autoplay.ArenaAutoplay.Requested = options.Autoplay;
         if (options.Hero is int hero)
         {
-            if (hero >= 0 && hero < Heroes.Count) engine.Prefs.SetForThisRun(PrefKeys.SelectedHorse, hero);
+            if (hero >= 0 && hero < Heroes.Count)
+            {
+                engine.Prefs.SetForThisRun(PrefKeys.SelectedHorse, hero);
+                // The arena's hero comes from its shop's choice, which lives for the run like this one.
+                Guns_Selection.c_no = hero;
+            }
             else Log.Warning($"--hero {hero} is outside 0..{Heroes.Count - 1}; keeping hero {engine.Prefs.GetInt(PrefKeys.SelectedHorse)}");
         }
     }

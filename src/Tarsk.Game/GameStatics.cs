@@ -37,5 +37,13 @@ public static class GameStatics
         Resets.Add(BasicBehaviour.ResetStatics);
         Resets.Add(HulkTransformManager.ResetStatics);
         Resets.Add(Movers.ResetPhases);
+        Resets.Add(Firechecker.ResetStatics);
+        Resets.Add(Guns_Selection.ResetStatics);
+        Resets.Add(GamePlay_Handler.ResetStatics);
+        Resets.Add(Activate_Action.ResetStatics);
+        Resets.Add(Audience_Handler.ResetStatics);
+        Resets.Add(Timer.ResetStatics);
+        Resets.Add(LevelsContoller.ResetStatics);
+        Resets.Add(VantrelAds.ResetStatics);
     }
 }

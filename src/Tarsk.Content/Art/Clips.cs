@@ -25,6 +25,8 @@ public static class Clips
     public const string FrontKick = "Front Kick";
     public const string Roundhouse = "Roundhouse";
     public const string MidKickStraight = "KB_p_MidKickStraight_R";
+    public const string OneTwo = "One Two";
+    public const string HighKick = "High Kick";
     public const string ReactionHead = "Reaction Head";
     public const string ReactionBody = "Reaction Body";
     public const string ReactionLeft = "Reaction Left";
@@ -161,6 +163,30 @@ public static class Clips
             (0.46f, guard.With(new Pose().Set(Bones.RightUpperLeg, -92, 0, 0).Set(Bones.RightLowerLeg, 6).Set(Bones.RightFoot, -40).Set(Bones.Spine, -14).Set(Bones.Chest, -6))),
             (0.6f, guard.With(new Pose().Set(Bones.RightUpperLeg, -80, 0, 0).Set(Bones.RightLowerLeg, 100).Set(Bones.Spine, -4))),
             (0.75f, guard));
+
+        // The fights' combos: a left jab into a right cross, and a straight kick up to the head.
+        var jabOut = new Pose().Set(Bones.Hips, 0, 26, 0).Set(Bones.Chest, 6, 12, 0).Set(Bones.LeftUpperArm, -86, 16, 0).Set(Bones.LeftLowerArm, -6);
+        var crossOut = new Pose().Hips(0, -0.06f, 0.06f).Set(Bones.Hips, 0, -20, 0).Set(Bones.Spine, 10, -10, 0).Set(Bones.Chest, 6, -16, 0).Set(Bones.Head, -8, 20, 0)
+            .Set(Bones.RightUpperArm, -88, -14, 0).Set(Bones.RightLowerArm, -4).Set(Bones.RightUpperLeg, 20, 10, 6).Set(Bones.RightFoot, 20);
+        yield return m.Once(OneTwo, 1.0f,
+            (0f, guard),
+            (0.12f, guard.With(jabOut)),
+            (0.26f, guard.With(jabOut)),
+            (0.36f, guard),
+            (0.5f, guard.With(crossOut)),
+            (0.68f, guard.With(crossOut)),
+            (1.0f, guard));
+        var chamber = new Pose().Set(Bones.RightUpperLeg, -100, 0, 0).Set(Bones.RightLowerLeg, 115).Set(Bones.RightFoot, -10).Set(Bones.Spine, -10);
+        var highOut = new Pose().Hips(0, -0.01f, 0.02f).Set(Bones.RightUpperLeg, -124, 0, 0).Set(Bones.RightLowerLeg, 4).Set(Bones.RightFoot, -30)
+            .Set(Bones.Spine, -14).Set(Bones.Chest, -8).Set(Bones.Head, 18).Set(Bones.LeftUpperLeg, 4, 0, -4).Set(Bones.LeftLowerLeg, 10)
+            .Set(Bones.LeftUpperArm, -40, 0, -40).Set(Bones.RightUpperArm, -20, 0, 40);
+        yield return m.Once(HighKick, 0.8f,
+            (0f, guard),
+            (0.1f, guard.With(chamber)),
+            (0.22f, guard.With(highOut)),
+            (0.42f, guard.With(highOut)),
+            (0.58f, guard.With(chamber)),
+            (0.8f, guard));
 
         // Hit reactions: a snap away from the blow, then back to the guard.
         Pose Flinch(Pose p) => guard.With(p);

@@ -27,18 +27,24 @@ public static class HeroAnimator
     /// <summary>One controller per body height (the clips carry the hip height); shared by every hero of that height.</summary>
     public static AnimatorController For(float height) => ByHeight.GetOrAdd(height, h => Build(Clips.For(h)));
 
-    public static AnimatorController Build(ClipSet clips)
+    /// <summary>The parameters the hero's behaviours set; a controller of another state set for the hero needs them all.</summary>
+    public static void AddParameters(AnimatorController c)
     {
-        var c = new AnimatorController("Hero");
         c.AddFloat(AnimParams.H).AddFloat(AnimParams.V).AddFloat(AnimParams.Speed);
         c.AddBool(AnimParams.Jump).AddBool(AnimParams.Grounded, true).AddBool(AnimParams.Aim).AddBool(AnimParams.Hulk);
         c.AddInt(AnimParams.Kick).AddInt(AnimParams.Punch);
         c.AddTrigger(KickStraightTrigger).AddTrigger(AnimParams.Firethrow);
-        c.AddBool("carrystate").AddTrigger("Paint").AddTrigger("rescue");
-        c.AddBool("Fly");
+        c.AddBool(AnimParams.carrystate).AddTrigger(AnimParams.Paint).AddTrigger(AnimParams.rescue);
+        c.AddBool("Fly").AddBool("flymode");
         c.AddBool("kick").AddBool("kick1").AddBool("warm_up");
         // The health component flinches the hero when a blow or bullet lands.
         c.AddTrigger(AnimParams.Bodyhit).AddTrigger(AnimParams.Dead);
+    }
+
+    public static AnimatorController Build(ClipSet clips)
+    {
+        var c = new AnimatorController("Hero");
+        AddParameters(c);
 
         var idle = c.AddState("Idle", clips[Clips.Idle]).Looping();
         var idle0 = c.AddState("Idle 0", clips[Clips.Idle0]).Looping();
@@ -101,7 +107,7 @@ public static class HeroAnimator
         {
             s.AddTransition(jump).If(AnimParams.Jump).WithDuration(0.08f);
             s.AddTransition(aim).If(AnimParams.Aim).WithDuration(Blend);
-            s.AddTransition(carry).If("carrystate").WithDuration(0.2f);
+            s.AddTransition(carry).If(AnimParams.carrystate).WithDuration(0.2f);
             s.AddTransition(arenaKick).If("kick").WithDuration(0.05f);
             s.AddTransition(arenaKick1).If("kick1").WithDuration(0.05f);
             s.AddTransition(warmUp).If("warm_up").WithDuration(0.2f);
@@ -110,19 +116,20 @@ public static class HeroAnimator
         aim.AddTransition(idle).IfNot(AnimParams.Aim).WithDuration(Blend);
         carry.AddTransition(carryWalk).Greater(AnimParams.Speed, WalkFrom).WithDuration(Blend);
         carryWalk.AddTransition(carry).Less(AnimParams.Speed, WalkFrom).WithDuration(Blend);
-        carry.AddTransition(idle).IfNot("carrystate").WithDuration(0.2f);
-        carryWalk.AddTransition(idle).IfNot("carrystate").WithDuration(0.2f);
+        carry.AddTransition(idle).IfNot(AnimParams.carrystate).WithDuration(0.2f);
+        carryWalk.AddTransition(idle).IfNot(AnimParams.carrystate).WithDuration(0.2f);
         arenaKick.AddTransition(idle).WithExitTime(1f).IfNot("kick").WithDuration(Blend);
         arenaKick1.AddTransition(idle).WithExitTime(1f).IfNot("kick1").WithDuration(Blend);
         warmUp.AddTransition(idle).IfNot("warm_up").WithDuration(0.2f);
 
         // Called for from any state.
         c.AddAnyStateTransition(firethrow).If(AnimParams.Firethrow).WithDuration(0.1f);
-        c.AddAnyStateTransition(spray).If("Paint").WithDuration(0.1f);
-        c.AddAnyStateTransition(rescue).If("rescue").WithDuration(0.1f);
+        c.AddAnyStateTransition(spray).If(AnimParams.Paint).WithDuration(0.1f);
+        c.AddAnyStateTransition(rescue).If(AnimParams.rescue).WithDuration(0.1f);
         c.AddAnyStateTransition(fly).If("Fly").WithDuration(0.2f);
         firethrow.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
-        spray.AddTransition(idle).WithExitTime(2f).WithDuration(Blend);
+        // A spray lasts about five seconds: the pose holds for four loops.
+        spray.AddTransition(idle).WithExitTime(4f).WithDuration(Blend);
         rescue.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         fly.AddTransition(idle).IfNot("Fly").WithDuration(0.2f);
         c.AddAnyStateTransition(dead).If(AnimParams.Dead).WithDuration(0.1f);

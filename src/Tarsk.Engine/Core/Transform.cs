@@ -220,6 +220,15 @@ public sealed class Transform
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? -1;
 
+    /// <summary>Moves this transform to another place among its parent's children (clamped to the range).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var siblings = Parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     internal void RemoveFromParent()
     {
         Parent?.children.Remove(this);

@@ -20,7 +20,7 @@ public sealed class ProbAI : Behaviour
 
     private void Struck(SceneObject blow)
     {
-        if (!blow.CompareTag("HammerJump") && !blow.CompareTag(HitBoxEnemy.HitTag)) return;
+        if (!blow.CompareTag(Tags.HammerJump) && !blow.CompareTag(HitBoxEnemy.HitTag)) return;
         bool tree = CompareTag(Tags.Tree);
         bool right = blow.Name is "RightHand" or "RightFoot";
         force = right ? (tree ? 10f : 100f) : (tree ? 50f : 500f);

@@ -23,6 +23,11 @@ public sealed class GameDialogs_QR8 : Behaviour
     public AudioClip? lvlComplete;
     public AudioClip? lvlFail;
     public AudioClip? buttonSound;
+    /// <summary>
+    /// Whether a win here is a campaign mission's: it opens the next mission ("Tank1") and raises "LevelOpen".
+    /// The fight and rescue scenes turn it off, so a win there opens no campaign mission.
+    /// </summary>
+    public bool UnlocksMissions = true;
 
     /// <summary>The dialogs of the loaded gameplay scene.</summary>
     public static GameDialogs_QR8? instance;
@@ -73,10 +78,13 @@ public sealed class GameDialogs_QR8 : Behaviour
         SceneServices.Show(successPanel, true);
 
         GlobalScripts.CurrLevelIndex += 1;
-        // Only winning the newest unlocked mission opens the next one; the count never goes down.
-        if (Preferences.GetInt(PrefKeys.Tank1) == GlobalScripts.CurrLevelIndex)
-            Preferences.SetInt(PrefKeys.Tank1, GlobalScripts.CurrLevelIndex + 1);
-        SceneServices.RaiseLevelOpen();
+        if (UnlocksMissions)
+        {
+            // Only winning the newest unlocked mission opens the next one; the count never goes down.
+            if (Preferences.GetInt(PrefKeys.Tank1) == GlobalScripts.CurrLevelIndex)
+                Preferences.SetInt(PrefKeys.Tank1, GlobalScripts.CurrLevelIndex + 1);
+            SceneServices.RaiseLevelOpen();
+        }
 
         SceneServices.Show(PauseBtn, false);
         Log.Info("Cash: " + Preferences.GetInt(PrefKeys.Cash));

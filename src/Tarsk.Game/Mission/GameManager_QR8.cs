@@ -19,6 +19,10 @@ public sealed class GameManager_QR8 : Behaviour
     public SceneObject? obj1;
     /// <summary>The gameplay control panel, hidden on pause and at the end of a mission.</summary>
     public SceneObject? Controls;
+    /// <summary>The scene the success dialog's next button opens: the hero selection, unless the scene names its own.</summary>
+    public string NextScene = HeroSelectionScene;
+    /// <summary>The scene the Menu buttons open: the campaign's main menu, unless the scene names its own.</summary>
+    public string MenuScene = MainMenuScene;
 
     /// <summary>The level manager of the loaded gameplay scene.</summary>
     public static GameManager_QR8? instance;
@@ -74,8 +78,9 @@ public sealed class GameManager_QR8 : Behaviour
 
     public void OnSuccess()
     {
-        Dialogs?.Dia_Success();
-        SceneServices.RaiseLevelOpen();
+        var dialogs = Dialogs;
+        dialogs?.Dia_Success();
+        if (dialogs?.UnlocksMissions ?? true) SceneServices.RaiseLevelOpen();
     }
 
     public void OnSuccessAfter()
@@ -156,14 +161,14 @@ public sealed class GameManager_QR8 : Behaviour
         if (!BeginLeaving()) return;
         Dialogs?.Btn_Main();
         GameTime.TimeScale = 1f;
-        SceneServices.Scenes.LoadScene(MainMenuScene);
+        SceneServices.Scenes.LoadScene(MenuScene);
     }
 
     public void OnTapNext()
     {
         if (!BeginLeaving()) return;
         Dialogs?.Btn_Next();
-        SceneServices.Scenes.LoadScene(HeroSelectionScene);
+        SceneServices.Scenes.LoadScene(NextScene);
     }
 
     private bool BeginLeaving()

@@ -14,4 +14,6 @@ public static class Tags
     public const string Tree = "tree";
     public const string Bottle = "Bottle";
     public const string Cap = "Cap";
+    /// <summary>A hammer's blow, which sends props flying like a hit.</summary>
+    public const string HammerJump = "HammerJump";
 }

@@ -11,7 +11,7 @@ public sealed class CampaignScenesTests : GameTest
 {
     public CampaignScenesTests() : base(GameContent.CreateCatalog()) { }
 
-    public static TheoryData<string> Scenes => new() { "MainMenu_QR8", "PlayerSelection_QR8", "LevelSelection_QR8", "Scene_QR8" };
+    public static TheoryData<string> Scenes => new() { "MainMenu_QR8", "PlayerSelection_QR8", "LevelSelection_QR8", "Scene_QR8", Content.Scenes.Fights.FightScene.Name };
 
     // Settings the game may leave empty: the advertising panel of the level manager, optional pieces,
     // fields no behaviour reads, state the behaviours fill themselves on their first frame (the enemies
@@ -26,6 +26,8 @@ public sealed class CampaignScenesTests : GameTest
         "MoveBehaviour.audio", "MoveBehaviour.footstepsound", "AimBehaviour.crosshair",
         // Set at run time by the guide arrow once the objective list runs.
         "TargetPod.arrowTarget",
+        // The fighters' attack in progress, and the sound a waiting gangster takes on its first frame.
+        "Fighter.otherRef", "Fighter.otherRef2", "FighterEnemy.otherRef", "FighterEnemy.audio",
     ];
 
     [Fact]
@@ -75,7 +77,11 @@ public sealed class CampaignScenesTests : GameTest
     [InlineData(MainMenuScene.Name, 11, null)]
     [InlineData(MissionScene.Name, 12, "--level 12 is not a level")]
     [InlineData(MissionScene.Name, -1, "--level -1 is not a level")]
+    [InlineData(SceneNames.Rescue, 6, null)]
+    [InlineData(SceneNames.Rescue, 7, "--level 7 is not a level")]
     [InlineData("Demo", 0, "--level means nothing in scene 'Demo'")]
+    [InlineData("StreetFight", 2, null)]
+    [InlineData("StreetFight", 3, "--level 3 is not a level of 'StreetFight' (levels: 0 to 2)")]
     public void The_launcher_checks_the_level_against_the_scene_that_opens(string scene, int level, string? error)
     {
         var found = GameLauncher.Check(new LaunchOptions { Level = level }, scene);

@@ -113,6 +113,17 @@ public static partial class MissionScene
     /// <summary>The arrow over the hero's head that points the way to the current objective.</summary>
     private static void GuideArrow(Transform player)
     {
+        var (arrow, pod, shape) = ArrowPieces();
+        var pointer = arrow.AddComponent<ObjectivePointer>();
+        pointer.Player = player;
+        pointer.Pod = pod;
+        pointer.Shape = shape;
+        pointer.Aim = new SceneObject("Arrow Aim");
+    }
+
+    /// <summary>The guide arrow object "Arrow" with its pod and its glowing shape "Arrow Shape".</summary>
+    internal static (SceneObject Arrow, TargetPod Pod, SceneObject Shape) ArrowPieces()
+    {
         var arrow = new SceneObject("Arrow");
         var pod = arrow.AddComponent<TargetPod>();
         var shape = new SceneObject("Arrow Shape");
@@ -124,11 +135,7 @@ public static partial class MissionScene
         renderer.Mesh = Meshes.Cone(0.35f, 0.9f);
         renderer.Material = MaterialCache.Glowing(Palette.Prison.Warning);
         renderer.CastShadows = false;
-        var pointer = arrow.AddComponent<ObjectivePointer>();
-        pointer.Player = player;
-        pointer.Pod = pod;
-        pointer.Shape = shape;
-        pointer.Aim = new SceneObject("Arrow Aim");
+        return (arrow, pod, shape);
     }
 
     /// <summary>

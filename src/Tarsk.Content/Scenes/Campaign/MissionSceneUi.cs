@@ -45,23 +45,42 @@ public static partial class MissionScene
         return statement;
     }
 
-    /// <summary>The success, failure, pause and rate panels with their buttons.</summary>
-    private static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, TimeController_QR8 timer)
+    /// <summary>What the end dialogs say, and whether the success dialog offers a next level.</summary>
+    internal sealed record OutcomeTexts(string SuccessTitle, string SuccessText, string FailTitle, string FailText, bool HasNext = true);
+
+    private static readonly OutcomeTexts CampaignTexts = new(
+        "Mission complete!", "The guards never saw you coming. The next mission is open.",
+        "Mission failed", "Catch your breath and try again.");
+
+    private static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, TimeController_QR8 timer) =>
+        OutcomePanels(canvas, manager, dialogs, CampaignTexts, timer);
+
+    /// <summary>The success, failure, pause and rate panels with their buttons; the timer, when given, writes "Time's Up" on the failure panel.</summary>
+    internal static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, OutcomeTexts texts, TimeController_QR8? timer = null)
     {
         var size = new Vector2(620, 360);
         var buttonSize = new Vector2(170, 66);
         var row = new Vector2(0.5f, 1f);
 
-        var (success, sBox) = CampaignUi.Dialog(canvas, "Success Panel", "Mission complete!", size, Palette.Menus.Good);
-        CampaignUi.Text(sBox, "Success Text", "The guards never saw you coming. The next mission is open.", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 80), 24f);
-        CampaignUi.Button(sBox, "SuccessRestart", "Replay", manager, nameof(GameManager_QR8.OnTapRestartOnSuccess), row, new Vector2(-195, -36), buttonSize, "R", primary: false);
-        CampaignUi.Button(sBox, "SuccessMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(0, -36), buttonSize, "M", primary: false);
-        CampaignUi.Button(sBox, "SuccessNext", "Next", manager, nameof(GameManager_QR8.OnTapNext), row, new Vector2(195, -36), buttonSize, "Enter");
+        var (success, sBox) = CampaignUi.Dialog(canvas, "Success Panel", texts.SuccessTitle, size, Palette.Menus.Good);
+        CampaignUi.Text(sBox, "Success Text", texts.SuccessText, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(540, 80), 24f);
+        if (texts.HasNext)
+        {
+            CampaignUi.Button(sBox, "SuccessRestart", "Replay", manager, nameof(GameManager_QR8.OnTapRestartOnSuccess), row, new Vector2(-195, -36), buttonSize, "R", primary: false);
+            CampaignUi.Button(sBox, "SuccessMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(0, -36), buttonSize, "M", primary: false);
+            CampaignUi.Button(sBox, "SuccessNext", "Next", manager, nameof(GameManager_QR8.OnTapNext), row, new Vector2(195, -36), buttonSize, "Enter");
+        }
+        else
+        {
+            CampaignUi.Button(sBox, "SuccessRestart", "Replay", manager, nameof(GameManager_QR8.OnTapRestartOnSuccess), row, new Vector2(-100, -36), buttonSize, "R", primary: false);
+            CampaignUi.Button(sBox, "SuccessMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(100, -36), buttonSize, "Enter");
+        }
         dialogs.successPanel = success;
 
-        var (failed, fBox) = CampaignUi.Dialog(canvas, "Failed Panel", "Mission failed", size, Palette.Menus.Bad);
-        timer.TimeUptext = CampaignUi.Text(fBox, "Time Up", "", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 50), 34f, Palette.Menus.Accent);
-        CampaignUi.Text(fBox, "Failed Text", "Catch your breath and try again.", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(540, 40), 24f);
+        var (failed, fBox) = CampaignUi.Dialog(canvas, "Failed Panel", texts.FailTitle, size, Palette.Menus.Bad);
+        var timeUp = CampaignUi.Text(fBox, "Time Up", "", new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(540, 50), 34f, Palette.Menus.Accent);
+        if (timer != null) timer.TimeUptext = timeUp;
+        CampaignUi.Text(fBox, "Failed Text", texts.FailText, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(540, 40), 24f);
         CampaignUi.Button(fBox, "FailRestart", "Retry", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(-100, -36), buttonSize, "Enter");
         CampaignUi.Button(fBox, "FailMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(100, -36), buttonSize, "M", primary: false);
         dialogs.failedPanel = failed;

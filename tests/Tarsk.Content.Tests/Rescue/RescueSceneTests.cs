@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Reflection;
+using Tarsk.Content.Autoplay;
+using Tarsk.Content.Scenes.Rescue;
+using Tarsk.Engine;
+using Tarsk.Engine.Input;
+using Tarsk.Engine.UI;
+using Tarsk.Game;
+using Tarsk.Testing;
+
+namespace Tarsk.Content.Tests.Rescue;
+
+public sealed class RescueSceneTests : GameTest
+{
+    public RescueSceneTests() : base(GameContent.CreateCatalog()) { }
+
+    public override void Dispose()
+    {
+        RescueAutoplay.Requested = false;
+        base.Dispose();
+    }
+
+    private bool Shown(string name) => Scene.Find(name) != null;
+
+    private RescueController Open(int mission, bool autoplay)
+    {
+        GlobalScripts.CurrLevelIndex = mission;
+        Preferences.SetInt("Tank1", mission + 1);
+        RescueAutoplay.Requested = autoplay;
+        Assert.True(Host.LoadScene(RescueScene.Name));
+        RunFrames(1);
+        return SceneServices.OnGameController<RescueController>()!;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_built_in_player_rescues_everyone_and_then_quits(int mission)
+    {
+        var c = Open(mission, autoplay: true);
+        bool carried = false;
+        bool sprayed = false;
+        bool won = RunUntil(() =>
+        {
+            carried |= c.Player!.GetComponent<Engine.Animation.Animator>()!.GetBool("carrystate");
+            sprayed |= c.totalfirecount > 0;
+            return Shown("Success Panel") || Shown("Failed Panel");
+        }, 60 * 150);
+        string where = $"at {c.Player!.Transform.Position}, destinations {c.destinpickercount}, sprays {c.totalfirecount}, clock {Clock.Time:0.0}";
+        Assert.True(won, "no outcome " + where);
+        Assert.False(Shown("Failed Panel"), "lost " + where);
+        Assert.Equal(RunOutcome.Success, RunOutcome.Value);
+        Assert.Equal(mission is 0 or 1 or 2 or 3 or 6, carried);
+        Assert.Equal(mission == 1, sprayed);
+        // A rescue opens no campaign mission.
+        Assert.Equal(mission + 1, Preferences.GetInt("Tank1"));
+        Assert.Equal(mission + 1, GlobalScripts.CurrLevelIndex);
+        double decided = Clock.RealTime;
+        Assert.True(RunUntil(() => Host.QuitRequested, 60 * 4));
+        Assert.InRange(Clock.RealTime - decided, 2.9, 3.1);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_player_who_does_nothing_fails_once_when_the_countdown_reaches_zero(int mission)
+    {
+        var c = Open(mission, autoplay: false);
+        Assert.True(RunUntil(() => c.timecheck, 60 * 10), "the countdown never started");
+        Assert.Equal("", c.timecountdown!.Text);
+        RunFrames(1);
+        Assert.Equal("79s", c.timecountdown.Text);
+        Assert.True(RunSeconds(10f));
+        Assert.Equal("69s", c.timecountdown.Text);
+        Assert.False(Shown("Failed Panel"));
+        c.time = 1.5f;                                     // skip the rest of the wait
+        double late = Clock.Time;
+        Assert.True(RunUntil(() => Shown("Failed Panel"), 60 * 3));
+        Assert.InRange(Clock.Time - late, 1.45, 1.55);
+        Assert.Equal("0s", c.timecountdown.Text);
+        Assert.Equal(RunOutcome.Failure, RunOutcome.Value);
+        Assert.Equal(0f, GameTime.TimeScale);
+        var audio = Engine.GetSystem<Engine.Audio.AudioSystem>();
+        int fails = audio.CountPlayed("level fail");
+        Assert.Equal(1, fails);
+        GameTime.TimeScale = 1f;                           // even running on, it does not fail again
+        RunFrames(60);
+        Assert.Equal(1, audio.CountPlayed("level fail"));
+    }
+
+    [Fact]
+    public void Next_plays_the_following_rescue_and_the_last_one_offers_only_replay_and_menu()
+    {
+        Open(5, autoplay: true);
+        Assert.True(RunUntil(() => Shown("Success Panel"), 60 * 60));
+        var ui = new UiTestDriver(Host);
+        Assert.True(ui.ClickByName("SuccessNext"));
+        Assert.True(RunUntil(() => Scene.Name == RescueScene.Name && Shown("Game Controller") && GameTime.TimeScale == 1f, 120));
+        Assert.Equal(6, GlobalScripts.CurrLevelIndex);
+        Assert.False(Shown("SuccessNext"));
+        var c = SceneServices.OnGameController<RescueController>()!;
+        GameManager_QR8.instance!.OnSuccess();
+        RunFrames(1);
+        Assert.Null(Scene.AllObjects().FirstOrDefault(o => o.Name == "SuccessNext"));
+        Assert.True(ui.ClickByName("SuccessRestart"));
+        Assert.True(RunUntil(() => SceneServices.OnGameController<RescueController>() is { } again && again != c, 120));
+        Assert.Equal(6, GlobalScripts.CurrLevelIndex);
+    }
+
+    // Settings the rescue scene leaves empty: the level manager's play button and advertising panel (the
+    // rescue starts with its cutscene), the unused rate prompt and action buttons, the hero's impact
+    // effects, sounds and crosshair, and the pointer's target, which the missions set.
+    private static readonly HashSet<string> Optional =
+    [
+        "GameManager_QR8.PlayButton", "GameManager_QR8.CAdd", "GameManager_QR8.obj1", "GameDialogs_QR8.GameControls", "GameDialogs_QR8.RateUsPanel",
+        "damageGiver.HitFx", "BasicBehaviour.GImapct", "BasicBehaviour.HandImpactPosition", "BasicBehaviour.explosionobj",
+        "MoveBehaviour.audio", "MoveBehaviour.footstepsound", "AimBehaviour.crosshair", "TargetPod.arrowTarget",
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_scene_fills_every_setting_and_every_group_holds_what_its_mission_uses(int mission)
+    {
+        var c = Open(mission, autoplay: false);
+        var names = Catalog.Entries.Select(e => e.Name).ToList();
+        Assert.True(names.IndexOf(RescueScene.Name) > names.IndexOf("Scene_QR8"));
+        var missing = new List<string>();
+        foreach (var b in Scene.AllObjects().SelectMany(o => o.Components).OfType<Behaviour>().Where(b => b.GetType().Assembly == typeof(RescueController).Assembly))
+            foreach (var f in b.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                string key = $"{b.GetType().Name}.{f.Name}";
+                var value = f.GetValue(b);
+                if (!Optional.Contains(key) && (value == null || value is ICollection { Count: 0 })) missing.Add(key);
+            }
+        Assert.True(missing.Count == 0, string.Join(", ", missing.Distinct()));
+        foreach (var (group, least) in new[] { (c.B_FreeFall, 24), (c.Firerescue, 20), (c.Level1, 10), (c.Hangwithwall, 10), (c.FreeFall, 5), (c.LayonGround, 8) })
+        {
+            Assert.True(group.Count >= least);
+            Assert.All(group, o => Assert.True(o.Exists()));
+        }
+        // Every destination glows and reports; every fire zone is a trigger.
+        Assert.All(Scene.FindObjectsOfType<DestinationPicker>(includeInactive: true), d => Assert.True(d.GetComponent<Engine.Physics.BoxCollider>()!.IsTrigger));
+        Assert.NotEmpty(Scene.FindObjectsOfType<Firechecker>(includeInactive: true));
+    }
+
+    private static readonly Key[] Keys =
+        [Key.W, Key.A, Key.S, Key.D, Key.C, Key.J, Key.Space,
+         Key.LeftShift, Key.P, Key.Enter, Key.R, Key.M];
+
+    // Whatever the keys and clicks lead to (a pause, a restart, the menu), nothing may log an error.
+    [Theory]
+    [InlineData(1, 7)]
+    [InlineData(6, 8)]
+    public void Random_input_through_a_rescue_logs_no_error(int mission, int seed)
+    {
+        Open(mission, autoplay: false);
+        var random = new Random(seed);
+        var device = Engine.GetSystem<InputSystem>().Scripted;
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            if (random.Next(6) == 0)
+            {
+                var key = Keys[random.Next(Keys.Length)];
+                if (random.Next(2) == 0) device.Hold(key);
+                else device.Release(key);
+            }
+            if (random.Next(20) == 0) device.MoveMouse(new System.Numerics.Vector2(random.Next(1280), random.Next(720)));
+            if (random.Next(40) == 0) device.Tap(MouseButton.Left);
+            Host.Step();
+        }
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
+    }
+}
