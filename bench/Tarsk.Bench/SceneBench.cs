@@ -20,6 +20,9 @@ public static class SceneBench
     [
         // The campaign mission with the most enemies about at once.
         ("scene_campaign", MissionScene.Name, 2),
+        ("scene_fight", Tarsk.Content.Scenes.Fights.FightScene.Name, 0),
+        ("scene_rescue", Tarsk.Content.Scenes.Rescue.RescueScene.Name, 0),
+        ("scene_arena", Tarsk.Content.Scenes.Arena.ArenaScene.Name, 0),
     ];
 
     private const int MeasuredFrames = 3000;
