@@ -178,12 +178,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Sort(p.Merged, p.Material, Matrix4x4.Identity, p.Bounds, p.CastShadows, frustum, eye, pixelsPerUnitAtOne, null);
         }
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        opaque.SortNearestFirst();
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
         if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
 
-        Rl.Raylib.ClearBackground(ToRl(camera.Background));
+        // Below the horizon the sky is its horizon colour: the clear paints it, which costs next to nothing,
+        // where drawing it would fill half the screen only for the ground to cover it.
+        Rl.Raylib.ClearBackground(ToRl(hasSettings ? settings.SkyHorizon : camera.Background));
         if (hasSettings) DrawSky(settings, camera, viewProjection, width, height);
 
         // raylib's own batch (particles, beams) draws through these matrices too.
@@ -208,8 +211,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             CulledLastFrame++;
             return;
         }
-        if (material.Transparent && r != null) transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
-        else opaque.Add(mesh, material, world);
+        float distance = Vector3.DistanceSquared(bounds.Center, eye);
+        if (material.Transparent && r != null) transparent.Add((distance, r));
+        else opaque.Add(mesh, material, world, distance);
     }
 
     private void DrawLitPass(RenderSettings settings, Light? sun, Vector3 eye, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection, bool shadows)
@@ -345,7 +349,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return lightViewProjection;
     }
 
-    /// <summary>Top colour overhead fading to the horizon colour at the horizon line, horizon colour below.</summary>
+    /// <summary>Top colour overhead fading to the horizon colour at the horizon line (the clear is the horizon colour below).</summary>
     private static void DrawSky(RenderSettings s, Camera camera, Matrix4x4 viewProjection, int width, int height)
     {
         var fwd = camera.Transform.Forward;
@@ -359,7 +363,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         int hy = (int)Math.Clamp(horizonY, 0f, height);
         if (hy > 0) Rl.Raylib.DrawRectangleGradientV(0, 0, width, hy, ToRl(s.SkyTop), ToRl(s.SkyHorizon));
-        if (hy < height) Rl.Raylib.DrawRectangle(0, hy, width, height - hy, ToRl(s.SkyHorizon));
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
