@@ -36,16 +36,23 @@ internal sealed class DrawBatches
         if (byKey.Count > 4096) byKey.Clear();
     }
 
-    /// <summary>Puts groups whose nearest placement is closer first: what is drawn early hides what is behind it from the pixel work.</summary>
-    public void SortNearestFirst() => used.Sort(NearestFirst);
-
-    public void Add(Mesh mesh, Material material, Matrix4x4 world, float distanceSquared = 0f)
+    /// <summary>The group of this mesh and material, made now if it is new (ahead of play, so play makes none).</summary>
+    public Batch Prepare(Mesh mesh, Material material)
     {
         if (!byKey.TryGetValue((mesh, material), out var b))
         {
             b = new Batch { Mesh = mesh, Material = material };
             byKey[(mesh, material)] = b;
         }
+        return b;
+    }
+
+    /// <summary>Puts groups whose nearest placement is closer first: what is drawn early hides what is behind it from the pixel work.</summary>
+    public void SortNearestFirst() => used.Sort(NearestFirst);
+
+    public void Add(Mesh mesh, Material material, Matrix4x4 world, float distanceSquared = 0f)
+    {
+        var b = Prepare(mesh, material);
         if (b.Count == 0)
         {
             used.Add(b);

@@ -147,12 +147,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (!ReferenceEquals(scene, uploadedScene))
         {
-            // Once per scene, what is switched off too (waves yet to come), so meshes are not uploaded in play.
+            // Once per scene, what is switched off too (waves yet to come, the hero's large forms), so meshes
+            // are not uploaded nor their groups made in play.
             uploadedScene = scene;
             still.Clear();
             scene.FindObjectsOfType(renderers, includeInactive: true);
             foreach (var r in renderers)
-                if (r.Mesh != null) meshes.TryGet(r.Mesh, out _);
+            {
+                if (r.Mesh == null || r.Material == null || !meshes.TryGet(r.Mesh, out _)) continue;
+                opaque.Prepare(r.Mesh, r.Material);
+                shadowCasters.Prepare(r.Mesh, DepthOnly);
+            }
         }
 
         // Sort what the camera sees; shadow casters are kept by the light's box instead.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Desktop.Rendering;
@@ -8,7 +9,8 @@ namespace Tarsk.Desktop.Rendering;
 /// walls, floors and props cost a few draws instead of one each. What has kept its place, mesh and material
 /// through the scene's first <see cref="SettleFrames"/> frames is merged then; what is made or moved later is
 /// drawn on its own. A merged renderer that moves, changes or goes leaves for good and its patch is merged
-/// again. Positions are baked in world space: the merged faces are the same faces, shaded the same way.
+/// again. Things with a physics body are left out (they stay still only until something hits them).
+/// Positions are baked in world space: the merged faces are the same faces, shaded the same way.
 /// </summary>
 internal sealed class StaticWorld
 {
@@ -27,8 +29,6 @@ internal sealed class StaticWorld
         public Material Material = null!;
         public int MeshVersion;
         public int StillFrames;
-        /// <summary>Left a patch once: drawn on its own from then on (a door that opened may open again).</summary>
-        public bool Left;
         public long SeenFrame;
         public Patch? Patch;
     }
@@ -82,7 +82,9 @@ internal sealed class StaticWorld
             var world = r.Transform.LocalToWorld;
             if (!entries.TryGetValue(r, out var e))
             {
-                entries[r] = new Entry { World = world, Mesh = r.Mesh, Material = r.Material, MeshVersion = r.Mesh.Version, SeenFrame = frame };
+                // Only what was there from the start can be merged; later ones cost nothing to follow.
+                if (frame <= SettleFrames)
+                    entries[r] = new Entry { World = world, Mesh = r.Mesh, Material = r.Material, MeshVersion = r.Mesh.Version, SeenFrame = frame };
                 continue;
             }
             e.SeenFrame = frame;
@@ -96,10 +98,11 @@ internal sealed class StaticWorld
             e.StillFrames++;
         }
         if (frame == SettleFrames) MergeSettled();
-        // Renderers not offered this frame were switched off or destroyed.
+        // Renderers not offered this frame were switched off or destroyed; once the merge is made, those that
+        // are not in it (or have left it) are no longer followed.
         gone.Clear();
         foreach (var (r, e) in entries)
-            if (e.SeenFrame != frame) gone.Add(r);
+            if (e.SeenFrame != frame || (frame >= SettleFrames && e.Patch == null)) gone.Add(r);
         for (int i = 0; i < gone.Count; i++)
         {
             Leave(gone[i], entries[gone[i]]);
@@ -117,10 +120,13 @@ internal sealed class StaticWorld
         foreach (var e in entries.Values)
             if (Settled(e)) settled[(e.Mesh, e.Material)] = settled.GetValueOrDefault((e.Mesh, e.Material)) + 1;
         foreach (var (r, e) in entries)
-            if (Settled(e) && settled[(e.Mesh, e.Material)] < InstancedEnough) Join(r, e);
+            if (Settled(e) && settled[(e.Mesh, e.Material)] < InstancedEnough && !Movable(r)) Join(r, e);
     }
 
-    private static bool Settled(Entry e) => e.Patch == null && !e.Left && e.StillFrames >= SettleFrames - 1;
+    private static bool Settled(Entry e) => e.Patch == null && e.StillFrames >= SettleFrames - 1;
+
+    /// <summary>Physics moves what has a body (a crate at rest until it is hit); such things are drawn on their own.</summary>
+    private static bool Movable(MeshRenderer r) => r.GetComponentInParent<Rigidbody>() is { IsKinematic: false };
 
     private void Join(MeshRenderer r, Entry e)
     {
@@ -143,7 +149,6 @@ internal sealed class StaticWorld
     private static void Leave(MeshRenderer r, Entry e)
     {
         if (e.Patch == null) return;
-        e.Left = true;
         e.Patch.Members.Remove(r);
         e.Patch.VertexCount -= e.Mesh.Positions.Length;
         e.Patch.Dirty = true;
