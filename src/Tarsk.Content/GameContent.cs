@@ -23,6 +23,8 @@ public static class GameContent
         catalog.Add(Scenes.Rescue.RescueScene.Name, Scenes.Rescue.RescueScene.Build);
         catalog.Add(Scenes.Arena.ArenaScene.Name, Scenes.Arena.ArenaScene.Build);
         catalog.Add(Scenes.GalleryScene.Name, Scenes.GalleryScene.Build);
+        catalog.Add(Scenes.ArenaMenu.ArenaMenuScene.Name, Scenes.ArenaMenu.ArenaMenuScene.Build);
+        catalog.Add(Scenes.ArenaMenu.HeroShopScene.Name, Scenes.ArenaMenu.HeroShopScene.Build);
         return catalog;
     }
 

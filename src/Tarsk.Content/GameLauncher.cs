@@ -26,15 +26,26 @@ public static class GameLauncher
         [SceneNames.StreetFight] = () => Scenes.Fights.FightScene.LevelCount,
         [SceneNames.Rescue] = () => Scenes.Rescue.RescueScene.MissionCount,
         [SceneNames.Arena] = () => Scenes.Arena.ArenaLevels.Count,
+        // The arena's menus lead to its levels: the built-in player picks the level given from the list.
+        [SceneNames.ArenaMenu] = () => Scenes.Arena.ArenaLevels.Count,
+        [SceneNames.ArenaShop] = () => Scenes.Arena.ArenaLevels.Count,
     };
 
     private static int CampaignMissions() => MissionPlans.All.Count;
+
+    /// <summary>
+    /// The scenes that bring a built-in player for <c>--autoplay</c>; elsewhere it would wait for ever. On the
+    /// arena's menu the player clicks through to the level, where the arena's own player takes over.
+    /// </summary>
+    public static readonly IReadOnlyList<string> AutoplayScenes = [SceneNames.Mission, SceneNames.StreetFight, SceneNames.Rescue, SceneNames.Arena, SceneNames.ArenaMenu];
 
     /// <summary>Why these options cannot start the run in this scene (one line), or null when they can.</summary>
     public static string? Check(LaunchOptions options, string sceneName)
     {
         if (options.Hero is int hero && (hero < 0 || hero >= Heroes.Count))
             return $"--hero {hero} is not a hero (heroes: 0 to {Heroes.Count - 1})";
+        if (options.Autoplay && !AutoplayScenes.Contains(sceneName))
+            return $"--autoplay plays a level; it needs one of the scenes {string.Join(", ", AutoplayScenes)} (not '{sceneName}')";
         if (options.Level is int level)
         {
             if (!LevelCounts.TryGetValue(sceneName, out var count))
@@ -57,6 +68,7 @@ public static class GameLauncher
     public static void Prepare(GameEngine engine, LaunchOptions options)
     {
         GameBindings.Install(engine);
+        Audio.Sounds.WarmUpThemes();
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;

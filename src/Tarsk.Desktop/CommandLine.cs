@@ -21,6 +21,7 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Touch { get; private set; }
+    public string? AudioOut { get; private set; }
 
     public static string Usage => $"Tarsk Heroes {Tarsk.Game.GameVersion.Text}\n\n" + UsageBody;
 
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --fps-cap N         cap the frame rate at N frames per second
           --size WxH          window size in pixels (default 1280x720)
           --touch             start with the on-screen touch controls instead of keyboard and mouse
+          --audio-out FILE    record what the player hears (the final stereo mix) to a WAV file
           --help              show this text
         """;
 
@@ -52,9 +54,10 @@ public sealed class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // The option's value; an option in its place ("--data-dir --stats") means the value is missing.
             string? Next()
             {
-                if (i + 1 >= args.Count) return null;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
             switch (a)
@@ -73,6 +76,11 @@ public sealed class CommandLine
                     c.Screenshot = Next();
                     if (string.IsNullOrWhiteSpace(c.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     if (!c.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = "--screenshot needs a file name ending in .png"; return null; }
+                    break;
+                case "--audio-out":
+                    c.AudioOut = Next();
+                    if (string.IsNullOrWhiteSpace(c.AudioOut)) { error = "--audio-out needs a file name"; return null; }
+                    if (!c.AudioOut.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) { error = "--audio-out needs a file name ending in .wav"; return null; }
                     break;
                 case "--data-dir":
                     c.DataDir = Next();

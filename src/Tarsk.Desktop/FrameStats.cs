@@ -44,6 +44,9 @@ public sealed class FrameStats
         allocated.Add(GC.GetAllocatedBytesForCurrentThread());
     }
 
+    /// <summary>The headless run's end state (<see cref="RunFingerprint"/>); null in a window, where real time makes runs differ.</summary>
+    public string? EndState { get; set; }
+
     public string ToJson(string scene, int errors, string outcome)
     {
         static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
@@ -65,6 +68,7 @@ public sealed class FrameStats
         sb.Append("\"peak_mb\":").Append(F(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0))).Append(',');
         sb.Append("\"errors\":").Append(errors).Append(',');
         sb.Append("\"outcome\":\"").Append(Escape(outcome)).Append('"');
+        if (EndState != null) sb.Append(",\"state\":\"").Append(EndState).Append('"');
         sb.Append('}');
         return sb.ToString();
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarsk.Content;
 using Tarsk.Engine;
+using Tarsk.Engine.Audio;
 using Tarsk.Game;
 
 namespace Tarsk.Desktop;
@@ -24,6 +25,8 @@ public static class GameRunner
             return 0;
         }
 
+        // The music takes a moment to synthesize: start it now, while the window and the first scene are made.
+        Content.Audio.Sounds.WarmUpThemes();
         var catalog = CreateCatalog();
         string sceneName = options.Scene ?? GameContent.StartScene;
         if (catalog.Find(sceneName) == null)
@@ -39,15 +42,29 @@ public static class GameRunner
             return 2;
         }
 
+        string? chosen = options.DataDir ?? GameData.DefaultFolder();
+        if (chosen == null)
+        {
+            stderr.WriteLine($"tarsk: there is no home folder to keep progress in (HOME={Environment.GetEnvironmentVariable("HOME") ?? "not set"}); name one with --data-dir DIR");
+            return 2;
+        }
         string dataDir;
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? GameData.DefaultFolder());
+            dataDir = Path.GetFullPath(chosen);
             Directory.CreateDirectory(dataDir);
         }
         catch (Exception ex)
         {
             stderr.WriteLine($"tarsk: cannot use the data folder: {ex.Message}");
+            return 2;
+        }
+
+        // Before the log: a second game on this folder must not even truncate the first one's log.
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"tarsk: {lockError}");
             return 2;
         }
 
@@ -73,11 +90,12 @@ public static class GameRunner
                 RunHeadless(catalog, prefs, sceneName, launch, options, stats);
             }
             else if (!RunWindow(catalog, prefs, sceneName, launch, options, stats, stderr))
-                return 1;
+                return 2; // no window to run in: like a bad option, nothing was started
 
             if (options.Stats)
                 stdout.WriteLine(stats.ToJson(sceneName, Log.ErrorCount - errorsBefore, RunOutcome.Value));
-            return 0;
+            // The built-in player was asked to play and the run ended without an outcome: it could not.
+            return options.Autoplay && RunOutcome.Value == RunOutcome.None ? 1 : 0;
         }
         finally
         {
@@ -105,6 +123,7 @@ public static class GameRunner
             FrameCap = options.FrameCap,
             Frames = options.Frames,
             Screenshot = options.Screenshot,
+            AudioOut = options.AudioOut,
         };
         using var host = WindowHost.Open(windowOptions, out var error);
         if (host == null)
@@ -118,16 +137,38 @@ public static class GameRunner
 
     private static void RunHeadless(SceneCatalog catalog, PreferencesStore prefs, string sceneName, LaunchOptions launch, CommandLine options, FrameStats stats)
     {
-        using var host = new HeadlessHost(catalog, prefs);
-        GameLauncher.Start(host.Engine, launch, sceneName);
-        var watch = new Stopwatch();
-        long limit = options.Frames ?? long.MaxValue;
-        for (long frame = 0; frame < limit && !host.QuitRequested; frame++)
+        // Headless never opens the sound card; the mix is still made, and recorded when asked.
+        var audio = OpenRecording(new SilentAudioDevice(), options.AudioOut);
+        try
         {
-            watch.Restart();
-            host.Step();
-            stats.Record(watch.Elapsed.TotalMilliseconds, 0);
+            using var host = new HeadlessHost(catalog, prefs, devices: new HostDevices { Audio = audio });
+            GameLauncher.Start(host.Engine, launch, sceneName);
+            var watch = new Stopwatch();
+            long limit = options.Frames ?? long.MaxValue;
+            for (long frame = 0; frame < limit && !host.QuitRequested; frame++)
+            {
+                watch.Restart();
+                host.Step();
+                stats.Record(watch.Elapsed.TotalMilliseconds, 0);
+            }
+            host.Engine.Shutdown();
+            stats.EndState = RunFingerprint.Of(host.Engine);
         }
-        host.Engine.Shutdown();
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The device wrapped in a WAV recording when a file is named; the device itself when the file cannot be made.</summary>
+    internal static IAudioDevice OpenRecording(IAudioDevice device, string? path)
+    {
+        if (path == null) return device;
+        try { return new RecordingAudioDevice(device, path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot record the sound to '{path}': {ex.Message}");
+            return device;
+        }
     }
 }

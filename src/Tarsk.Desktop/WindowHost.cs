@@ -23,6 +23,8 @@ public sealed record WindowOptions
     public long? Frames { get; init; }
     /// <summary>PNG file that gets the last frame.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>WAV file that gets the final mix.</summary>
+    public string? AudioOut { get; init; }
 }
 
 /// <summary>
@@ -86,7 +88,8 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
     /// <summary>Opens the window; null (with the reason) when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowOptions options, out string? error)
     {
-        error = null;
+        error = DisplayCheck.WhyNoDisplay();
+        if (error != null) return null;
         // raylib prints to standard output, which belongs to --stats; its warnings that matter (a shader
         // that does not compile, no sound device) are noticed and logged by us.
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
@@ -116,7 +119,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         host.scene = new SceneRenderer();
         host.fonts = new FontSet();
         host.ui = new UiRenderer(host.fonts);
-        host.Audio = RaylibAudioDevice.Open();
+        host.Audio = GameRunner.OpenRecording(RaylibAudioDevice.Open(), options.AudioOut);
         return host;
     }
 
@@ -139,6 +142,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
             }
             HandleWindowKeys();
             focusPause.Update(Rl.Raylib.IsWindowFocused(), engine.Clock);
+            HoldPointer(engine.GetSystem<InputSystem>().PointerLockWanted && !focusPause.IsPaused);
             lastFrame = FramesRun + 1 >= limit;
             renderMs = presentMs = 0;
 
@@ -187,6 +191,15 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         drawWatch.Restart();
         Rl.Raylib.EndDrawing();
         presentMs += drawWatch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Hides and captures the pointer while the game steers the camera by mouse, and gives it back otherwise.</summary>
+    private void HoldPointer(bool hold)
+    {
+        if (hold == Input.PointerLocked) return;
+        if (hold) Rl.Raylib.DisableCursor();
+        else Rl.Raylib.EnableCursor();
+        Input.PointerLocked = hold;
     }
 
     private static void HandleWindowKeys()

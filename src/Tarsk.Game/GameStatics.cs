@@ -45,5 +45,7 @@ public static class GameStatics
         Resets.Add(Timer.ResetStatics);
         Resets.Add(LevelsContoller.ResetStatics);
         Resets.Add(VantrelAds.ResetStatics);
+        Resets.Add(MainScene_VB41.ResetStatics);
+        Resets.Add(ItemCarousel.ResetStatics);
     }
 }

@@ -27,13 +27,19 @@ public class DeviceTests
         Assert.Equal(Rl.GamepadButton.RightFaceDown, RaylibInputDevice.ToRaylib(GamepadButton.South));
     }
 
-    [Theory]
-    [InlineData(-1f, 1f)]
-    [InlineData(0f, 0.5f)]
-    [InlineData(1f, 0f)]
-    public void Pan_from_left_to_right_maps_onto_raylibs_range(float pan, float expected)
+    [Fact]
+    public void The_sound_cards_queue_hands_samples_on_in_order_and_drops_the_oldest_when_the_game_runs_ahead()
     {
-        Assert.Equal(expected, RaylibAudioDevice.PanToRaylib(pan), 3);
+        var q = new StereoQueue(8);
+        q.Enqueue([1, 2, 3, 4, 5, 6]);
+        var out4 = new float[4];
+        Assert.Equal(4, q.Dequeue(out4));
+        Assert.Equal([1f, 2, 3, 4], out4);
+        q.Enqueue([7, 8, 9, 10, 11, 12, 13, 14]); // 10 waiting in room for 8: 5 and 6 give way
+        var all = new float[10];
+        Assert.Equal(8, q.Dequeue(all));
+        Assert.Equal([7f, 8, 9, 10, 11, 12, 13, 14, 0, 0], all);
+        Assert.Equal(0, q.Dequeue(all)); // a card that runs dry gets nothing (and plays silence)
     }
 
     [Fact]

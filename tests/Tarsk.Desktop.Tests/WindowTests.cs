@@ -22,6 +22,14 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void A_window_start_without_a_sound_card_leaves_standard_error_to_the_game()
+    {
+        using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain("ALSA lib", run.Stderr);
+    }
+
+    [DisplayFact]
     public void An_object_to_the_right_of_a_camera_looking_forward_is_drawn_on_the_right()
     {
         using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
@@ -68,5 +76,18 @@ public class WindowTests
         Assert.Contains("\"frames\":2", run.Stdout);
         Assert.Contains("\"render_ms_mean\":", run.Stdout);
         Assert.True(File.Exists(Path.Combine(run.Folder, GameRunner.LogFileName)), "no log file in the data folder");
+    }
+
+    [DisplayFact]
+    public void A_window_records_its_sound_with_or_without_a_sound_card()
+    {
+        string wav = Path.Combine(Path.GetTempPath(), "tarsk-window-mix-" + Guid.NewGuid().ToString("N") + ".wav");
+        using var run = new WindowRun("MainMenu_QR8", frames: 90, size: "320x240", "--audio-out", wav);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var mix = Tarsk.Testing.WavFile.Read(wav);
+        Assert.True(mix.SampleRate > 0 && mix.Seconds > 0.5, $"{mix.Seconds} s at {mix.SampleRate} Hz");
+        Assert.True(mix.Rms(0, mix.Frames) > 0.02, "the menu's music is not in the recording");
+        Assert.True(mix.Peak() <= Tarsk.Engine.Audio.AudioMixer.Ceiling);
+        File.Delete(wav);
     }
 }

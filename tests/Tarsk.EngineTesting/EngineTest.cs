@@ -28,13 +28,16 @@ public abstract class EngineTest : IDisposable
         Catalog = catalog ?? new SceneCatalog();
         if (Catalog.Find(TestSceneName) == null) Catalog.Add(TestSceneName, _ => { });
         Prefs = new PreferencesStore(DataDir);
-        Host = new HeadlessHost(Catalog, Prefs);
+        Host = new HeadlessHost(Catalog, Prefs, devices: MakeDevices());
         PrepareEngine(Host.Engine);
         Host.LoadScene(TestSceneName);
     }
 
     /// <summary>Runs first, before anything of the test is made (the game's base resets its statics here).</summary>
     protected virtual void BeforeHost() { }
+
+    /// <summary>Devices the test stands in for (a recording sound card); runs after <see cref="DataDir"/> exists. Null: the quiet ones.</summary>
+    protected virtual HostDevices? MakeDevices() => null;
 
     /// <summary>Runs once the engine exists, before the first scene loads (the game's base installs its bindings).</summary>
     protected virtual void PrepareEngine(GameEngine engine) { }

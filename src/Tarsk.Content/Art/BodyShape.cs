@@ -62,7 +62,8 @@ public sealed record BodyShape
     /// <summary>A bulkier, taller build of the same look (the heroes' large form).</summary>
     public BodyShape Large() => this with
     {
-        Height = Height * 1.45f,
+        // About twice the height: "grow huge" should read at a glance beside a man.
+        Height = Height * 2f,
         Bulk = Bulk * 1.45f,
         ShoulderWidth = ShoulderWidth * 1.3f,
         HeadSize = HeadSize * 0.88f,

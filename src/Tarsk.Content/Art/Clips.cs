@@ -48,6 +48,7 @@ public static class Clips
     public const string FreeFall = "FreeFall";
     public const string Hang = "Hang";
     public const string Cheer = "Cheer";
+    public const string ShoulderRide = "Shoulder Ride";
     public const string Shamble = "Shamble";
     public const string Claw = "Claw";
 
@@ -259,6 +260,12 @@ public static class Clips
         yield return m.Loop(FreeFall, 0.8f, (0f, fall), (0.4f, fall.Mirror().With(new Pose().Both(Bones.RightUpperArm, 10, 0, 110))));
         var hang = new Pose().Set(Bones.Spine, -3).Set(Bones.Head, -20).Both(Bones.RightUpperArm, 0, 0, 168).Both(Bones.RightLowerArm, -10).Both(Bones.RightUpperLeg, -8).Both(Bones.RightLowerLeg, 15).Both(Bones.RightFoot, 30);
         yield return m.Loop(Hang, 1.8f, (0f, hang), (0.9f, hang.With(new Pose().Set(Bones.Hips, 8).Both(Bones.RightUpperLeg, -20).Both(Bones.RightLowerLeg, 30))));
+
+        // Riding on someone's shoulders: seated astride the neck, shins down the chest, hands on the head.
+        var ride = new Pose().Set(Bones.Spine, 10).Set(Bones.Chest, 4).Set(Bones.Head, 8)
+            .Both(Bones.RightUpperLeg, -82, 0, 22).Both(Bones.RightLowerLeg, 95).Both(Bones.RightFoot, 20)
+            .Both(Bones.RightUpperArm, -55, 0, 18).Both(Bones.RightLowerArm, -75);
+        yield return m.Loop(ShoulderRide, 1.6f, (0f, ride), (0.8f, ride.With(new Pose().Set(Bones.Spine, 14).Set(Bones.Head, 2, 10, 0))));
 
         // The audience and celebrations.
         var clapOpen = stand.With(new Pose().Both(Bones.RightUpperArm, -42, -8, 4).Both(Bones.RightLowerArm, -75));

@@ -51,9 +51,16 @@ public static class Rig
         {
             kit.Part("Back Rock", chest.Transform, Meshes.RoundedBox(chestW * 0.5f, 0.16f * s, 0.08f * s * b, 0.03f * s), shape.Skin, new Vector3(0.04f * s, 0.16f * s, -chestD / 2), Kit.Rot(10, 0, 12));
         }
+
+        // A cape in segments that bend with the body: from the shoulders on the chest, over the seat on the
+        // hips, and on down the thighs (below, with the legs).
         if (shape.Cape is { } cape)
-            kit.Part("Cape", chest.Transform, Meshes.RoundedBox(chestW * 1.05f, 0.95f * s, 0.03f * s, 0.01f * s), cape,
-                new Vector3(0, 0.24f * s - 0.47f * s, -chestD / 2 - 0.03f * s), Kit.Rot(6));
+        {
+            kit.Part("Cape", chest.Transform, Meshes.RoundedBox(chestW * 1.02f, 0.42f * s, 0.03f * s, 0.01f * s), cape,
+                new Vector3(0, 0.1f * s, -chestD / 2 - 0.025f * s), Kit.Rot(4));
+            kit.Part("Cape Middle", hips.Transform, Meshes.RoundedBox(chestW * 1.06f, 0.3f * s, 0.03f * s, 0.01f * s), cape,
+                new Vector3(0, 0.02f * s, -0.12f * s * b - 0.03f * s), Kit.Rot(6));
+        }
 
         // Head.
         var neck = kit.Node("Neck", chest.Transform, new Vector3(0, 0.27f * s, 0));
@@ -69,8 +76,10 @@ public static class Rig
             string prefix = side < 0 ? "Left" : "Right";
             var upper = kit.Node(prefix + "UpperArm", chest.Transform, new Vector3(side * (chestW / 2 + 0.04f * s * b), 0.22f * s, 0));
             kit.Part("Shoulder", upper.Transform, Meshes.Sphere(0.08f * s * b, 8, 4), shape.ShoulderPads ?? shape.Suit, Vector3.Zero);
+            // On the chest, not the arm: a pad swung out with a raised arm floats off the body.
             if (shape.ShoulderPads is { } pads)
-                kit.Part("Shoulder Pad", upper.Transform, Meshes.RoundedBox(0.17f * s * b, 0.07f * s, 0.17f * s * b, 0.02f * s), pads, new Vector3(side * 0.02f * s, 0.05f * s, 0), Kit.Rot(0, 0, side * 20));
+                kit.Part(prefix + " Shoulder Pad", chest.Transform, Meshes.RoundedBox(0.17f * s * b, 0.07f * s, 0.17f * s * b, 0.02f * s), pads,
+                    new Vector3(side * (chestW / 2 + 0.03f * s * b), 0.27f * s, 0), Kit.Rot(0, 0, side * 20));
             kit.Part("Upper Arm Mesh", upper.Transform, Meshes.Frustum(0.052f * s * b, 0.068f * s * b, 0.29f * s, 6), shape.Suit, new Vector3(0, -0.145f * s, 0));
             var lower = kit.Node(prefix + "LowerArm", upper.Transform, new Vector3(0, -0.29f * s, 0));
             var forearm = shape.BareForearms ? shape.Skin : shape.Suit;
@@ -92,6 +101,10 @@ public static class Rig
             string prefix = side < 0 ? "Left" : "Right";
             float hipX = side * 0.095f * s * MathF.Max(w * 0.85f, b * 0.9f);
             var upper = kit.Node(prefix + "UpperLeg", hips.Transform, new Vector3(hipX, -0.05f * s, 0));
+            // The cape's tail: one half behind each thigh, so it swings with the stride.
+            if (shape.Cape is { } tail)
+                kit.Part("Cape Tail", upper.Transform, Meshes.RoundedBox(chestW * 0.5f, 0.34f * s, 0.025f * s, 0.008f * s), tail,
+                    new Vector3(-hipX * 0.5f + side * chestW * 0.02f, -0.2f * s, -0.11f * s * b), Kit.Rot(4));
             kit.Part("Upper Leg Mesh", upper.Transform, Meshes.Frustum(0.064f * s * b, 0.088f * s * b, 0.44f * s, 6), legs, new Vector3(0, -0.2f * s, 0));
             var lower = kit.Node(prefix + "LowerLeg", upper.Transform, new Vector3(0, -0.42f * s, 0));
             kit.Part("Lower Leg Mesh", lower.Transform, Meshes.Frustum(0.05f * s * b, 0.064f * s * b, 0.4f * s, 6), legs, new Vector3(0, -0.19f * s, 0));
@@ -101,7 +114,8 @@ public static class Rig
             if (shape.Rocky)
                 kit.Part("Knee Rock", lower.Transform, Meshes.RoundedBox(0.11f * s * b, 0.1f * s, 0.06f * s * b, 0.025f * s), shape.Skin, new Vector3(0, -0.02f * s, 0.05f * s * b), Kit.Rot(-10));
             var foot = kit.Node(prefix + "Foot", lower.Transform, new Vector3(0, -0.42f * s, 0));
-            kit.Part("Foot Mesh", foot.Transform, Meshes.RoundedBox(0.12f * s * b, 0.09f * s, 0.27f * s, 0.025f * s), shape.Boots, new Vector3(0, -0.035f * s, 0.05f * s));
+            // The sole reaches the ground exactly at any height (a giant must not hover).
+            kit.Part("Foot Mesh", foot.Transform, Meshes.RoundedBox(0.12f * s * b, 0.1f * s, 0.27f * s, 0.025f * s), shape.Boots, new Vector3(0, -0.04f * s, 0.05f * s));
         }
         return root;
     }

@@ -15,6 +15,8 @@ public static class Synth
 
     public static float Sine(float phase) => MathF.Sin(MathF.Tau * phase);
     public static float Square(float phase) => Frac(phase) < 0.5f ? 1f : -1f;
+    /// <summary>A rounded square: its overtones fall away fast, so a high note does not fold back as whistles at this sample rate.</summary>
+    public static float SoftSquare(float phase) => MathF.Tanh(2.5f * Sine(phase)) * 1.02f;
     public static float Saw(float phase) => 2f * Frac(phase) - 1f;
     public static float Triangle(float phase) => 1f - 4f * MathF.Abs(Frac(phase + 0.25f) - 0.5f);
     public static float Frac(float x) => x - MathF.Floor(x);
@@ -53,10 +55,15 @@ public static class Synth
     /// <summary>A one-pole low-pass filter, its cutoff changeable per sample.</summary>
     public sealed class LowPass
     {
-        private float y;
+        private float y, lastCutoff = float.NaN, a;
         public float Process(float x, float cutoffHz)
         {
-            float a = 1f - MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, SampleRate * 0.45f) / SampleRate);
+            // Most filters keep one cutoff; the coefficient is worked out again only when it moves.
+            if (cutoffHz != lastCutoff)
+            {
+                lastCutoff = cutoffHz;
+                a = 1f - MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, SampleRate * 0.45f) / SampleRate);
+            }
             y += a * (x - y);
             return y;
         }
@@ -69,13 +76,23 @@ public static class Synth
         public float Process(float x, float cutoffHz) => x - low.Process(x, cutoffHz);
     }
 
-    /// <summary>Scales the clip so its loudest sample reaches <see cref="Peak"/>; a silent clip stays silent.</summary>
-    public static float[] Normalise(float[] s)
+    /// <summary>
+    /// Scales the clip to an RMS level in dB of full scale, or as far as its peak allows (NaN: to the peak
+    /// alone); a silent clip stays silent.
+    /// </summary>
+    public static float[] Level(float[] s, float rmsDb, float peak)
     {
+        double sum = 0;
         float max = 0f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        foreach (var v in s)
+        {
+            sum += v * v;
+            max = MathF.Max(max, MathF.Abs(v));
+        }
         if (max < 1e-9f) return s;
-        float k = Peak / max;
+        float k = peak / max;
+        if (float.IsFinite(rmsDb))
+            k = MathF.Min(k, MathF.Pow(10f, rmsDb / 20f) / (float)Math.Sqrt(sum / s.Length));
         for (int i = 0; i < s.Length; i++) s[i] *= k;
         return s;
     }

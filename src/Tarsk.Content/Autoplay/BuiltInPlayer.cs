@@ -15,10 +15,18 @@ namespace Tarsk.Content.Autoplay;
 public abstract class BuiltInPlayer : Behaviour
 {
     public const float QuitAfterSeconds = 3f;
+    /// <summary>Seconds in a row with nothing to aim at (<see cref="NothingToDo"/>) before the player gives the level up.</summary>
+    public const float NothingToDoSeconds = 20f;
+    /// <summary>Seconds without an outcome before the player gives up whatever it is doing.</summary>
+    public const float GiveUpSeconds = 900f;
 
     private float sinceOutcome;
     private bool quitAsked;
     private bool pointerDown;
+    private float idle;
+    private float playing;
+    private bool nothingThisFrame;
+    private bool gaveUp;
 
     protected ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -46,6 +54,11 @@ public abstract class BuiltInPlayer : Behaviour
             return;
         }
 
+        if (gaveUp) return;
+        // Real time, so a level frozen for good ends the run too.
+        playing += GameTime.UnscaledDeltaTime;
+        if (playing >= GiveUpSeconds) { GiveUp($"no outcome after {GiveUpSeconds:0} s"); return; }
+
         if (PressPlay(device) || AnswerPrompts(device)) return;
         if (GameTime.TimeScale <= 0f)
         {
@@ -54,7 +67,22 @@ public abstract class BuiltInPlayer : Behaviour
         }
         var player = SceneObject.Scene?.FindWithTag(Tags.Player);
         if (player == null || !player.ActiveInHierarchy) return;
+        nothingThisFrame = false;
         Play(device, player);
+        idle = nothingThisFrame ? idle + GameTime.UnscaledDeltaTime : 0f;
+        if (idle >= NothingToDoSeconds) GiveUp($"nothing to play for {NothingToDoSeconds:0} s (no objective to follow)");
+    }
+
+    /// <summary>Said by a level's play in a frame it has nothing to aim at; long enough in a row, the player gives up.</summary>
+    protected void NothingToDo() => nothingThisFrame = true;
+
+    /// <summary>A level it cannot play still ends the run: one error line, then quit (the run has no outcome).</summary>
+    private void GiveUp(string why)
+    {
+        gaveUp = true;
+        Stop(Device);
+        Log.Error($"autoplay: {why} in level {GlobalScripts.CurrLevelIndex} of '{SceneObject.Scene?.Name}'; giving up");
+        Application.Quit();
     }
 
     /// <summary>One frame of play while the level runs.</summary>

@@ -26,12 +26,15 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     /// <summary>An enemy nearer than this is fought first, wherever the objectives point.</summary>
     public const float InTheWay = 3.5f;
 
-    private const float PunchEvery = 0.3f;
+    // About one blow with its way back to idle: a faster press would only replace the one kept waiting.
+    private const float PunchEvery = 0.8f;
     private const float TurnGain = 1f / 25f;
+    private const float GrowSeconds = 2f;
 
     private readonly NavMeshPath path = new();
     private readonly List<SceneObject> enemies = new();
     private float sincePunch;
+    private bool kickNext;
     private float stuckClock;
     private Vector3 stuckFrom;
 
@@ -42,6 +45,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
         if (target == null)
         {
             Stop(device);
+            NothingToDo();
             return;
         }
         Steer(device, player.Transform, target.Transform.Position, enemy);
@@ -62,7 +66,11 @@ public sealed class CampaignAutoplay : BuiltInPlayer
         var t = SceneObject.Scene?.FindObjectOfType<HulkTransformManager>();
         if (t == null) return;
         if (Offered(t.transformbtn) || Offered(t.transformbtnpan) || Offered(t.transformbtnant) || Offered(t.transformbtnhulk))
+        {
             device.Tap(Key.T);
+            // The change takes two seconds; a blow pressed during it would only be dropped.
+            sincePunch = -GrowSeconds;
+        }
         static bool Offered(SceneObject? button) => button.Exists() && button!.ActiveInHierarchy;
     }
 
@@ -112,10 +120,13 @@ public sealed class CampaignAutoplay : BuiltInPlayer
         else device.Release(GamepadButton.LeftShoulder);
 
         sincePunch += GameTime.DeltaTime;
-        if (enemy && distance < PunchReach + 0.6f && MathF.Abs(error) < 30f && sincePunch >= PunchEvery)
+        // Only once it has stopped: the hero attacks from a stand.
+        if (close && MathF.Abs(error) < 30f && sincePunch >= PunchEvery)
         {
             sincePunch = 0f;
-            device.Tap(Key.J);
+            // Punches and kicks by turns: a kick reaches lower, where a large form's fists pass over a small foe.
+            device.Tap(kickNext ? Key.K : Key.J);
+            kickNext = !kickNext;
         }
 
         Unstick(device, at, walk);

@@ -30,7 +30,8 @@ public static class HeroControls
 
     private static readonly Color ButtonText = Palette.Menus.Text;
 
-    public static HeroControlSet Build(BasicBehaviour hero, MoveBehaviour move, AimBehaviour aim, HulkTransformManager transform)
+    /// <param name="attacks">Where the punch and kick buttons go; without it straight to the controller.</param>
+    public static HeroControlSet Build(BasicBehaviour hero, MoveBehaviour move, AimBehaviour aim, HulkTransformManager transform, AttackInput? attacks = null)
     {
         var canvas = new SceneObject("HeroControls");
         canvas.AddComponent<Canvas>().SortOrder = 1;
@@ -43,8 +44,16 @@ public static class HeroControls
         var stick = Node(canvas.Transform, "Joystick", new Vector2(0, 1), new Vector2(40, -40), new Vector2(220, 220)).AddComponent<OnScreenStick>();
 
         var bottomRight = new Vector2(1, 1);
-        Button(canvas.Transform, "Punch", "PUNCH", bottomRight, new Vector2(-40, -40), 130, Key.J, GamepadButton.RightTrigger, hero, nameof(BasicBehaviour.onpunchbtn));
-        Button(canvas.Transform, "Kick", "KICK", bottomRight, new Vector2(-190, -40), 130, Key.K, GamepadButton.East, hero, nameof(BasicBehaviour.onkickbtn));
+        if (attacks != null)
+        {
+            Button(canvas.Transform, "Punch", "PUNCH", bottomRight, new Vector2(-40, -40), 130, Key.J, GamepadButton.RightTrigger, attacks, nameof(AttackInput.punch));
+            Button(canvas.Transform, "Kick", "KICK", bottomRight, new Vector2(-190, -40), 130, Key.K, GamepadButton.East, attacks, nameof(AttackInput.kick));
+        }
+        else
+        {
+            Button(canvas.Transform, "Punch", "PUNCH", bottomRight, new Vector2(-40, -40), 130, Key.J, GamepadButton.RightTrigger, hero, nameof(BasicBehaviour.onpunchbtn));
+            Button(canvas.Transform, "Kick", "KICK", bottomRight, new Vector2(-190, -40), 130, Key.K, GamepadButton.East, hero, nameof(BasicBehaviour.onkickbtn));
+        }
         Button(canvas.Transform, "Jump", "JUMP", bottomRight, new Vector2(-40, -190), 100, Key.Space, GamepadButton.South, move, nameof(MoveBehaviour.onjumpbt), virtualButton: "Jump").KeyHint = "Spc";
         Button(canvas.Transform, "Sprint", "SPRINT", bottomRight, new Vector2(-180, -190), 100, Key.LeftShift, GamepadButton.LeftShoulder,
             hero, nameof(BasicBehaviour.onsprintbtdown), nameof(BasicBehaviour.onsprintbtup), "Sprint").KeyHint = "Shift";
@@ -75,7 +84,56 @@ public static class HeroControls
         bar.FillAmount = 0f;
         bar.CornerRadius = 4f;
 
+        var powerLabel = Node(barBack.SceneObject.Transform, "TransformBarLabel", Vector2.Zero, new Vector2(10, 0), new Vector2(300, 26)).AddComponent<Label>();
+        powerLabel.Text = "POWER: fills as you fight";
+        powerLabel.FontSize = 14f;
+        powerLabel.Align = TextAlign.MiddleLeft;
+        powerLabel.Color = Palette.Menus.Background;
+
+        Strip(canvas.GetComponent<Canvas>()!, transformButtons, attacks);
         return new HeroControlSet(canvas, stick, look, status, bar, transformButtons);
+    }
+
+    /// <summary>The thin bindings strip at the bottom that stands in for the touch layout with keyboard, mouse or pad.</summary>
+    private static void Strip(Canvas touchControls, IReadOnlyList<SceneObject> growButtons, AttackInput? attacks)
+    {
+        var root = new SceneObject("ControlsStrip");
+        root.AddComponent<Canvas>().SortOrder = 1;
+        var strip = Node(root.Transform, "Strip", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(1180, 28));
+        var back = strip.AddComponent<Image>();
+        back.Color = new Color(0f, 0f, 0f, 0.4f);
+        back.CornerRadius = 8f;
+        back.RaycastTarget = false;
+        var line = Node(strip.Transform, "Bindings", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1170, 28)).AddComponent<Label>();
+        line.FontSize = 15f;
+        line.Color = Palette.Menus.Text.WithAlpha(0.9f);
+        line.Wrap = false;
+
+        var grow = Node(root.Transform, "GrowCall", new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(260, 36));
+        var growBack = grow.AddComponent<Image>();
+        growBack.Color = Palette.Menus.Accent.WithAlpha(0.85f);
+        growBack.CornerRadius = 10f;
+        growBack.RaycastTarget = false;
+        var growLine = Node(grow.Transform, "GrowText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 36)).AddComponent<Label>();
+        growLine.FontSize = 20f;
+        growLine.Color = Palette.Menus.Background;
+
+        var note = Node(root.Transform, "StrikeNote", new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(520, 30)).AddComponent<Label>();
+        note.FontSize = 18f;
+        note.Color = Palette.Menus.Accent;
+        note.SceneObject.SetActive(false);
+
+        var controls = root.AddComponent<ControlsStrip>();
+        controls.touchControls = touchControls;
+        controls.strip = strip;
+        controls.line = line;
+        controls.grow = grow;
+        controls.growLine = growLine;
+        controls.note = note;
+        controls.growButtons = growButtons;
+        controls.attacks = attacks;
+        strip.SetActive(false);
+        grow.SetActive(false);
     }
 
     private static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -15,7 +15,11 @@ public sealed record HeroSpawn(
     SceneObject Camera,
     HeroControlSet Controls,
     BasicBehaviour Controller,
-    HulkTransformManager Transformation);
+    HulkTransformManager Transformation)
+{
+    /// <summary>The attack presses' buffer between the punch and kick buttons and the controller.</summary>
+    public AttackInput? Attacks { get; init; }
+}
 
 /// <summary>
 /// Places a playable hero: the selected hero's model with the large forms of all four heroes (the
@@ -85,6 +89,9 @@ public static class HeroRig
         var aim = player.AddComponent<AimBehaviour>();
         var transformation = player.AddComponent<HulkTransformManager>();
         var effect = player.AddComponent<EffectEvent>();
+        // After the locomotion, so its turn toward an enemy has the last word in a physics step.
+        var attacks = player.AddComponent<AttackInput>();
+        attacks.controller = controller;
 
         // The small form, and each hero's large form built at the small height and scaled up, so the small
         // form's clips (which carry the hip height) pose every rig the same way.
@@ -107,6 +114,15 @@ public static class HeroRig
         effect.triggerState = "Firethrow";
 
         for (int i = 0; i < HitColliders.Length; i++) controller.p_hitcol.Add(HitCollider(i, player, anim));
+        var reach = player.AddComponent<LargeFormReach>();
+        reach.animator = anim;
+        // A kick (even entry) and a punch (odd entry) that a large form sweeps low in front of it.
+        for (int i = 0; i < 2; i++)
+        {
+            var sweep = Sweep(i, player, i == 0 ? KickDamage : PunchDamage);
+            controller.p_hitcol.Add(sweep);
+            reach.sweeps.Add(sweep);
+        }
 
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.SetActive(false);
@@ -121,11 +137,12 @@ public static class HeroRig
         var follow = camera.AddComponent<HeroCameraFollow>();
         follow.target = player.Transform;
         follow.orbit = orbit;
+        attacks.orbit = orbit;
 
         controller.playerCamera = camera.Transform;
         controller.touch = Touch;
 
-        var controls = HeroControls.Build(controller, move, aim, transformation);
+        var controls = HeroControls.Build(controller, move, aim, transformation, attacks);
         transformation.player_transformbar = controls.TransformBar;
         transformation.simplehulk = smallModel;
         transformation.bighulk = large[0];
@@ -145,7 +162,7 @@ public static class HeroRig
         // The camera first, so the hero's controller finds its orbit camera ready.
         camera.SetActive(true);
         player.SetActive(true);
-        return new HeroSpawn(player, camera, controls, controller, transformation);
+        return new HeroSpawn(player, camera, controls, controller, transformation) { Attacks = attacks };
     }
 
     private static SceneObject Model(SceneObject template, SceneObject player, bool active)
@@ -166,6 +183,21 @@ public static class HeroRig
         var model = Model(template, player, active: false);
         model.Transform.LocalScale = new Vector3(scale);
         return model;
+    }
+
+    private static SceneObject Sweep(int index, SceneObject player, int damage)
+    {
+        var o = new SceneObject("LargeFormSweep " + index) { Tag = "Hit", Layer = Layers.IgnoreRaycast };
+        o.Transform.SetParent(player.Transform, false);
+        o.Transform.LocalPosition = new Vector3(0f, 1.1f, 1.15f);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 0.55f;
+        capsule.Height = 1.6f;
+        capsule.Enabled = false;
+        o.AddComponent<damageGiver>().DamageToGive = damage;
+        o.SetActive(false);
+        return o;
     }
 
     private static SceneObject HitCollider(int index, SceneObject player, Animator anim)

@@ -133,12 +133,12 @@ public static class GalleryScene
     private static void BuildHeroes(List<Animator> into, Dictionary<float, AnimatorController> controllers)
     {
         // The camera looks along -Z, so +X is on the screen's left: place the first hero at +X.
-        float x = 9.1f;
+        float x = 9.6f;
         for (int h = 0; h < Heroes.ShopCount; h++)
         {
             foreach (var large in new[] { false, true })
             {
-                float width = large ? 2.1f : 1.5f;
+                float width = large ? 2.6f : 1.2f;
                 x -= width / 2;
                 var hero = Heroes.Build(h, large);
                 hero.Transform.Position = new Vector3(x, FrontTier, 0);

@@ -5,129 +5,71 @@ using Tarsk.Engine.Audio;
 namespace Tarsk.Desktop.Devices;
 
 /// <summary>
-/// Plays voices on raylib's audio device. Each clip is sent to the device once; every voice is an alias of
-/// it, so the same clip can overlap itself. Loops restart when they end.
+/// Feeds the engine's finished mix to the sound card through one raylib audio stream: the frames the game
+/// mixes wait in a small queue, and every time the card has played a buffer the next one is taken from it
+/// (about 50 ms from a frame to the speaker).
+/// raylib mixes nothing of ours; it only plays the stream.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    private sealed class Voice
-    {
-        public Rl.Sound Sound;
-        public bool Loop;
-        public bool Paused;
-    }
+    public const int Rate = 48000;
+    /// <summary>Frames per buffer handed to the card (raylib keeps two).</summary>
+    public const int BufferFrames = 1024;
+    // More than this much queued means the game got ahead of the card: the oldest is dropped to keep the delay short.
+    private const int MaxQueuedFrames = Rate / 8;
 
-    private readonly Dictionary<int, Voice> voices = new();
-    private readonly List<int> finished = new();
-    private readonly List<Rl.Sound> loaded = new();
-    private int nextHandle = 1;
+    private readonly Rl.AudioStream stream;
+    private readonly StereoQueue queue = new(MaxQueuedFrames * 2);
+    private readonly float[] buffer = new float[BufferFrames * 2];
 
-    private RaylibAudioDevice() { }
+    private RaylibAudioDevice(Rl.AudioStream stream) => this.stream = stream;
 
     public bool IsAvailable => true;
+    public int SampleRate => Rate;
 
     /// <summary>Opens the sound device; the silent device when there is none, with one log line.</summary>
     public static IAudioDevice Open()
     {
+        AlsaQuiet.Apply();
         try
         {
             Rl.Raylib.InitAudioDevice();
-            if (Rl.Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+            if (Rl.Raylib.IsAudioDeviceReady())
+            {
+                Rl.Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+                var stream = Rl.Raylib.LoadAudioStream(Rate, 32, 2);
+                if (Rl.Raylib.IsAudioStreamValid(stream))
+                {
+                    Rl.Raylib.PlayAudioStream(stream);
+                    return new RaylibAudioDevice(stream);
+                }
+                Rl.Raylib.CloseAudioDevice();
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             _ = ex;
         }
         Log.Info("no sound device; the game runs silent");
-        return new SilentAudioDevice();
+        return new SilentAudioDevice(Rate);
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan)
+    public void Write(ReadOnlySpan<float> stereo)
     {
-        if (!TryGetSound(clip, out var source)) return -1;
-        var alias = Rl.Raylib.LoadSoundAlias(source);
-        Apply(alias, volume, pitch, pan);
-        Rl.Raylib.PlaySound(alias);
-        int handle = nextHandle++;
-        voices[handle] = new Voice { Sound = alias, Loop = loop };
-        return handle;
-    }
-
-    public void Stop(int voice)
-    {
-        if (!voices.Remove(voice, out var v)) return;
-        Rl.Raylib.StopSound(v.Sound);
-        Rl.Raylib.UnloadSoundAlias(v.Sound);
-    }
-
-    public void SetPaused(int voice, bool paused)
-    {
-        if (!voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
-        v.Paused = paused;
-        if (paused) Rl.Raylib.PauseSound(v.Sound);
-        else Rl.Raylib.ResumeSound(v.Sound);
-    }
-
-    public void SetVolume(int voice, float volume, float pan)
-    {
-        if (!voices.TryGetValue(voice, out var v)) return;
-        Rl.Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
-        Rl.Raylib.SetSoundPan(v.Sound, PanToRaylib(pan));
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (voices.TryGetValue(voice, out var v)) Rl.Raylib.SetSoundPitch(v.Sound, Math.Clamp(pitch, 0.05f, 4f));
-    }
-
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Paused || Rl.Raylib.IsSoundPlaying(v.Sound));
-
-    public void Update()
-    {
-        finished.Clear();
-        foreach (var (handle, v) in voices)
+        queue.Enqueue(stereo);
+        // Only whole buffers go to the card: the game's frames and the card's buffers differ in length, and a
+        // buffer padded out with silence would be heard as a crackle. The card's other buffer plays meanwhile.
+        while (queue.Count >= buffer.Length && Rl.Raylib.IsAudioStreamProcessed(stream))
         {
-            if (v.Paused || Rl.Raylib.IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop) Rl.Raylib.PlaySound(v.Sound);
-            else finished.Add(handle);
+            queue.Dequeue(buffer);
+            fixed (float* data = buffer) Rl.Raylib.UpdateAudioStream(stream, data, BufferFrames);
         }
-        foreach (var h in finished) Stop(h);
-    }
-
-    /// <summary>Our pan runs -1 (left) .. 1 (right); raylib's runs 1 (left) .. 0 (right) with 0.5 centred.</summary>
-    internal static float PanToRaylib(float pan) => Math.Clamp(0.5f - pan * 0.5f, 0f, 1f);
-
-    private static void Apply(Rl.Sound s, float volume, float pitch, float pan)
-    {
-        Rl.Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        Rl.Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.05f, 4f));
-        Rl.Raylib.SetSoundPan(s, PanToRaylib(pan));
-    }
-
-    private bool TryGetSound(AudioClip clip, out Rl.Sound sound)
-    {
-        if (clip.HostData is Rl.Sound s) { sound = s; return true; }
-        sound = default;
-        var samples = clip.Samples;
-        if (samples.Length == 0 || clip.SampleRate <= 0) return false;
-        fixed (float* data = samples)
-        {
-            var wave = new Rl.Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = data };
-            // The device keeps its own converted copy, so the managed samples need not stay pinned.
-            sound = Rl.Raylib.LoadSoundFromWave(wave);
-        }
-        if (sound.FrameCount == 0) return false;
-        clip.HostData = sound;
-        loaded.Add(sound);
-        return true;
     }
 
     public void Dispose()
     {
-        foreach (var v in voices.Values) Rl.Raylib.UnloadSoundAlias(v.Sound);
-        voices.Clear();
-        foreach (var s in loaded) Rl.Raylib.UnloadSound(s);
-        loaded.Clear();
+        Rl.Raylib.StopAudioStream(stream);
+        Rl.Raylib.UnloadAudioStream(stream);
         Rl.Raylib.CloseAudioDevice();
     }
 }

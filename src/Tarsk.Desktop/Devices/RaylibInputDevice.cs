@@ -21,14 +21,34 @@ public sealed class RaylibInputDevice : IInputDevice
     private bool pointerSeen;
     private bool wasFocused;
 
+    // While the pointer is held for mouse look its position is reported this far off the screen: movement
+    // still reads as deltas, but nothing on screen lies under it or gets clicked by it.
+    private static readonly Vector2 LockedOffset = new(-100000f, -100000f);
+    private bool locked;
+    private bool lockChanged;
+
+    /// <summary>The host holds the pointer (hidden, captured) for mouse look.</summary>
+    public bool PointerLocked
+    {
+        get => locked;
+        set
+        {
+            if (locked == value) return;
+            locked = value;
+            lockChanged = true;
+        }
+    }
+
     public void Poll()
     {
         var pos = Rl.Raylib.GetMousePosition();
         bool focused = Rl.Raylib.IsWindowFocused();
         // Until the pointer has moved over the window raylib reports (0, 0); the first real position, or the
         // first after focus comes back, is a jump, not a movement of the mouse.
-        PointerTeleported = !pointerSeen || (focused && !wasFocused);
+        PointerTeleported = !pointerSeen || (focused && !wasFocused) || lockChanged;
+        lockChanged = false;
         if (pos != Vector2.Zero) pointerSeen = true;
+        if (locked) pos += LockedOffset;
         wasFocused = focused;
         MousePosition = pos;
         MouseWheel = Rl.Raylib.GetMouseWheelMove();

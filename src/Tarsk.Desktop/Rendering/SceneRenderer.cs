@@ -15,6 +15,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 1024;
     private const float ShadowHalfExtent = 32f;
+    /// <summary>Width in shadow texels over which a shadow's edge fades (the cost does not change with it).</summary>
+    private const float ShadowSoftnessTexels = 2f;
     /// <summary>Casters smaller than a shadow texel (eyes, trims) leave no mark worth the vertex work.</summary>
     private const float ShadowCasterMinRadius = 2f * ShadowHalfExtent / ShadowMapSize;
     /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
@@ -54,7 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Rl.Shader Shader;
         public readonly int Mvp, Color, Emission, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, FogColor, FogRange,
-            ViewPos, LightVP, ShadowTexel, ShadowMap;
+            ViewPos, LightVP, ShadowTexel, ShadowSoftness, ShadowMap;
 
         public LitProgram(bool shadows)
         {
@@ -72,6 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ViewPos = Loc("viewPos");
             LightVP = Loc("lightVP");
             ShadowTexel = Loc("shadowTexel");
+            ShadowSoftness = Loc("shadowSoftness");
             ShadowMap = Loc("shadowMap");
         }
 
@@ -307,6 +310,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The plain build has no shadow uniforms: raylib skips locations of -1.
         Rl.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, ViewMath.ToRaylib(lightViewProjection));
         Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowTexel, 1f / ShadowMapSize, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowSoftness, ShadowSoftnessTexels, Rl.ShaderUniformDataType.Float);
     }
 
     private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit.Shader, loc, v, Rl.ShaderUniformDataType.Vec3);

@@ -41,10 +41,10 @@ internal static class Shaders
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        uniform float shadowSoftness;
 
         float tap(vec2 uv, float z) { return z > texture(shadowMap, uv).r ? 0.0 : 1.0; }
 
-        // Four texels blended by where the point falls between them: a smooth one-texel edge for four reads.
         float lit(float ndl)
         {
             if (ndl <= 0.0) return 1.0;
@@ -53,13 +53,16 @@ internal static class Shaders
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias keeps grazing faces from shadowing themselves.
             float z = p.z - max(0.004 * (1.0 - ndl), 0.0012);
-            vec2 t = p.xy / shadowTexel - 0.5;
+            // Blended between the four nearest cells of a grid shadowSoftness texels wide: an edge that fades
+            // over that width, for four reads whatever the width.
+            float cell = shadowTexel * shadowSoftness;
+            vec2 t = p.xy / cell - 0.5;
             vec2 f = fract(t);
-            vec2 uv = (floor(t) + 0.5) * shadowTexel;
+            vec2 uv = (floor(t) + 0.5) * cell;
             float a = tap(uv, z);
-            float b = tap(uv + vec2(shadowTexel, 0.0), z);
-            float c = tap(uv + vec2(0.0, shadowTexel), z);
-            float d = tap(uv + vec2(shadowTexel), z);
+            float b = tap(uv + vec2(cell, 0.0), z);
+            float c = tap(uv + vec2(0.0, cell), z);
+            float d = tap(uv + vec2(cell), z);
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
         #else

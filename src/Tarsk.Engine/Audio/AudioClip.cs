@@ -1,12 +1,19 @@
 namespace Tarsk.Engine.Audio;
 
+/// <summary>Which volume a clip answers to: the music's or the sound effects'.</summary>
+public enum AudioBus
+{
+    Effects,
+    Music,
+}
+
 /// <summary>
 /// A sound: mono samples in -1..1 at a sample rate, made on demand by a generator the first time they
 /// are needed (the game's sounds are synthesized, not loaded).
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Func<float[]>? generator;
+    private readonly Lazy<float[]>? generated;
     private float[]? samples;
 
     public AudioClip(string name, int sampleRate, float lengthSeconds, Func<float[]> generator)
@@ -14,7 +21,8 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         Length = lengthSeconds;
-        this.generator = generator;
+        // Made once even when a background warm-up and the game thread ask at the same moment.
+        generated = new Lazy<float[]>(generator, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public AudioClip(string name, int sampleRate, float[] samples)
@@ -30,10 +38,14 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length { get; }
 
-    public bool SamplesReady => samples != null;
+    /// <summary>Music goes through the music volume and ducks under dialogs; everything else is an effect.</summary>
+    public AudioBus Bus { get; init; }
+
+    public bool SamplesReady => samples != null || generated is { IsValueCreated: true };
 
     /// <summary>The samples, generated the first time they are asked for.</summary>
-    public float[] Samples => samples ??= generator?.Invoke() ?? Array.Empty<float>();
+    public float[] Samples => samples ??= generated?.Value ?? Array.Empty<float>();
+
 
     /// <summary>Free slot for the host's uploaded copy.</summary>
     public object? HostData { get; set; }

@@ -19,9 +19,13 @@ public sealed class AudioSource : Component
     /// <summary>Beyond this distance a spatial sound gets no quieter.</summary>
     public float MaxDistance = 500f;
     public bool Mute;
+    /// <summary>Turns the sound to the left (-1) or right (1), on top of where it stands in the world.</summary>
+    public float StereoPan;
 
     internal AudioVoice Main = new();
     internal List<AudioVoice> OneShots = new();
+    // Finished one-shot voices, kept for the next one: a brawl starts sounds every frame and should not make garbage.
+    internal Stack<AudioVoice> SpareVoices = new();
     /// <summary>Set for the temporary objects of <see cref="AudioPlayback.PlayClipAtPoint"/>: the object goes when the sound ends.</summary>
     internal bool DestroyWhenDone;
 
@@ -38,6 +42,7 @@ public sealed class AudioSource : Component
         {
             if (!Main.Active || Main.Clip == null) return;
             Main.Position = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, Main.Clip.Length);
+            System?.Seek(Main);
         }
     }
 
@@ -91,7 +96,7 @@ public sealed class AudioSource : Component
             return;
         }
         if (!CanPlay("play a one-shot")) return;
-        var voice = new AudioVoice();
+        var voice = SpareVoices.Count > 0 ? SpareVoices.Pop() : new AudioVoice();
         OneShots.Add(voice);
         System?.Start(this, voice, clip, volumeScale, oneShot: true);
         RefreshPlaying();
@@ -141,12 +146,13 @@ public sealed class AudioSource : Component
     {
         Main = new AudioVoice();
         OneShots = new List<AudioVoice>();
+        SpareVoices = new Stack<AudioVoice>();
         IsPlaying = false;
         IsPaused = false;
     }
 }
 
-/// <summary>One sounding clip of a source: its position and the device's handle.</summary>
+/// <summary>One sounding clip of a source: its position and the mixer's handle.</summary>
 internal sealed class AudioVoice
 {
     public AudioClip? Clip;

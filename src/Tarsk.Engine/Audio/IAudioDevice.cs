@@ -1,35 +1,29 @@
 namespace Tarsk.Engine.Audio;
 
 /// <summary>
-/// The sound card as the host offers it. The engine's audio model decides what plays; the device only
-/// plays voices. A silent device stands in where there is none.
+/// Where the final mix goes: the sound card as the host offers it, a recording, or nothing. The engine's
+/// mixer does all the mixing; a device only takes finished stereo blocks at its own rate.
 /// </summary>
 public interface IAudioDevice
 {
+    /// <summary>True when a real sound card hears the mix.</summary>
     bool IsAvailable { get; }
 
-    /// <summary>Starts a voice; returns a handle, or -1 when it could not play.</summary>
-    int Play(AudioClip clip, float volume, float pitch, bool loop, float pan);
+    /// <summary>Frames per second the device plays; the mixer mixes at this rate.</summary>
+    int SampleRate { get; }
 
-    void Stop(int voice);
-    void SetPaused(int voice, bool paused);
-    void SetVolume(int voice, float volume, float pan);
-    void SetPitch(int voice, float pitch);
-    bool IsPlaying(int voice);
-
-    /// <summary>Called once a frame (streaming, cleanup).</summary>
-    void Update();
+    /// <summary>Takes the next block of the mix: interleaved left and right samples in -1..1.</summary>
+    void Write(ReadOnlySpan<float> stereo);
 }
 
-/// <summary>The device used when there is no sound card: nothing plays, nothing fails.</summary>
+/// <summary>The device used when there is no sound card: the mix is made and goes nowhere.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
+    public const int DefaultSampleRate = 48000;
+
+    public SilentAudioDevice(int sampleRate = DefaultSampleRate) => SampleRate = sampleRate;
+
     public bool IsAvailable => false;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop, float pan) => -1;
-    public void Stop(int voice) { }
-    public void SetPaused(int voice, bool paused) { }
-    public void SetVolume(int voice, float volume, float pan) { }
-    public void SetPitch(int voice, float pitch) { }
-    public bool IsPlaying(int voice) => false;
-    public void Update() { }
+    public int SampleRate { get; }
+    public void Write(ReadOnlySpan<float> stereo) { }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Tarsk.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -60,26 +62,72 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines to a log file; opened once, flushed per line so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends lines to a log file; opened once, written through per line so a crash keeps the tail. The file
+/// stays bounded over a long session: the start of the run is kept whole up to <see cref="HeadBytes"/>,
+/// then only the latest lines (between one and two times <see cref="TailBytes"/>), after a line that says
+/// how many were left out.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
-    private readonly object gate = new();
+    public const int DefaultHeadBytes = 128 * 1024;
+    public const int DefaultTailBytes = 128 * 1024;
 
-    public FileLogSink(string path)
+    private readonly FileStream stream;
+    private readonly object gate = new();
+    private long headEnd = -1;
+    private byte[] previousChunk = [];
+    private readonly MemoryStream currentChunk = new();
+    private long linesLeftOut;
+    private long linesInPrevious;
+    private long linesInCurrent;
+
+    public FileLogSink(string path, int headBytes = DefaultHeadBytes, int tailBytes = DefaultTailBytes)
     {
+        HeadBytes = Math.Max(headBytes, 0);
+        TailBytes = Math.Max(tailBytes, 1);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
+
+    public int HeadBytes { get; }
+    public int TailBytes { get; }
 
     public void Write(in LogEntry entry)
     {
-        lock (gate) writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {LogFormat.Line(entry)}");
+        var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} {LogFormat.Line(entry)}\n");
+        lock (gate)
+        {
+            if (headEnd < 0 && stream.Length + bytes.Length > HeadBytes) headEnd = stream.Length;
+            if (headEnd >= 0)
+            {
+                currentChunk.Write(bytes);
+                linesInCurrent++;
+                if (currentChunk.Length > TailBytes) StartNewChunk();
+                else stream.Write(bytes);
+            }
+            else stream.Write(bytes);
+            stream.Flush();
+        }
+    }
+
+    /// <summary>The full chunk becomes the kept one; the one before it is dropped from the file.</summary>
+    private void StartNewChunk()
+    {
+        linesLeftOut += linesInPrevious;
+        previousChunk = currentChunk.ToArray();
+        linesInPrevious = linesInCurrent;
+        currentChunk.SetLength(0);
+        linesInCurrent = 0;
+        stream.SetLength(headEnd);
+        stream.Position = headEnd;
+        if (linesLeftOut > 0) stream.Write(Encoding.UTF8.GetBytes($"... {linesLeftOut} lines left out ...\n"));
+        stream.Write(previousChunk);
     }
 
     public void Dispose()
     {
-        lock (gate) writer.Dispose();
+        lock (gate) stream.Dispose();
     }
 }
 

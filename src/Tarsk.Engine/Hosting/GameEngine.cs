@@ -31,6 +31,8 @@ public sealed class GameEngine : IDisposable
         Scheduler = new Scheduler(Clock);
         Sequences = new SequenceRunner(Clock);
         Scenes = new SceneManager(this, catalog);
+        // The mix runs from the first frame, before anything plays, so a recording holds every frame.
+        GetSystem<Audio.AudioSystem>();
     }
 
     // Per thread, so engines on different threads (parallel tests) never see each other.

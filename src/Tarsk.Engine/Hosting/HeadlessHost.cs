@@ -2,7 +2,9 @@ namespace Tarsk.Engine;
 
 /// <summary>
 /// Runs the engine with no window and no real time: every frame advances the clock by a fixed step
-/// (60 Hz unless told otherwise), so a run is the same every time.
+/// (60 Hz unless told otherwise), so a run is the same every time. From one process to the next that also
+/// needs the hash seed fixed before anything hashes (<see cref="Physics.RepeatableHashing.Pin"/>, first thing
+/// in Main, as the game does).
 /// </summary>
 public sealed class HeadlessHost : IHost, IDisposable
 {

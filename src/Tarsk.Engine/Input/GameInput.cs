@@ -9,6 +9,9 @@ public static class GameInput
 
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    /// <summary>What on-screen controls published under this name; 0 (and no warning) before they have.</summary>
+    public static float GetVirtualAxis(string name) => S.GetVirtualAxis(name);
+    public static float GetPadAxis(GamepadAxis axis) => S.GetPadAxis(axis);
     public static bool GetButton(string name) => S.GetButton(name);
     public static bool GetButtonDown(string name) => S.GetButtonDown(name);
     public static bool GetButtonUp(string name) => S.GetButtonUp(name);
@@ -19,6 +22,18 @@ public static class GameInput
     public static bool GetMouseButtonDown(MouseButton button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(MouseButton button) => S.GetMouseButtonUp(button);
     public static Vector2 MousePosition => S.MousePosition;
+    public static bool IsGamepadAvailable => S.IsGamepadAvailable;
+
+    /// <summary>See <see cref="InputSystem.PointerLockWanted"/>.</summary>
+    public static bool PointerLockWanted { get => S.PointerLockWanted; set => S.PointerLockWanted = value; }
+
+    /// <summary>Applies the player's look settings to pointer movement.</summary>
+    public static void SetPointerLook(float sensitivity, bool invertY)
+    {
+        S.PointerSensitivity = float.IsFinite(sensitivity) && sensitivity > 0f ? sensitivity : 1f;
+        S.InvertPointerY = invertY;
+    }
+    public static bool GetPadButton(GamepadButton button) => S.GetPadButton(button);
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static bool IsPointerOverUi => S.PointerOverUi;

@@ -90,6 +90,16 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Set by the user interface each frame: the pointer is over one of its controls or panels.</summary>
     public bool PointerOverUi { get; internal set; }
 
+    /// <summary>
+    /// Asked by the game while the mouse steers the camera: a windowed host then hides and holds the pointer
+    /// (and lets it go when this clears or the window loses focus).
+    /// </summary>
+    public bool PointerLockWanted { get; set; }
+
+    /// <summary>The player's look settings: a factor on pointer movement, and up and down swapped.</summary>
+    public float PointerSensitivity { get; set; } = 1f;
+    public bool InvertPointerY { get; set; }
+
     public int TouchCount => touchPresent ? 1 : 0;
 
     public Touch GetTouch(int index)
@@ -224,8 +234,8 @@ public sealed class InputSystem : EngineSystem
         }
         float pointer = a.Pointer switch
         {
-            PointerAxis.DeltaX => MouseDelta.X * a.PointerScale,
-            PointerAxis.DeltaY => -MouseDelta.Y * a.PointerScale,
+            PointerAxis.DeltaX => MouseDelta.X * a.PointerScale * PointerSensitivity,
+            PointerAxis.DeltaY => (InvertPointerY ? MouseDelta.Y : -MouseDelta.Y) * a.PointerScale * PointerSensitivity,
             PointerAxis.Wheel => MouseWheel * a.PointerScale,
             _ => 0f,
         };
@@ -329,5 +339,6 @@ public sealed class InputSystem : EngineSystem
         // On-screen controls go with their scene; what they published must not stick.
         virtualAxes.Clear();
         foreach (var s in buttonStates.Values) s.VirtualHeld = false;
+        PointerLockWanted = false;
     }
 }

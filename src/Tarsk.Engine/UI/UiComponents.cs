@@ -15,6 +15,11 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(1280, 720);
     /// <summary>Higher draws on top and takes the pointer first.</summary>
     public int SortOrder;
+    /// <summary>
+    /// Laid out and live (its buttons still answer their keys) but not drawn and not under the pointer: the
+    /// touch layout while the player plays with keyboard, mouse or gamepad.
+    /// </summary>
+    public bool Hidden;
 
     protected internal override void OnEnable() => SceneObject.Engine?.GetSystem<UiSystem>().Register(this);
     protected internal override void OnDisable() => SceneObject.Engine?.FindSystem<UiSystem>()?.Unregister(this);

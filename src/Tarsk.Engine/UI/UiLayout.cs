@@ -14,6 +14,8 @@ internal struct UiNode
     public Button? Button;
     public Slider? Slider;
     public IUiControl? Control;
+    /// <summary>On a canvas that draws nothing and takes no pointer (its controls still answer keys).</summary>
+    public bool Hidden;
 
     /// <summary>The pointer stops here: a raycast image or any enabled control.</summary>
     public readonly bool Blocks => (Image is { Enabled: true, RaycastTarget: true }) || Handler != null;
@@ -42,7 +44,7 @@ internal static class UiLayout
         {
             var c = sortedRoots[i];
             if (!c.IsActiveAndEnabled) continue;
-            Walk(c.SceneObject, screen, -1, ScaleOf(c, width, height), into, isRoot: true);
+            Walk(c.SceneObject, screen, -1, ScaleOf(c, width, height), into, isRoot: true, c.Hidden);
         }
     }
 
@@ -65,10 +67,10 @@ internal static class UiLayout
         return new ScreenRect(px - l.Pivot.X * w, py - l.Pivot.Y * h, w, h);
     }
 
-    private static void Walk(SceneObject obj, in ScreenRect parentRect, int parent, float scale, List<UiNode> into, bool isRoot)
+    private static void Walk(SceneObject obj, in ScreenRect parentRect, int parent, float scale, List<UiNode> into, bool isRoot, bool hidden)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        var node = new UiNode { Obj = obj, Scale = scale, Parent = parent };
+        var node = new UiNode { Obj = obj, Scale = scale, Parent = parent, Hidden = hidden };
         RectLayout? layout = null;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -89,6 +91,6 @@ internal static class UiLayout
         into.Add(node);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i].SceneObject, node.Rect, index, scale, into, isRoot: false);
+            Walk(children[i].SceneObject, node.Rect, index, scale, into, isRoot: false, hidden);
     }
 }

@@ -13,6 +13,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < drawNodes.Count; i++)
         {
             var n = drawNodes[i];
+            if (n.Hidden) continue;
             var h = n.Handler;
             var frame = new UiFrame(this, n.Rect, n.Scale, h != null && (ReferenceEquals(h, Hovered) || ReferenceEquals(h, Focused)), h != null && ReferenceEquals(h, captured));
             if (n.Button is { Enabled: true } b) DrawButton(b, n.Image, frame, into);

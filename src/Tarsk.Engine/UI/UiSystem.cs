@@ -118,7 +118,7 @@ public sealed partial class UiSystem : EngineSystem
         Layout(queryNodes, Application.ScreenWidth, Application.ScreenHeight);
         var list = new List<string>();
         foreach (var n in queryNodes)
-            if (n.Label is { Enabled: true } l && l.PlainText.Length > 0) list.Add(l.PlainText);
+            if (!n.Hidden && n.Label is { Enabled: true } l && l.PlainText.Length > 0) list.Add(l.PlainText);
         return list;
     }
 
@@ -145,7 +145,7 @@ public sealed partial class UiSystem : EngineSystem
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var n = list[i];
-            if (!n.Blocks || !n.Rect.Contains(p)) continue;
+            if (n.Hidden || !n.Blocks || !n.Rect.Contains(p)) continue;
             overUi = true;
             for (int k = i; k >= 0; k = list[k].Parent)
                 if (list[k].Handler != null) return k;

@@ -53,6 +53,8 @@ public sealed class GamePlay_Handler : Behaviour
         GameTime.TimeScale = ArenaRules.PanelTimeScale;
         if (Preferences.GetInt(PrefKeys.Unlocked) <= GlobalScripts.CurrLevelIndex)
             Preferences.SetInt(PrefKeys.Unlocked, Preferences.GetInt(PrefKeys.Unlocked) + 1);
+        // The panel is about to show the unlock: it must be on disk before its first frame is drawn.
+        Preferences.Save();
         Log.Info("Unlock Levevels NO Main End" + Preferences.GetInt(PrefKeys.Unlocked));
         Log.Info("GlobalScripts Levevels NO Main End" + GlobalScripts.CurrLevelIndex);
         RunOutcome.Report(RunOutcome.Success);

@@ -51,8 +51,10 @@ public sealed class ThirdPersonOrbitCam : Behaviour
         float x, y;
         if (BasicBehaviour.Touch_controlls)
         {
-            x = Axis_X.Length > 0 ? GameInput.GetAxis(Axis_X) : 0f;
-            y = Axis_Y.Length > 0 ? GameInput.GetAxis(Axis_Y) : 0f;
+            // The look area, or a gamepad's look stick (the built-in player uses it in both modes). The
+            // area publishes from its first frame on, so reading it earlier is no fault.
+            x = Strongest(Axis_X.Length > 0 ? GameInput.GetVirtualAxis(Axis_X) : 0f, LookStick(GamepadAxis.RightX));
+            y = Strongest(Axis_Y.Length > 0 ? GameInput.GetVirtualAxis(Axis_Y) : 0f, -LookStick(GamepadAxis.RightY));
         }
         else
         {
@@ -71,6 +73,17 @@ public sealed class ThirdPersonOrbitCam : Behaviour
 
         if (cam.Exists()) cam!.FieldOfView = MathUtil.Lerp(cam.FieldOfView, targetFOV, dt);
     }
+
+    // The same dead zone as the named look axes of the pointer mode.
+    private const float StickDeadZone = 0.19f;
+
+    private static float LookStick(GamepadAxis axis)
+    {
+        float v = GameInput.GetPadAxis(axis);
+        return MathF.Abs(v) < StickDeadZone ? 0f : v;
+    }
+
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 
     public void SetFOV(float customFOV) => targetFOV = customFOV;
 

@@ -85,6 +85,8 @@ public sealed class GameDialogs_QR8 : Behaviour
                 Preferences.SetInt(PrefKeys.Tank1, GlobalScripts.CurrLevelIndex + 1);
             SceneServices.RaiseLevelOpen();
         }
+        // The dialog is about to show the unlock: it must be on disk before its first frame is drawn.
+        Preferences.Save();
 
         SceneServices.Show(PauseBtn, false);
         Log.Info("Cash: " + Preferences.GetInt(PrefKeys.Cash));

@@ -41,10 +41,10 @@ public sealed class HulkTransformManager : Behaviour
 
     private readonly record struct Form(SceneObject? Button, SceneObject? Model, Transform? Rig, float RunSpeed);
 
-    /// <summary>The selected character's row; null outside 0..3.</summary>
+    /// <summary>The selected character's row (a stored value outside 0..3 is the nearest hero, as everywhere).</summary>
     private Form? Selected()
     {
-        return Preferences.GetInt(PrefKeys.SelectedHorse) switch
+        return HeroChoice.Stored switch
         {
             0 => new Form(transformbtn, bighulk, bigavatar, 0.5f),
             1 => new Form(transformbtnpan, bigpanther, bigavatarpanther, 0.7f),

@@ -6,6 +6,6 @@ public static class GameData
     public const string FolderName = "TarskHeroes";
     public const string UnixFolderName = "tarsk-heroes";
 
-    /// <summary>The platform's per-user data folder for this game.</summary>
-    public static string DefaultFolder() => Engine.PreferencesStore.DefaultFolder(FolderName, UnixFolderName);
+    /// <summary>The platform's per-user data folder for this game; null when there is no usable home folder.</summary>
+    public static string? DefaultFolder() => Engine.PreferencesStore.DefaultFolder(FolderName, UnixFolderName);
 }

@@ -23,4 +23,8 @@ public static class PrefKeys
     public const string Selection = "Selection";
     public const string ConsentAd = "ConsentAd";
     public const string GameId = "GameId";
+    /// <summary>1 = the player switched the game's own adverts off.</summary>
+    public const string HouseAdsOff = "HouseAdsOff";
+    /// <summary>Which house advert came last; kept only with the player's consent.</summary>
+    public const string HouseAdRotation = "HouseAdRotation";
 }

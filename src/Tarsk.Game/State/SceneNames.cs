@@ -18,4 +18,6 @@ public static class SceneNames
     public const string Arena = "KickArena";
     /// <summary>The arena's main menu, where its panels' home buttons lead.</summary>
     public const string ArenaMenu = "MainMenu";
+    /// <summary>The arena's hero shop.</summary>
+    public const string ArenaShop = "CharactersSelection";
 }

@@ -135,7 +135,15 @@ public sealed class CampaignRoadTests : GameTest
         Assert.Equal("Cheer", animator.GetCurrentStateInfo(0).Name);
         Assert.True(RunSeconds(2.6f));
         Assert.Same(hero.Transform, cellmate.Transform.Parent);
-        var body = cellmate.Transform.Find("Cellmate Body")!;
-        Assert.True(System.Numerics.Vector3.Distance(hero.Transform.Position + new System.Numerics.Vector3(0, 1.45f, 0), body.Position) < 0.3f);
+        // Seated astride the neck, following it as the hero moves.
+        var hips = cellmate.Transform.Find("Cellmate Body")!.Find(Content.Art.Bones.Hips)!;
+        var neck = hero.GetComponent<Engine.Animation.Animator>()!.RigRoot.Find(Content.Art.Bones.Neck)!;
+        Assert.True(System.Numerics.Vector3.Distance(neck.Position, hips.Position) < 0.2f, $"hips at {hips.Position}, neck at {neck.Position}");
+
+        // Off the shoulders and down on the ground when the hero dies.
+        hero.GetComponent<HealthManager>()!.OnHit(1000);
+        RunSeconds(2f);
+        Assert.NotSame(hero.Transform, cellmate.Transform.Parent);
+        Assert.True(hips.Position.Y < hero.Transform.Position.Y + 0.6f, $"hips at {hips.Position}");
     }
 }

@@ -36,6 +36,36 @@ public sealed class MissionPlaythroughTests : GameTest
     public void The_built_in_player_wins_the_mission_and_then_quits(int mission)
     {
         Open(mission, autoplay: true);
+        AssertWins();
+        // The run ends about 3 s of real time after the outcome.
+        double decided = Clock.RealTime;
+        Assert.True(RunUntil(() => Host.QuitRequested, 60 * 4));
+        Assert.InRange(Clock.RealTime - decided, 2.9, 3.1);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void The_built_in_player_wins_with_the_touch_controls_too_and_no_start_warns_about_them(int mission)
+    {
+        PlayableHero.HeroRig.Touch = true;
+        Open(mission, autoplay: true);
+        AssertWins();
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_built_in_player_ends_a_mission_it_cannot_play_with_one_error_line()
+    {
+        ExpectError("autoplay: nothing to play");
+        Open(MissionPlans.All.Count, autoplay: true); // past the last mission: no objective to follow
+        Assert.True(RunUntil(() => Host.QuitRequested, 60 * 60), "the built-in player never gave up");
+        Assert.Equal(RunOutcome.None, RunOutcome.Value);
+        Assert.Single(Logs.Errors);
+    }
+
+    private void AssertWins()
+    {
         bool grew = false;
         bool won = RunUntil(() =>
         {
@@ -49,10 +79,6 @@ public sealed class MissionPlaythroughTests : GameTest
         Assert.False(Shown("Failed Panel"), "lost " + where);
         Assert.Equal(RunOutcome.Success, RunOutcome.Value);
         Assert.True(grew, "the player never grew into the large form");
-        // The run ends about 3 s of real time after the outcome.
-        double decided = Clock.RealTime;
-        Assert.True(RunUntil(() => Host.QuitRequested, 60 * 4));
-        Assert.InRange(Clock.RealTime - decided, 2.9, 3.1);
     }
 
     private void PressPlay()

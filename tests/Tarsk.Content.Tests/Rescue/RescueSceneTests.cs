@@ -87,11 +87,11 @@ public sealed class RescueSceneTests : GameTest
         Assert.Equal(RunOutcome.Failure, RunOutcome.Value);
         Assert.Equal(0f, GameTime.TimeScale);
         var audio = Engine.GetSystem<Engine.Audio.AudioSystem>();
-        int fails = audio.CountPlayed("level fail");
+        int fails = audio.CountPlayed(Tarsk.Content.Audio.Sounds.Fail.Name);
         Assert.Equal(1, fails);
         GameTime.TimeScale = 1f;                           // even running on, it does not fail again
         RunFrames(60);
-        Assert.Equal(1, audio.CountPlayed("level fail"));
+        Assert.Equal(1, audio.CountPlayed(Tarsk.Content.Audio.Sounds.Fail.Name));
     }
 
     [Fact]

@@ -80,7 +80,6 @@ public sealed class PreferencesTests : EngineTest
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"Tank1\":\"seven\"}}")]
     [InlineData("\u0000\u0001garbage")]
     public void A_damaged_file_is_moved_aside_and_the_game_starts_from_defaults(string content)
     {
@@ -94,6 +93,108 @@ public sealed class PreferencesTests : EngineTest
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"Tank1\":4,\"Cash\":3.0},\"texts\":{\"GameId\":\"g\"}}", 4, 3, "g", false)]
+    [InlineData("\uFEFF{\"ints\":{\"Tank1\":4,\"Cash\":2},\"texts\":{\"GameId\":\"g\"}}", 4, 2, "g", false)]
+    [InlineData("{\"ints\":{\"Tank1\":4,\"Cash\":3.5},\"texts\":{\"GameId\":\"g\"}}", 4, 0, "g", true)]
+    [InlineData("{\"ints\":{\"Tank1\":\"seven\",\"Cash\":9},\"texts\":{\"GameId\":\"g\"}}", 0, 9, "g", true)]
+    [InlineData("{\"ints\":{\"Tank1\":4,\"Cash\":1e12},\"texts\":{\"GameId\":7}}", 4, 0, "", true)]
+    [InlineData("{\"ints\":[1,2],\"texts\":{\"GameId\":\"g\"}}", 0, 0, "g", true)]
+    public void One_bad_value_loses_only_itself_and_a_copy_of_the_file_is_kept(string content, int tank, int cash, string gameId, bool badValue)
+    {
+        var dir = Path.Combine(DataDir, "partly");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PreferencesStore.FileName);
+        File.WriteAllText(path, content, new System.Text.UTF8Encoding(false));
+        var store = new PreferencesStore(dir);
+        Assert.Equal((tank, cash, gameId), (store.GetInt("Tank1"), store.GetInt("Cash"), store.GetString("GameId")));
+        var copies = Directory.GetFiles(dir, PreferencesStore.FileName + ".damaged-*");
+        Assert.Equal(badValue ? 1 : 0, copies.Length);
+        if (badValue)
+        {
+            Assert.Equal(content, File.ReadAllText(copies[0]));
+            // The file is rewritten with what was kept, and reads back without complaint.
+            store.Flush();
+            Logs.Clear();
+            Assert.Equal(tank, new PreferencesStore(dir).GetInt("Tank1"));
+            Assert.DoesNotContain(Logs.Entries, e => e.Level != LogLevel.Info);
+        }
+        else Assert.DoesNotContain(Logs.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_file_out_of_reach_is_neither_moved_nor_overwritten_and_the_run_goes_on_without_saving()
+    {
+        var dir = Path.Combine(DataDir, "locked");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PreferencesStore.FileName);
+        const string content = "{\"ints\":{\"Tank1\":7}}";
+        File.WriteAllText(path, content);
+        var store = new PreferencesStore(dir, p => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied."));
+
+        Assert.True(store.SavingDisabled);
+        store.SetInt("Tank1", 1);
+        store.Tick(10);
+        store.Flush();
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Single(Directory.GetFileSystemEntries(dir));
+        Assert.Single(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("will not be saved"));
+    }
+
+    [Fact]
+    public void A_pipe_or_a_folder_named_like_the_file_is_set_aside_without_waiting_and_progress_is_saved()
+    {
+        var dir = Path.Combine(DataDir, "odd");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PreferencesStore.FileName);
+        foreach (var make in new Action[] { () => MakeFifo(path), () => Directory.CreateDirectory(Path.Combine(path, "inside")) })
+        {
+            make();
+            PreferencesStore? store = null;
+            CaptureLogSink? said = null;
+            // A background thread, so a store that blocks on the pipe fails the test instead of hanging the run.
+            var opening = new Thread(() =>
+            {
+                said = new CaptureLogSink(onlyThisThread: true);
+                Log.AddSink(said);
+                try { store = new PreferencesStore(dir); }
+                finally { Log.RemoveSink(said); }
+            }) { IsBackground = true };
+            opening.Start();
+            Assert.True(opening.Join(5000), "opening the store waited on the odd file");
+            Assert.Single(said!.Entries, e => e.Level == LogLevel.Warning);
+            store!.SetInt("Tank1", 2);
+            store.Flush();
+            Assert.Equal(2, new PreferencesStore(dir).GetInt("Tank1"));
+            Assert.False(File.Exists(path + ".tmp"));
+            File.Delete(path);
+        }
+        Assert.Equal(2, Directory.GetFileSystemEntries(dir, PreferencesStore.FileName + ".damaged-*").Length);
+        // The folder moved aside still holds what was in it.
+        Assert.True(Directory.Exists(Path.Combine(Assert.Single(Directory.GetDirectories(dir)), "inside")));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public void Damaged_files_set_aside_in_the_same_second_keep_their_own_copies()
+    {
+        var dir = Path.Combine(DataDir, "twice");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PreferencesStore.FileName);
+        File.WriteAllText(path, "first {");
+        _ = new PreferencesStore(dir);
+        File.WriteAllText(path, "second {");
+        _ = new PreferencesStore(dir);
+        var copies = Directory.GetFiles(dir, PreferencesStore.FileName + ".damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["first {", "second {"], copies);
     }
 
     [Fact]

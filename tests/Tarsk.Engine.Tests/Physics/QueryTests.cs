@@ -40,9 +40,11 @@ public sealed class QueryTests : EngineTest
     [Fact]
     public void TriggersAreFoundUnlessLeftOut()
     {
-        Shape<BoxCollider>("Zone", Vector3.Zero, setup: z => z.IsTrigger = true);
+        var zone = Shape<BoxCollider>("Zone", Vector3.Zero, setup: z => z.IsTrigger = true);
         Assert.Single(P.OverlapSphere(Vector3.Zero, 0.1f));
         Assert.Empty(P.OverlapSphere(Vector3.Zero, 0.1f, includeTriggers: false));
+        Assert.True(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(zone, hit.Collider);
         Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _, includeTriggers: false));
     }
 

@@ -138,9 +138,12 @@ public sealed class ArenaRulesTests : GameTest
         var flow = Flow();
         GlobalScripts.CurrLevelIndex = level;
         Preferences.SetInt(PrefKeys.Unlocked, unlocked);
+        RunFrames(1); // a write just happened, so an ordinary change would wait for the next one
         flow.Level_Completed();
         Assert.Equal(after, Preferences.GetInt(PrefKeys.Unlocked));
         Assert.True(flow.successPanel!.ActiveSelf);
+        // The panel shows the unlock: it is on disk before the panel is drawn.
+        Assert.Equal(after, new PreferencesStore(DataDir).GetInt(PrefKeys.Unlocked));
         Assert.Equal(ArenaRules.PanelTimeScale, GameTime.TimeScale);
     }
 

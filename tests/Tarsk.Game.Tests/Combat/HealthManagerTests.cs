@@ -137,6 +137,20 @@ public sealed class HealthManagerTests : GameTest
     }
 
     [Fact]
+    public void A_hit_box_stays_blocked_until_one_and_a_half_seconds_have_passed()
+    {
+        var enemy = Character("Enemy", new Vector3(0, 0, 5));
+        RunFrames(1);
+        var bullet = Bullet();
+
+        Shoot(enemy, bullet, wait: 1.25f);
+        Shoot(enemy, bullet, wait: 0.5f); // lands 1.25 s after the first: still blocked
+        Assert.Equal(75, enemy.hp);
+        Shoot(enemy, bullet, wait: 0.3f); // 1.75 s after the first: open again
+        Assert.Equal(50, enemy.hp);
+    }
+
+    [Fact]
     public void An_enemy_hit_shows_its_bar_for_two_seconds_and_jumps_to_its_hit_spot()
     {
         var enemy = Character("Enemy", new Vector3(0, 0, 5));
@@ -211,5 +225,41 @@ public sealed class HealthManagerTests : GameTest
         Assert.True(player.Took);
         RunSeconds(1f);
         Assert.False(player.Took);
+    }
+
+    [Fact]
+    public void A_second_contact_within_the_second_takes_nothing_and_one_after_it_hurts()
+    {
+        var player = Character("Player", Vector3.Zero, withBar: false);
+        player.EnemyTag = "Enemy";
+        player.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        player.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 1);
+        var foe = new SceneObject("Brute") { Tag = "Enemy" };
+        var away = new Vector3(0, 1, 3);
+        foe.Transform.Position = away;
+        var foeBody = foe.AddComponent<Rigidbody>();
+        foeBody.UseGravity = false;
+        foe.AddComponent<BoxCollider>();
+        foe.AddComponent<damageGiver>().DamageToGive = 10;
+        RunFrames(1);
+
+        // Each touch is a new contact: in, a moment, out again.
+        void Touch()
+        {
+            foe.Transform.Position = new Vector3(0, 1, 0.9f);
+            RunSeconds(0.1f);
+            foe.Transform.Position = away;
+            foeBody.Velocity = Vector3.Zero;
+            RunSeconds(0.1f);
+        }
+
+        Touch();
+        Assert.Equal(90, player.hp);
+        RunSeconds(0.5f);
+        Touch(); // 0.7 s after the first
+        Assert.Equal(90, player.hp);
+        RunSeconds(0.3f);
+        Touch(); // 1.2 s after the first
+        Assert.Equal(80, player.hp);
     }
 }

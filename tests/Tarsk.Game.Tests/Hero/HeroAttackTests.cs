@@ -76,7 +76,9 @@ public sealed class HeroAttackTests : HeroTest
     [Fact]
     public void The_hit_colliders_are_tagged_and_ride_on_feet_legs_hands_and_arms()
     {
-        Assert.Equal(10, Controller.p_hitcol.Count);
+        // Ten on the bones, then a kick and a punch of the large form's own.
+        Assert.Equal(12, Controller.p_hitcol.Count);
+        Assert.All(Controller.p_hitcol.Skip(10), o => Assert.False(o!.ActiveSelf));
         var model = Spawned.Transformation.simplehulk!.Transform;
         for (int i = 0; i < 10; i++)
         {

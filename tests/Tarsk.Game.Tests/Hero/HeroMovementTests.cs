@@ -213,8 +213,9 @@ public sealed class HeroMovementTests : HeroTest
         Assert.True(cam.Z > -1.4f, $"camera at {cam}");
         Assert.True(Vector3.Distance(cam, Position) < free);
 
+        // Back out again, eased, once the way is clear.
         SceneObject.Destroy(wall);
-        RunFrames(3);
+        RunFrames(150);
         Assert.Equal(free, Vector3.Distance(Spawned.Camera.Transform.Position, Position), 1);
     }
 }

@@ -13,7 +13,7 @@ public sealed class TransformationTests : HeroTest
     private void Start(int selected)
     {
         Prefs.SetInt("SelectedHorse", selected);
-        SpawnHero(hero: Math.Clamp(selected, 0, 3));
+        SpawnHero(hero: HeroChoice.Index(selected));
         dialogs = Make<GameDialogs_QR8>("Dialogs");
         dialogs.mobileControls = ControlsCanvas;
         RunFrames(1);
@@ -37,6 +37,21 @@ public sealed class TransformationTests : HeroTest
         RunFrames(100);
         Assert.Equal(1f, Bar.FillAmount); // never above full
         Assert.True(Manager.transformbtnant.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(7, 3)]
+    [InlineData(-2, 0)]
+    public void A_saved_hero_outside_the_four_grows_into_the_large_form_of_the_hero_shown(int saved, int shown)
+    {
+        Start(saved);
+        Bar.FillAmount = 1f;
+        RunFrames(1);
+        Assert.True(Buttons[shown]!.ActiveSelf);
+        Manager.playertransformbighulk();
+        RunSeconds(2.2f);
+        Assert.True(LargeModels[shown]!.ActiveSelf);
+        Assert.False(Manager.simplehulk!.ActiveSelf);
     }
 
     [Theory]
@@ -110,25 +125,5 @@ public sealed class TransformationTests : HeroTest
         Assert.True(ControlsCanvas.ActiveSelf);
         RunFrames(10);
         Assert.NotEqual("Firethrow", State);
-    }
-
-    [Fact]
-    public void A_selection_outside_the_four_heroes_shows_no_button_and_growing_shows_no_model()
-    {
-        Start(7);
-        Bar.FillAmount = 1f;
-        RunFrames(5);
-        Assert.All(Buttons, b => Assert.False(b!.ActiveSelf));
-
-        Manager.playertransformbighulk();
-        RunSeconds(2.1f);
-        Assert.False(Manager.simplehulk!.ActiveSelf);
-        Assert.All(LargeModels, m => Assert.False(m!.ActiveSelf));
-        Assert.False(ControlsCanvas.ActiveSelf); // hidden until the change back
-
-        Assert.True(RunUntil(() => !HulkTransformManager.isHulk, 600));
-        RunSeconds(2.5f);
-        Assert.True(Manager.simplehulk.ActiveSelf);
-        Assert.True(ControlsCanvas.ActiveSelf);
     }
 }

@@ -49,6 +49,18 @@ public sealed class OutcomeFlowTests : GameTest
     }
 
     [Fact]
+    public void The_unlock_a_success_dialog_shows_is_on_disk_before_the_dialog_is_drawn()
+    {
+        GlobalScripts.CurrLevelIndex = 2;
+        Preferences.SetInt("Tank1", 3);
+        RunFrames(1); // a write just happened, so an ordinary change would wait for the next one
+        Manager.OnSuccess();
+        // Still inside the frame: nothing has been drawn and the frame's end has not run.
+        Assert.True(Shown("successPanel"));
+        Assert.Equal(4, new PreferencesStore(DataDir).GetInt("Tank1"));
+    }
+
+    [Fact]
     public void Only_the_first_end_dialog_of_a_scene_load_opens()
     {
         Manager.OnSuccess();

@@ -240,9 +240,8 @@ public static class ArenaScene
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.AddComponent<AudioListener>();
         var music = camera.AddComponent<AudioSource>();
-        music.Clip = Sounds.ActionMusic;
+        music.Clip = Sounds.ArenaMusic;
         music.Loop = true;
-        music.Volume = 0.4f;
         music.PlayOnAwake = true;
         var orbit = camera.AddComponent<camera_follow>();
         orbit.camtranform = camera.Transform;

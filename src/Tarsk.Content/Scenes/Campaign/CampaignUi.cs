@@ -96,5 +96,8 @@ public static class CampaignUi
         settings.FogColor = horizon;
         settings.FogStart = fogStart;
         settings.FogEnd = fogEnd;
+        // A strong fill from sky and the pale yard, so a hero in a cell's shade or against the sun still reads.
+        settings.AmbientSky = new Color(0.66f, 0.7f, 0.8f);
+        settings.AmbientGround = new Color(0.46f, 0.43f, 0.41f);
     }
 }

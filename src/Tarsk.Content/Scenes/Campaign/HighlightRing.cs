@@ -9,6 +9,8 @@ public sealed class HighlightRing : Behaviour
 {
     public float PulsesPerSecond = 1.4f;
     public float Amount = 0.08f;
+    /// <summary>Off for an element that pulses but stays drawn when its controller stops.</summary>
+    public bool HideWhenStopped = true;
 
     private RectLayout? layout;
     private System.Numerics.Vector2 baseSize;
@@ -23,8 +25,13 @@ public sealed class HighlightRing : Behaviour
     {
         var image = GetComponent<Image>();
         bool playing = GetComponent<Animator>() is { Enabled: true };
-        if (image != null) image.Enabled = playing;
-        if (!playing || layout == null) return;
+        if (image != null && HideWhenStopped) image.Enabled = playing;
+        if (layout == null) return;
+        if (!playing)
+        {
+            layout.SizeDelta = baseSize;
+            return;
+        }
         // Real time, so the circle keeps pulsing whatever the game clock does.
         float k = 1f + Amount * MathF.Sin(GameTime.RealTime * PulsesPerSecond * 2f * MathF.PI);
         layout.SizeDelta = baseSize * k;

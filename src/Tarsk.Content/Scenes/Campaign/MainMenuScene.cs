@@ -17,7 +17,7 @@ public static class MainMenuScene
         PrisonBackdrop.Yard(16f, 12f);
         PrisonBackdrop.MainCamera(new Vector3(1.6f, 1.5f, -4.2f), new Vector3(0.9f, 1.1f, 0), CampaignSounds.MenuMusic);
 
-        var hero = CampaignCharacters.Hero(Preferences.GetInt(PrefKeys.SelectedHorse));
+        var hero = CampaignCharacters.Hero(HeroChoice.Stored);
         hero.Transform.Rotation = Kit.Rot(0, 200f);
 
         var menuObject = new SceneObject("Main Menu");
@@ -35,6 +35,10 @@ public static class MainMenuScene
         menu.play = CampaignUi.Button(canvas, "Play", "PLAY", menu, nameof(MainMenu_QR8.Play), left, new Vector2(70, 0), new Vector2(300, 74), "Enter", fontSize: 34f).SceneObject;
         menu.feedback = CampaignUi.Button(canvas, "Feedback", "Feedback", menu, nameof(MainMenu_QR8.FeedBack), left, new Vector2(70, 95), new Vector2(300, 60), "F", primary: false).SceneObject;
         menu.exitbt = CampaignUi.Button(canvas, "Exit", "Exit", menu, nameof(MainMenu_QR8.Exit), left, new Vector2(70, 175), new Vector2(300, 60), "Escape", primary: false).SceneObject;
+        // The kick arena has its own menus; this is the way there.
+        var arena = menuObject.AddComponent<ArenaMenu.SceneLink>();
+        arena.Scene = SceneNames.ArenaMenu;
+        CampaignUi.Button(canvas, "Arena", "Kick Arena >", arena, nameof(ArenaMenu.SceneLink.Go), new Vector2(1, 0), new Vector2(-165, 50), new Vector2(250, 54), "K", primary: false, fontSize: 22f);
 
         var (dialog, box) = CampaignUi.Dialog(canvas, "Exit Dialog", "Leave the game?", new Vector2(560, 300));
         CampaignUi.Text(box, "Question", "Your progress is kept for next time.", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(500, 40), 24f);

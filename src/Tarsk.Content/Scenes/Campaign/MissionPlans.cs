@@ -34,8 +34,9 @@ public static class MissionPlans
     /// <summary>How near the player must come before the guards leave their posts and chase.</summary>
     public const float FollowDistance = 30f;
 
-    private static readonly Vector3 CellsA = new(-18f, 0f, -13f);
-    private static readonly Vector3 CellsB = new(18f, 0f, -13f);
+    // In front of the cell blocks, so the camera behind the hero starts in the yard and not behind bars.
+    private static readonly Vector3 CellsA = new(-18f, 0f, -11f);
+    private static readonly Vector3 CellsB = new(18f, 0f, -11f);
     private static readonly Vector3 OfficeKey = PrisonWorld.Office + new Vector3(-0.5f, 0f, 0f);
     private static readonly Vector3 OutsideGate = new(0f, 0f, 29f);
     private static readonly Vector3 StreetStart = new(-2f, 0f, PrisonWorld.StreetZ - 1f);
@@ -49,6 +50,7 @@ public static class MissionPlans
 
     private static readonly (Vector3, string)[] CellStories = [(new Vector3(-10f, 0f, -9f), "Guards patrol the yard. Fight them with your fists!")];
     private static readonly (Vector3, string)[] YardStories = [(new Vector3(10f, 0f, -9f), "The office keeps the key to the main gate.")];
+    private static readonly (Vector3, string)[] WestKeyStories = [(new Vector3(10f, 0f, -9f), "The key to the main gate lies by the west wall.")];
     private static readonly (Vector3, string)[] StreetStories = [(new Vector3(8f, 0f, PrisonWorld.StreetZ), "Kick a car to blow it up!")];
 
     public static readonly IReadOnlyList<MissionPlan> All =
@@ -59,9 +61,9 @@ public static class MissionPlans
         new(CellsB, 0f, [[F(8f, 4f), F(12f, 8f), G(0f, 12f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories, Rescue: new Vector3(-20f, 0f, -4f)),
         // The timed missions: the guards keep to their posts until the player comes near, so the clock is the danger.
         new(CellsA, 0f, [[F(-2f, 0f, 2.5f), F(6f, -2f), F(0f, 8f, 2.5f), S(-10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories, FollowDistance: 14f),
-        new(CellsB, 0f, [[G(6f, 6f), F(-4f, 4f), F(2f, 10f)]], new Vector3(-20f, 0f, 6f), GateChoice.Main, OutsideGate, YardStories, Rescue: new Vector3(20f, 0f, 10f)),
-        new(CellsA, 0f, [[F(-18f, 4f, 3f), F(0f, 10f, 3f), F(18f, 4f, 3f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories, FollowDistance: 14f),
-        new(CellsB, 0f, [[F(6f, -2f, 2.5f), F(-2f, 2f), G(-8f, 12f), S(10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories, FollowDistance: 14f),
+        new(CellsB, 0f, [[G(6f, 6f), F(-4f, 4f), F(2f, 10f)]], new Vector3(-20f, 0f, 6f), GateChoice.Main, OutsideGate, WestKeyStories, Rescue: new Vector3(20f, 0f, 10f)),
+        new(CellsA, 0f, [[F(-18f, 6f, 3f), F(0f, 10f, 3f), F(18f, 6f, 3f)]], OfficeKey, GateChoice.Main, OutsideGate, CellStories, FollowDistance: 14f),
+        new(CellsB, 0f, [[F(4f, -1f, 2.5f), F(-2f, 2f), G(-8f, 12f), S(10f, 16f)]], OfficeKey, GateChoice.Main, OutsideGate, YardStories, FollowDistance: 14f),
         new(StreetStart, 90f, [[F(20f, 32f)]], new Vector3(30f, 0f, 38f), GateChoice.Road, StreetExit, StreetStories),
         new(StreetStart, 90f, [[F(16f, 31f), F(24f, 36f)]], new Vector3(34f, 0f, 38f), GateChoice.Road, StreetExit, StreetStories, Rescue: new Vector3(-12f, 0f, 37f)),
         new(StreetStart, 90f, Waves(Z, A, 8f), null, GateChoice.Road, null, StreetStories),

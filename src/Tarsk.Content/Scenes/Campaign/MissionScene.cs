@@ -52,7 +52,7 @@ public static partial class MissionScene
 
         var statement = Hud(hud, manager, dialogs, out var timer);
         player.GetComponent<HealthManager>()!.HealthBar = HealthBar(hud);
-        OutcomePanels(dialogsCanvas, manager, dialogs, timer);
+        OutcomePanels(dialogsCanvas, manager, dialogs, timer, current);
 
         var controller = new SceneObject("Game Controller") { Tag = Tags.GameController };
         var objectives = controller.AddComponent<ObjectiveHandler_QR8>();
@@ -65,6 +65,7 @@ public static partial class MissionScene
         var hintBox = CampaignUi.Panel(hud, "Hint Box", new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(640, 64), Palette.Menus.Background.WithAlpha(0.85f));
         objectives.lastcheckpointtext = CampaignUi.Text(hintBox.Transform, "Hint", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(610, 56), 26f, Palette.Menus.Accent);
         hintBox.SceneObject.SetActive(false);
+        hud.SceneObject.AddComponent<HintTruth>().hint = objectives.lastcheckpointtext;
 
         var setup = new SceneObject("Mission Setup").AddComponent<MissionController_QR8>();
         setup.player = player;
@@ -108,6 +109,7 @@ public static partial class MissionScene
 
         GuideArrow(player.Transform);
         if (Autoplay.CampaignAutoplay.Requested) new SceneObject("Autoplay").AddComponent<Autoplay.CampaignAutoplay>();
+        if (Autoplay.HeroTrace.Requested) new SceneObject("Hero Trace").AddComponent<Autoplay.HeroTrace>();
     }
 
     /// <summary>The arrow over the hero's head that points the way to the current objective.</summary>
@@ -144,7 +146,7 @@ public static partial class MissionScene
     /// </summary>
     private static HeroSpawn Hero(MissionPlan plan)
     {
-        int heroIndex = Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1);
+        int heroIndex = HeroChoice.Stored;
         var hero = HeroRig.Spawn(heroIndex, plan.Spawn, Kit.Rot(0f, plan.Yaw));
         var player = hero.Player;
         var health = player.AddComponent<HealthManager>();
@@ -169,7 +171,7 @@ public static partial class MissionScene
         var music = hero.Camera.AddComponent<AudioSource>();
         music.Clip = CampaignSounds.MissionMusic;
         music.Loop = true;
-        music.Volume = 0.5f;
+        music.Volume = 1f;
         music.PlayOnAwake = true;
         return hero;
     }
@@ -184,6 +186,7 @@ public static partial class MissionScene
         fill.Color = Palette.Menus.Good;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
+        CampaignUi.Text(back.Transform, "Player Health Label", "HEALTH", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(300, 26), 14f, Palette.Menus.Background, TextAlign.MiddleLeft);
         return fill;
     }
 
@@ -214,7 +217,7 @@ public static partial class MissionScene
         return o;
     }
 
-    /// <summary>Mission 1's tutorial: the cellmate cheers once the break-out starts, then rides on the hero's shoulders.</summary>
+    /// <summary>Mission 1's tutorial: the cellmate cheers once the break-out starts, then rides on the hero's shoulders, and falls off if the hero dies.</summary>
     private static void Tutorial(Transform group, SceneObject player)
     {
         var shape = Enemies.Shape(EnemyLook.Gangster) with { Height = 1.5f };
@@ -232,10 +235,16 @@ public static partial class MissionScene
         {
             controller.AddTrigger(Playtutorial.PickTrigger);
             var cheer = controller.AddState(Clips.Cheer, clips.Find(Clips.Cheer));
-            var ride = controller.AddState(Clips.Hang, clips.Find(Clips.Hang)).Looping();
+            controller.AddTrigger(ShoulderRider.FallTrigger);
+            var ride = controller.AddState(Clips.ShoulderRide, clips.Find(Clips.ShoulderRide)).Looping();
+            var fall = controller.AddState(Clips.DeathBack, clips.Find(Clips.DeathBack));
             controller.States[0].AddTransition(cheer).If(Playtutorial.PickTrigger);
             cheer.AddTransition(ride).WithExitTime(0.95f);
+            ride.AddTransition(fall).If(ShoulderRider.FallTrigger).WithDuration(0.15f);
         }, rigRoot: body.Transform);
+        var rider = holder.AddComponent<ShoulderRider>();
+        rider.player = player;
+        rider.body = body.Transform;
         var tutorial = holder.AddComponent<Playtutorial>();
         tutorial.player = player;
         tutorial.player1 = holder;

@@ -45,6 +45,30 @@ public static partial class MissionScene
         return statement;
     }
 
+    /// <summary>The success dialog's line for each mission, by mission index.</summary>
+    public static readonly IReadOnlyList<string> SuccessLines =
+    [
+        "You broke out of your cell and left the guard on the floor.",
+        "Two guards down and the office key in your pocket.",
+        "Three guards down and the cell block door unlocked.",
+        "The prisoner is free and the main gate stands open.",
+        "You beat the clock and every guard at his post.",
+        "The prisoner is free and the yard is quiet.",
+        "The patrols are down and the main gate is behind you.",
+        "Guards, a gunman and a sharpshooter: all down.",
+        "Out on the street with the key: the road gate is open.",
+        "The street gang is down and the prisoner is free.",
+        "The monsters are beaten back. The street is safe.",
+        "The last monster has fallen. The city is safe.",
+    ];
+
+    /// <summary>The success line of a mission, with word of the next one when there is one.</summary>
+    public static string SuccessLine(int mission)
+    {
+        int i = Math.Clamp(mission, 0, SuccessLines.Count - 1);
+        return i < SuccessLines.Count - 1 ? SuccessLines[i] + " The next mission is open." : SuccessLines[i];
+    }
+
     /// <summary>What the end dialogs say, and whether the success dialog offers a next level.</summary>
     internal sealed record OutcomeTexts(string SuccessTitle, string SuccessText, string FailTitle, string FailText, bool HasNext = true);
 
@@ -52,8 +76,8 @@ public static partial class MissionScene
         "Mission complete!", "The guards never saw you coming. The next mission is open.",
         "Mission failed", "Catch your breath and try again.");
 
-    private static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, TimeController_QR8 timer) =>
-        OutcomePanels(canvas, manager, dialogs, CampaignTexts, timer);
+    private static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, TimeController_QR8 timer, int mission) =>
+        OutcomePanels(canvas, manager, dialogs, CampaignTexts with { SuccessText = SuccessLine(mission) }, timer);
 
     /// <summary>The success, failure, pause and rate panels with their buttons; the timer, when given, writes "Time's Up" on the failure panel.</summary>
     internal static void OutcomePanels(Transform canvas, GameManager_QR8 manager, GameDialogs_QR8 dialogs, OutcomeTexts texts, TimeController_QR8? timer = null)

@@ -17,7 +17,7 @@ public sealed class ObjectiveTracker : Behaviour
         var handler = ObjectiveHandler_QR8.instance;
         if (Line == null || !handler.Exists()) return;
         int level = handler!.CurrentLevel;
-        var now = (handler.IsRunning, level, handler.Progress, handler.Enemies);
+        var now = (handler.IsRunning, level, handler.Progress, StillStanding(handler));
         if (now == shown) return;
         shown = now;
         if (!handler.IsRunning || level < 0 || level >= handler.AllObjectives.Count)
@@ -31,12 +31,40 @@ public sealed class ObjectiveTracker : Behaviour
             Line.Text = "<color=#4CC96A>All objectives done</color>";
             return;
         }
-        string what = all[handler.Progress].type switch
-        {
-            ObjectiveTypes.Kill => $"defeat {handler.Enemies} more",
-            ObjectiveTypes.Rescue => "rescue the prisoners at the marker",
-            _ => "reach the glowing marker",
-        };
-        Line.Text = $"<color=#F5B82E>Objective {handler.Progress + 1} / {all.Count}</color>  {what}";
+        Line.Text = $"<color=#F5B82E>Objective {handler.Progress + 1} / {all.Count}</color>  {What(all[handler.Progress], now.Item4)}";
+    }
+
+    /// <summary>
+    /// The current objective's foes still able to fight: what the line counts, so it never says "0 more" while
+    /// one still stands (the list's own counter may run ahead when a foe is reported twice).
+    /// </summary>
+    private static int StillStanding(ObjectiveHandler_QR8 handler)
+    {
+        int level = handler.CurrentLevel;
+        if (level < 0 || level >= handler.AllObjectives.Count) return -1;
+        var all = handler.AllObjectives[level].All;
+        if (handler.Progress < 0 || handler.Progress >= all.Count || all[handler.Progress].type != ObjectiveTypes.Kill) return -1;
+        int standing = 0;
+        foreach (var a in all[handler.Progress].AsociatedObjects)
+            if (a.AObject.Exists() && ObjectiveTargets.IsAlive(a.AObject!)) standing++;
+        return standing;
+    }
+
+    /// <summary>What an objective asks, in a few words that fit the line.</summary>
+    public static string What(Objective objective, int enemies) => objective.type switch
+    {
+        ObjectiveTypes.Kill => $"defeat {enemies} more",
+        ObjectiveTypes.Rescue => "free the prisoner",
+        _ when Holds(objective, MissionObjectives.KeyName) => "pick up the key",
+        _ when Holds(objective, MissionObjectives.ExitName) => "escape at the green marker",
+        _ => "reach the glowing marker",
+    };
+
+    /// <summary>Whether one of the objective's objects has this name (the key, the way out).</summary>
+    public static bool Holds(Objective objective, string name)
+    {
+        foreach (var a in objective.AsociatedObjects)
+            if (a.AObject.Exists() && a.AObject!.Name == name) return true;
+        return false;
     }
 }

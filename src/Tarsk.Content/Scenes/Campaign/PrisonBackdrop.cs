@@ -54,7 +54,7 @@ public static class PrisonBackdrop
         var source = cam.AddComponent<AudioSource>();
         source.Clip = music;
         source.Loop = true;
-        source.Volume = 0.5f;
+        source.Volume = 1f;
         source.PlayOnAwake = playMusic;
         return cam;
     }

@@ -48,6 +48,22 @@ public static class PrisonWorld
         k.Part("Street", root.Transform, Meshes.Box(110f, 0.04f, 10f), Palette.City.Asphalt, new Vector3(0f, 0.02f, StreetZ));
         k.Part("Pavement", root.Transform, Meshes.Box(110f, 0.06f, 3f), Palette.City.Pavement, new Vector3(0f, 0.03f, StreetZ + 6.5f));
 
+        // Invisible walls along the ground's edges, far taller than any jump or blast throws: whoever clears a
+        // fence still lands on ground, and nobody falls off the world into an empty sky.
+        foreach (var (name, centre, size) in new[]
+        {
+            ("World Edge North", new Vector3(0f, 15f, 60f), new Vector3(122f, 30f, 1f)),
+            ("World Edge South", new Vector3(0f, 15f, -40f), new Vector3(122f, 30f, 1f)),
+            ("World Edge East", new Vector3(60f, 15f, 10f), new Vector3(1f, 30f, 102f)),
+            ("World Edge West", new Vector3(-60f, 15f, 10f), new Vector3(1f, 30f, 102f)),
+        })
+        {
+            var edge = new SceneObject(name);
+            edge.Transform.SetParent(root.Transform, false);
+            edge.Transform.LocalPosition = centre;
+            edge.AddComponent<BoxCollider>().Size = size;
+        }
+
         // The walls, with the main gate's opening in the north one.
         Solid(root, "North Wall West", new Vector3(-16.5f, 2.25f, HalfDepth), new Vector3(27f, 4.5f, 0.8f));
         Solid(root, "North Wall East", new Vector3(16.5f, 2.25f, HalfDepth), new Vector3(27f, 4.5f, 0.8f));
@@ -128,6 +144,10 @@ public static class PrisonWorld
             bars.Transform.SetParent(block.Transform, false);
             bars.Transform.LocalPosition = new Vector3(x - 0.5f, 0f, 3f);
             bars.Transform.LocalRotation = Kit.Rot(0, 60f);   // the cell doors stand open
+            // Solid, so nobody walks through a door and the camera stops in front of it, not among its bars.
+            var door = bars.AddComponent<BoxCollider>();
+            door.Size = new Vector3(3f, 2.6f, 0.12f);
+            door.Center = new Vector3(0f, 1.3f, 0f);
             var bunk = Props.Crate(0.9f);
             bunk.Name = "Bunk";
             bunk.Transform.SetParent(block.Transform, false);
@@ -169,6 +189,9 @@ public static class PrisonWorld
         {
             (new(-26f, 0, 0f), 0), (new(-25f, 0, 1.5f), 0), (new(26f, 0, 16f), 1), (new(25f, 0, 18f), 1),
             (new(-26f, 0, 18f), 0), (new(12f, 0, 14f), 1), (new(-12f, 0, -6f), 0),
+            // More clutter along the walls, to knock about.
+            (new(-27f, 0, -6f), 0), (new(-27.2f, 0, -4.7f), 1), (new(27f, 0, 4f), 0), (new(27.1f, 0, 5.3f), 0),
+            (new(26.8f, 0, 6.5f), 1), (new(-6f, 0, 22.5f), 1), (new(6f, 0, 22.5f), 0), (new(-27f, 0, 12f), 1),
         })
         {
             var prop = kind == 0 ? Props.Crate(1.1f) : Props.Barrel();
@@ -253,6 +276,20 @@ public static class PrisonWorld
             lamp.Transform.SetParent(parent, false);
             lamp.Transform.LocalPosition = new Vector3(x, 0f, StreetZ + 5.5f);
         }
+        // Parked along the far kerb, kickable like the rest.
+        TrafficCar(parent, "Parked Car 1", new Vector3(-8f, 0f, StreetZ + 3.8f), Palette.City.CarBlue);
+        TrafficCar(parent, "Parked Car 2", new Vector3(42f, 0f, StreetZ + 3.8f), Palette.City.CarYellow);
+        // Onlookers behind the fence, cheering the breakout on.
+        for (int i = 0; i < 7; i++)
+        {
+            var person = Civilians.Build(i * 3 + 1);
+            person.Transform.SetParent(parent, false);
+            person.Transform.LocalPosition = new Vector3(-34f + i * 11f + (i % 2) * 1.5f, 0f, StreetZ + 10.5f + (i % 3) * 0.6f);
+            person.Transform.LocalRotation = Kit.Rot(0, 180f + (i % 3 - 1) * 20f);
+            var cheer = i % 2 == 0 ? Clips.Clap : Clips.Cheer;
+            CampaignCharacters.Animate(person, Civilians.Shape(i * 3 + 1), (controller, clips) => controller.States[0].Clip = clips.Find(cheer));
+        }
+
         // A billboard fan on the corner turns all day.
         var sign = k.Node("Corner Sign", parent, new Vector3(-44f, 4f, StreetZ + 5f));
         k.Part("Board", sign.Transform, Meshes.Box(3f, 1.2f, 0.1f), Palette.Prison.Warning);

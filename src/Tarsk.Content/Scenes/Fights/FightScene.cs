@@ -126,9 +126,8 @@ public static partial class FightScene
         orbit.angleV = CameraPitch;
 
         var music = hero.Camera.AddComponent<AudioSource>();
-        music.Clip = Sounds.ActionMusic;
+        music.Clip = Sounds.FightMusic;
         music.Loop = true;
-        music.Volume = 0.45f;
         music.PlayOnAwake = true;
         return hero;
     }

@@ -57,9 +57,8 @@ public static class RescueScene
         var (start, yaw) = Starts[shown];
         var hero = HeroRig.Spawn(heroIndex, start, Kit.Rot(0f, yaw));
         var music = hero.Camera.AddComponent<AudioSource>();
-        music.Clip = CampaignSounds.MissionMusic;
+        music.Clip = Audio.Sounds.RescueMusic;
         music.Loop = true;
-        music.Volume = 0.5f;
         music.PlayOnAwake = true;
 
         var hud = CampaignUi.Canvas("HUD Canvas", 2).Transform;
