@@ -17,6 +17,9 @@ public class DeviceTests
         Assert.Equal(Rl.KeyboardKey.Q, map[(int)Key.Q]);
         Assert.Equal(Rl.KeyboardKey.Seven, map[(int)Key.Alpha7]);
         Assert.Equal(Rl.KeyboardKey.F11, map[(int)Key.F11]);
+        // Taps come back from raylib's queue as its codes: each must lead back to the same key of ours.
+        var reverse = RaylibInputDevice.BuildReverseMap(map);
+        Assert.All(named, k => Assert.Equal(k, reverse[(int)map[(int)k]]));
     }
 
     [Fact]

@@ -10,6 +10,10 @@ public sealed class RaylibInputDevice : IInputDevice
 {
     private const int Pad = 0;
     private static readonly Rl.KeyboardKey[] KeyMap = BuildKeyMap();
+    // raylib's key code to our key, for the queue of keys pressed since the last frame.
+    private static readonly Key[] FromRaylib = BuildReverseMap(KeyMap);
+    // Keys pressed since the last frame even if already released: a tap shorter than a frame still counts.
+    private readonly bool[] tapped = new bool[KeyMap.Length];
     private readonly StringBuilder typed = new();
     private string typedText = "";
 
@@ -53,6 +57,9 @@ public sealed class RaylibInputDevice : IInputDevice
         MousePosition = pos;
         MouseWheel = Rl.Raylib.GetMouseWheelMove();
         IsGamepadAvailable = Rl.Raylib.IsGamepadAvailable(Pad);
+        Array.Clear(tapped);
+        for (int code = Rl.Raylib.GetKeyPressed(); code > 0; code = Rl.Raylib.GetKeyPressed())
+            if (code < FromRaylib.Length && FromRaylib[code] != 0) tapped[(int)FromRaylib[code]] = true;
         typed.Clear();
         for (int ch = Rl.Raylib.GetCharPressed(); ch > 0; ch = Rl.Raylib.GetCharPressed())
             if (ch <= 0x10FFFF) typed.Append(char.ConvertFromUtf32(ch));
@@ -62,7 +69,7 @@ public sealed class RaylibInputDevice : IInputDevice
     public bool IsKeyDown(Key key)
     {
         int i = (int)key;
-        return i > 0 && i < KeyMap.Length && KeyMap[i] != Rl.KeyboardKey.Null && (Rl.Raylib.IsKeyDown(KeyMap[i]) || Rl.Raylib.IsKeyPressed(KeyMap[i]));
+        return i > 0 && i < KeyMap.Length && KeyMap[i] != Rl.KeyboardKey.Null && (tapped[i] || Rl.Raylib.IsKeyDown(KeyMap[i]) || Rl.Raylib.IsKeyPressed(KeyMap[i]));
     }
 
     /// <summary>Down now, or pressed since the last frame: a click shorter than a frame still counts.</summary>
@@ -115,6 +122,17 @@ public sealed class RaylibInputDevice : IInputDevice
         GamepadButton.DpadLeft => Rl.GamepadButton.LeftFaceLeft,
         _ => Rl.GamepadButton.LeftFaceRight,
     };
+
+    /// <summary>raylib's key codes back to our key names (0 where a code has no name of ours).</summary>
+    internal static Key[] BuildReverseMap(Rl.KeyboardKey[] map)
+    {
+        int size = 0;
+        foreach (var code in map) size = Math.Max(size, (int)code + 1);
+        var reverse = new Key[size];
+        for (int i = 1; i < map.Length; i++)
+            if (map[i] != Rl.KeyboardKey.Null) reverse[(int)map[i]] = (Key)i;
+        return reverse;
+    }
 
     /// <summary>Our key names to raylib's key codes; every name of <see cref="Key"/> has one.</summary>
     internal static Rl.KeyboardKey[] BuildKeyMap()
