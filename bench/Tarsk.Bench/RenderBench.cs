@@ -52,21 +52,23 @@ public static class RenderBench
             int drawn = 0;
             long triangles = 0;
             int batches = 0, shadowBatches = 0;
+            long shadowTriangles = 0;
             var drawer = new SceneDrawer(renderer);
-            double Scene(bool shadows) => Time(() =>
+            (double, double) Scene(bool shadows) => Time(() =>
             {
                 renderer.ShadowsEnabled = shadows;
                 host.Engine.RunFrame(1.0 / 60.0, drawer);
                 drawn = renderer.DrawnLastFrame;
                 triangles = renderer.TrianglesLastFrame;
                 batches = renderer.BatchesLastFrame;
-                if (shadows) shadowBatches = renderer.ShadowBatchesLastFrame;
+                if (shadows) { shadowBatches = renderer.ShadowBatchesLastFrame; shadowTriangles = renderer.ShadowTrianglesLastFrame; }
             });
-            double withShadows = Scene(true);
-            double withoutShadows = Scene(false);
+            var (withShadows, withShadowsCpu) = Scene(true);
+            var (withoutShadows, withoutShadowsCpu) = Scene(false);
             static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-            return $"{{\"name\":\"render\",\"scene_median_ms\":{F(withShadows)},\"empty_median_ms\":{F(empty)},\"ratio\":{F(withShadows / empty)}," +
-                $"\"scene_no_shadows_median_ms\":{F(withoutShadows)},\"ratio_no_shadows\":{F(withoutShadows / empty)},\"meshes_drawn\":{drawn},\"triangles\":{triangles},\"draws\":{batches},\"shadow_draws\":{shadowBatches},\"frames\":{Frames}}}";
+            return $"{{\"name\":\"render\",\"scene_median_ms\":{F(withShadows)},\"empty_median_ms\":{F(empty.Median)},\"ratio\":{F(withShadows / empty.Median)}," +
+                $"\"scene_no_shadows_median_ms\":{F(withoutShadows)},\"ratio_no_shadows\":{F(withoutShadows / empty.Median)}," +
+                $"\"scene_cpu_ms\":{F(withShadowsCpu)},\"scene_no_shadows_cpu_ms\":{F(withoutShadowsCpu)},\"empty_cpu_ms\":{F(empty.CpuPerFrame)},\"meshes_drawn\":{drawn},\"triangles\":{triangles},\"draws\":{batches},\"shadow_draws\":{shadowBatches},\"shadow_triangles\":{shadowTriangles},\"frames\":{Frames}}}";
         }
         finally
         {
@@ -74,21 +76,29 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Median wall time of a whole frame (draw, present) over the measured frames.</summary>
-    private static double Time(Action draw)
+    /// <summary>
+    /// Median wall time of a whole frame (draw, present) over the measured frames, and the processor time
+    /// the process spent per frame on all its threads (the rasteriser's too), which a busy machine disturbs less.
+    /// </summary>
+    private static (double Median, double CpuPerFrame) Time(Action draw)
     {
         var samples = new double[Frames];
         var sw = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpuStart = default;
         for (int i = 0; i < Warmup + Frames; i++)
         {
+            if (i == Warmup) { process.Refresh(); cpuStart = process.TotalProcessorTime; }
             sw.Restart();
             Rl.Raylib.BeginDrawing();
             draw();
             Rl.Raylib.EndDrawing();
             if (i >= Warmup) samples[i - Warmup] = sw.Elapsed.TotalMilliseconds;
         }
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / Frames;
         Array.Sort(samples);
-        return samples[Frames / 2];
+        return (samples[Frames / 2], cpu);
     }
 
     private static void Build(Scene scene)

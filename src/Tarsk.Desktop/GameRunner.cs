@@ -81,7 +81,8 @@ public static class GameRunner
             if (options.Seed is int seed) GameRandom.Seed(seed);
             var prefs = new PreferencesStore(dataDir);
             int errorsBefore = Log.ErrorCount;
-            var stats = new FrameStats(options.Frames ?? 4096);
+            // Room for about eighteen minutes at 60 Hz, so recording does not allocate in play.
+            var stats = new FrameStats(options.Frames ?? 1 << 16);
 
             if (options.Headless)
             {

@@ -18,7 +18,7 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
-    /// <summary>Frames per second at most; null leaves it to vsync.</summary>
+    /// <summary>Frames per second at most; null leaves it to vsync, or to the screen's rate where there is no vsync.</summary>
     public int? FrameCap { get; init; }
     /// <summary>Quit after this many frames.</summary>
     public long? Frames { get; init; }
@@ -37,6 +37,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
     private readonly List<UiDrawCommand> uiCommands = new();
     private readonly FocusPause focusPause = new();
     private readonly WindowOptions options;
+    private VsyncCheck? vsyncCheck;
     private SceneRenderer? scene;
     private UiRenderer? ui;
     private FontSet? fonts;
@@ -128,6 +129,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         Rl.Raylib.SetWindowMinSize(320, 240);
         SetIcon();
         if (options.FrameCap is int cap) Rl.Raylib.SetTargetFPS(cap);
+        else host.vsyncCheck = new VsyncCheck(Rl.Raylib.GetMonitorRefreshRate(Rl.Raylib.GetCurrentMonitor()));
         if (options.Fullscreen) Rl.Raylib.ToggleBorderlessWindowed();
         host.scene = new SceneRenderer();
         host.fonts = new FontSet();
@@ -162,7 +164,13 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
             renderMs = presentMs = 0;
 
             watch.Restart();
-            engine.RunFrame(FramesRun == 0 ? 1.0 / 60.0 : Rl.Raylib.GetFrameTime(), this);
+            double frameTime = Rl.Raylib.GetFrameTime();
+            if (vsyncCheck != null && FramesRun > 0 && vsyncCheck.Observe(frameTime))
+            {
+                Rl.Raylib.SetTargetFPS(vsyncCheck.Cap);
+                Log.Info($"frames are not synchronised to the screen; capping at {vsyncCheck.Cap} frames per second");
+            }
+            engine.RunFrame(FramesRun == 0 ? 1.0 / 60.0 : frameTime, this);
             // Waiting for the screen (vsync) is neither simulation nor drawing.
             stats.Record(watch.Elapsed.TotalMilliseconds - renderMs - presentMs, renderMs);
             FramesRun++;

@@ -26,4 +26,14 @@ public class GpuMeshCacheTests : GameTest
         Assert.False(cache.TryGet(mesh, out _));
         Assert.Equal(2, Logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'Broken'")));
     }
+
+    [Fact]
+    public void Corners_repeated_once_per_face_are_sent_once_and_every_triangle_keeps_its_corners()
+    {
+        var box = Tarsk.Desktop.Diagnostics.DiagnosticShapes.Box(Vector3.One);
+        var (positions, indices) = GpuMeshCache.Weld(box.Positions, box.Indices);
+        Assert.Equal(8, positions.Length);
+        Assert.Equal(box.Indices.Length, indices.Length);
+        for (int i = 0; i < indices.Length; i++) Assert.Equal(box.Positions[box.Indices[i]], positions[indices[i]]);
+    }
 }

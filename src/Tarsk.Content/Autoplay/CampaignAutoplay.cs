@@ -32,6 +32,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     private const float GrowSeconds = 2f;
 
     private readonly NavMeshPath path = new();
+    private readonly List<SceneObject> enemies = new();
     private float sincePunch;
     private bool kickNext;
     private StuckWatch stuck;
@@ -63,28 +64,28 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     {
         var t = SceneObject.Scene?.FindObjectOfType<HulkTransformManager>();
         if (t == null) return;
-        foreach (var b in new[] { t.transformbtn, t.transformbtnpan, t.transformbtnant, t.transformbtnhulk })
-            if (b.Exists() && b!.ActiveInHierarchy)
-            {
-                device.Tap(Key.T);
-                // The change takes two seconds; a blow pressed during it would only be dropped.
-                sincePunch = -GrowSeconds;
-                return;
-            }
+        if (Offered(t.transformbtn) || Offered(t.transformbtnpan) || Offered(t.transformbtnant) || Offered(t.transformbtnhulk))
+        {
+            device.Tap(Key.T);
+            // The change takes two seconds; a blow pressed during it would only be dropped.
+            sincePunch = -GrowSeconds;
+        }
+        static bool Offered(SceneObject? button) => button.Exists() && button!.ActiveInHierarchy;
     }
 
     /// <summary>What to go for: an enemy in the way, else the current objective's nearest live enemy or its shown checkpoint.</summary>
     private SceneObject? Target(Vector3 from, out bool enemy)
     {
         enemy = true;
-        var near = NearestEnemy(from, SceneObject.Scene!.FindAllWithTag(Tags.Enemy));
+        SceneObject.Scene!.FindAllWithTag(Tags.Enemy, enemies);
+        var near = NearestEnemy(from, enemies);
         if (near != null && Vector3.Distance(near.Transform.Position, from) < InTheWay) return near;
         var target = ObjectiveTargets.Current(from, out enemy);
         if (enemy && target == null) return near;
         return target;
     }
 
-    private static SceneObject? NearestEnemy(Vector3 from, IEnumerable<SceneObject> candidates)
+    private static SceneObject? NearestEnemy(Vector3 from, List<SceneObject> candidates)
     {
         SceneObject? best = null;
         float bestDistance = float.MaxValue;

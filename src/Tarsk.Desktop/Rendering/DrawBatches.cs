@@ -16,7 +16,11 @@ internal sealed class DrawBatches
         /// <summary>World placements as System.Numerics keeps them (row-major), which is the column-major layout OpenGL reads.</summary>
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
+        /// <summary>Squared distance from the eye to the nearest of this frame's placements.</summary>
+        public float Nearest;
     }
+
+    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly Dictionary<(Mesh, Material), Batch> byKey = new();
     private readonly List<Batch> used = new();
@@ -32,14 +36,29 @@ internal sealed class DrawBatches
         if (byKey.Count > 4096) byKey.Clear();
     }
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 world)
+    /// <summary>The group of this mesh and material, made now if it is new (ahead of play, so play makes none).</summary>
+    public Batch Prepare(Mesh mesh, Material material)
     {
         if (!byKey.TryGetValue((mesh, material), out var b))
         {
             b = new Batch { Mesh = mesh, Material = material };
             byKey[(mesh, material)] = b;
         }
-        if (b.Count == 0) used.Add(b);
+        return b;
+    }
+
+    /// <summary>Puts groups whose nearest placement is closer first: what is drawn early hides what is behind it from the pixel work.</summary>
+    public void SortNearestFirst() => used.Sort(NearestFirst);
+
+    public void Add(Mesh mesh, Material material, Matrix4x4 world, float distanceSquared = 0f)
+    {
+        var b = Prepare(mesh, material);
+        if (b.Count == 0)
+        {
+            used.Add(b);
+            b.Nearest = distanceSquared;
+        }
+        else if (distanceSquared < b.Nearest) b.Nearest = distanceSquared;
         if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
         b.Transforms[b.Count++] = world;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rl = Raylib_cs;
 using Tarsk.Engine;
 using EngineMesh = Tarsk.Engine.Rendering.Mesh;
@@ -68,6 +69,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return false;
     }
 
+    /// <summary>Frees the mesh's upload now (a mesh that will not be drawn again).</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (mesh.HostData is not Upload u || !ReferenceEquals(u.Owner, mesh)) return;
+        if (u.Alive)
+        {
+            Rl.Raylib.UnloadMesh(u.Mesh);
+            u.Alive = false;
+            uploads.Remove(u);
+        }
+        mesh.HostData = null;
+    }
+
     /// <summary>Once a frame: frees uploads that have not been drawn for a while.</summary>
     public void EndFrame()
     {
@@ -87,9 +101,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private static Rl.Mesh Build(EngineMesh src)
     {
         var pos = src.Positions;
-        var nrm = src.Normals;
         var idx = src.Indices;
-        int triangles = idx.Length / 3;
         foreach (var i in idx)
         {
             if ((uint)i >= (uint)pos.Length)
@@ -98,26 +110,47 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 return default;
             }
         }
+        var (shared, sharedIndices) = Weld(pos, idx);
+        int triangles = idx.Length / 3;
         // raylib indexes with 16 bits: larger meshes are sent as plain triangle lists.
-        bool indexed = pos.Length <= ushort.MaxValue;
-        int vertexCount = indexed ? pos.Length : triangles * 3;
+        bool indexed = shared.Length <= ushort.MaxValue;
+        int vertexCount = indexed ? shared.Length : triangles * 3;
         var m = new Rl.Mesh { VertexCount = vertexCount, TriangleCount = triangles };
         m.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        m.Normals = (float*)Rl.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         for (int v = 0; v < vertexCount; v++)
         {
-            int s = indexed ? v : idx[v];
-            var p = pos[s];
-            var n = s < nrm.Length ? nrm[s] : default;
+            var p = shared[indexed ? v : sharedIndices[v]];
             m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
-            m.Normals[v * 3] = n.X; m.Normals[v * 3 + 1] = n.Y; m.Normals[v * 3 + 2] = n.Z;
         }
         if (indexed)
         {
             m.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(triangles * 3 * sizeof(ushort)));
-            for (int i = 0; i < triangles * 3; i++) m.Indices[i] = (ushort)idx[i];
+            for (int i = 0; i < triangles * 3; i++) m.Indices[i] = (ushort)sharedIndices[i];
         }
         return m;
+    }
+
+    /// <summary>
+    /// One vertex per distinct position. The shader takes each face's normal from the triangle itself, so
+    /// the corners that flat-shaded meshes repeat once per face are shaded only once on the GPU.
+    /// </summary>
+    internal static (Vector3[] Positions, int[] Indices) Weld(Vector3[] positions, int[] indices)
+    {
+        var first = new Dictionary<Vector3, int>(positions.Length);
+        var shared = new List<Vector3>(positions.Length);
+        var remapped = new int[indices.Length - indices.Length % 3];
+        for (int i = 0; i < remapped.Length; i++)
+        {
+            var p = positions[indices[i]];
+            if (!first.TryGetValue(p, out int at))
+            {
+                at = shared.Count;
+                first.Add(p, at);
+                shared.Add(p);
+            }
+            remapped[i] = at;
+        }
+        return (shared.ToArray(), remapped);
     }
 
     public void Dispose()

@@ -13,8 +13,14 @@ namespace Tarsk.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
     private const float ShadowHalfExtent = 32f;
+    /// <summary>Width in shadow texels over which a shadow's edge fades (the cost does not change with it).</summary>
+    private const float ShadowSoftnessTexels = 2f;
+    /// <summary>Casters smaller than a shadow texel (eyes, trims) leave no mark worth the vertex work.</summary>
+    private const float ShadowCasterMinRadius = 2f * ShadowHalfExtent / ShadowMapSize;
+    /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
+    private const float MinPixelRadius = 0.75f;
     private const int CullFront = 0, CullBack = 1;
     /// <summary>Where both programs take the per-instance placement (four slots, clear of raylib's own).</summary>
     private const uint InstanceLocation = 8;
@@ -26,7 +32,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawBatches opaque = new();
     private readonly DrawBatches shadowCasters = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
-    private readonly List<MeshRenderer> casters = new();
+    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters = new();
+    private readonly List<MeshRenderer> drawable = new();
+    private readonly StaticWorld still;
     private readonly List<Light> lights = new();
     private readonly InstanceBuffer litInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
@@ -34,35 +42,57 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderSettings defaultSettings = new();
     /// <summary>Depth has no colour: shadow casters are grouped by mesh alone.</summary>
     private static readonly Material DepthOnly = new("Depth only", Color.White);
-    private Rl.Shader lit, depth;
-    private int locMvp, locDepthMvp, locColor, locEmission, locUnlit, locLightDir, locLightColor, locAmbientSky, locAmbientGround,
-        locFogColor, locFogRange, locViewPos, locLightVP, locShadowsOn, locShadowTexel, locShadowMap;
+    private readonly LitProgram litShadowed, litPlain;
+    private LitProgram lit;
+    private Rl.Shader depth;
+    private int locDepthMvp;
     private uint shadowFbo;
     private Rl.Texture2D shadowDepth;
     private bool shadowsReady;
+    private Scene? uploadedScene;
+
+    /// <summary>The lit program in one of its two builds and where its uniforms are.</summary>
+    private sealed class LitProgram
+    {
+        public readonly Rl.Shader Shader;
+        public readonly int Mvp, Color, Emission, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, FogColor, FogRange,
+            ViewPos, LightVP, ShadowTexel, ShadowSoftness, ShadowMap;
+
+        public LitProgram(bool shadows)
+        {
+            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(shadows));
+            Mvp = Loc("mvp");
+            Color = Loc("colDiffuse");
+            Emission = Loc("emission");
+            Unlit = Loc("unlit");
+            LightDir = Loc("lightDir");
+            LightColor = Loc("lightColor");
+            AmbientSky = Loc("ambientSky");
+            AmbientGround = Loc("ambientGround");
+            FogColor = Loc("fogColor");
+            FogRange = Loc("fogRange");
+            ViewPos = Loc("viewPos");
+            LightVP = Loc("lightVP");
+            ShadowTexel = Loc("shadowTexel");
+            ShadowSoftness = Loc("shadowSoftness");
+            ShadowMap = Loc("shadowMap");
+        }
+
+        public bool Compiled => Shader.Id != Rl.Rlgl.GetShaderIdDefault();
+
+        private int Loc(string name) => Rl.Raylib.GetShaderLocation(Shader, name);
+    }
 
     public SceneRenderer()
     {
-        lit = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        still = new StaticWorld(meshes.Release);
+        litShadowed = new LitProgram(shadows: true);
+        litPlain = new LitProgram(shadows: false);
+        lit = litPlain;
         depth = Rl.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (lit.Id == Rl.Rlgl.GetShaderIdDefault() || depth.Id == Rl.Rlgl.GetShaderIdDefault())
+        if (!litShadowed.Compiled || !litPlain.Compiled || depth.Id == Rl.Rlgl.GetShaderIdDefault())
             Log.Error("the scene shaders did not compile; meshes are not drawn");
-        locMvp = Loc(lit, "mvp");
-        locDepthMvp = Loc(depth, "mvp");
-        locColor = Loc(lit, "colDiffuse");
-        locEmission = Loc(lit, "emission");
-        locUnlit = Loc(lit, "unlit");
-        locLightDir = Loc(lit, "lightDir");
-        locLightColor = Loc(lit, "lightColor");
-        locAmbientSky = Loc(lit, "ambientSky");
-        locAmbientGround = Loc(lit, "ambientGround");
-        locFogColor = Loc(lit, "fogColor");
-        locFogRange = Loc(lit, "fogRange");
-        locViewPos = Loc(lit, "viewPos");
-        locLightVP = Loc(lit, "lightVP");
-        locShadowsOn = Loc(lit, "shadowsOn");
-        locShadowTexel = Loc(lit, "shadowTexel");
-        locShadowMap = Loc(lit, "shadowMap");
+        locDepthMvp = Rl.Raylib.GetShaderLocation(depth, "mvp");
         CreateShadowMap();
     }
 
@@ -75,11 +105,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int BatchesLastFrame { get; private set; }
     /// <summary>Instanced draws of the last frame's shadow pass.</summary>
     public int ShadowBatchesLastFrame => shadowCasters.Used.Count;
+    /// <summary>Triangles sent in the last frame's shadow pass.</summary>
+    public long ShadowTrianglesLastFrame { get; private set; }
     public bool ShadowsAvailable => shadowsReady;
     /// <summary>Draw the sun's shadow map (on by default).</summary>
     public bool ShadowsEnabled { get; set; } = true;
-
-    private static int Loc(Rl.Shader s, string name) => Rl.Raylib.GetShaderLocation(s, name);
 
     private void CreateShadowMap()
     {
@@ -96,7 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         DrawnLastFrame = CulledLastFrame = BatchesLastFrame = 0;
-        TrianglesLastFrame = 0;
+        TrianglesLastFrame = ShadowTrianglesLastFrame = 0;
         var camera = Camera.Main;
         if (camera == null || width <= 0 || height <= 0)
         {
@@ -116,27 +146,55 @@ public sealed unsafe class SceneRenderer : IDisposable
         var viewProjection = view * projection;
         var frustum = new Frustum(viewProjection);
         var eye = camera.Transform.Position;
+        float pixelsPerUnitAtOne = height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+
+        if (!ReferenceEquals(scene, uploadedScene))
+        {
+            // Once per scene, what is switched off too (waves yet to come, the hero's large forms), so meshes
+            // are not uploaded nor their groups made in play.
+            uploadedScene = scene;
+            still.Clear();
+            scene.FindObjectsOfType(renderers, includeInactive: true);
+            foreach (var r in renderers)
+            {
+                if (r.Mesh == null || r.Material == null || !meshes.TryGet(r.Mesh, out _)) continue;
+                opaque.Prepare(r.Mesh, r.Material);
+                shadowCasters.Prepare(r.Mesh, DepthOnly);
+            }
+        }
 
         // Sort what the camera sees; shadow casters are kept by the light's box instead.
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
+        drawable.Clear();
+        // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
+        // play, and keeps what is only out of view from being freed.
         foreach (var r in renderers)
+            if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _)) drawable.Add(r);
+        still.Update(drawable);
+        foreach (var r in drawable)
         {
-            if (!r.Enabled || r.Mesh == null || r.Material == null) continue;
+            if (still.IsMerged(r)) continue;
             var world = r.Transform.LocalToWorld;
-            var bounds = r.Mesh.Bounds.Transformed(world);
-            if (r.CastShadows && !r.Material.Unlit && !r.Material.Transparent) casters.Add(r);
-            if (!frustum.Intersects(bounds)) { CulledLastFrame++; continue; }
-            if (r.Material.Transparent) transparent.Add((Vector3.DistanceSquared(bounds.Center, eye), r));
-            else opaque.Add(r.Mesh, r.Material, world);
+            Sort(r.Mesh!, r.Material!, world, r.Mesh!.Bounds.Transformed(world), r.CastShadows, frustum, eye, pixelsPerUnitAtOne, r);
+        }
+        var patches = still.Patches;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            if (p.Merged == null || !meshes.TryGet(p.Merged, out _)) continue;
+            Sort(p.Merged, p.Material, Matrix4x4.Identity, p.Bounds, p.CastShadows, frustum, eye, pixelsPerUnitAtOne, null);
         }
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        opaque.SortNearestFirst();
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
         if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
 
-        Rl.Raylib.ClearBackground(ToRl(camera.Background));
+        // Below the horizon the sky is its horizon colour: the clear paints it, which costs next to nothing,
+        // where drawing it would fill half the screen only for the ground to cover it.
+        Rl.Raylib.ClearBackground(ToRl(hasSettings ? settings.SkyHorizon : camera.Background));
         if (hasSettings) DrawSky(settings, camera, viewProjection, width, height);
 
         // raylib's own batch (particles, beams) draws through these matrices too.
@@ -146,10 +204,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
 
         DrawLitPass(settings, sun, eye, viewProjection, lightViewProjection, shadows);
-
         effects.Draw(scene, camera);
         Rl.Raylib.EndMode3D();
         meshes.EndFrame();
+    }
+
+    /// <summary>Keeps a shadow caster, then files what the camera sees as opaque or transparent.</summary>
+    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r)
+    {
+        float radius = bounds.Extents.Length();
+        if (castShadows && !material.Unlit && !material.Transparent && radius >= ShadowCasterMinRadius) casters.Add((mesh, world, bounds));
+        if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye))
+        {
+            CulledLastFrame++;
+            return;
+        }
+        float distance = Vector3.DistanceSquared(bounds.Center, eye);
+        if (material.Transparent && r != null) transparent.Add((distance, r));
+        else opaque.Add(mesh, material, world, distance);
     }
 
     private void DrawLitPass(RenderSettings settings, Light? sun, Vector3 eye, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection, bool shadows)
@@ -166,14 +238,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         litInstances.Upload();
 
-        Rl.Rlgl.EnableShader(lit.Id);
-        Rl.Rlgl.SetUniformMatrix(locMvp, ViewMath.ToRaylib(viewProjection));
-        SetFrameUniforms(settings, sun, eye, lightViewProjection, shadows);
+        lit = shadows ? litShadowed : litPlain;
+        Rl.Rlgl.EnableShader(lit.Shader.Id);
+        Rl.Rlgl.SetUniformMatrix(lit.Mvp, ViewMath.ToRaylib(viewProjection));
+        SetFrameUniforms(settings, sun, eye, lightViewProjection);
         if (shadows)
         {
             Rl.Rlgl.ActiveTextureSlot(ShadowTextureUnit);
             Rl.Rlgl.EnableTexture(shadowDepth.Id);
-            Rl.Raylib.SetShaderValue(lit, locShadowMap, ShadowTextureUnit, Rl.ShaderUniformDataType.Int);
+            Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowMap, ShadowTextureUnit, Rl.ShaderUniformDataType.Int);
         }
         // Our triangles turn clockwise on screen seen from outside; OpenGL's default front is the other way.
         Rl.Rlgl.SetCullFace(CullFront);
@@ -212,34 +285,35 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
         var c = m.Color;
-        Rl.Raylib.SetShaderValue(lit, locColor, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.Color, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
         var e = m.Emission;
-        Rl.Raylib.SetShaderValue(lit, locEmission, new Vector3(e.R, e.G, e.B), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(lit, locUnlit, m.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.Emission, new Vector3(e.R, e.G, e.B), Rl.ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.Unlit, m.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
         litInstances.Draw(gpu, InstanceLocation, start, count);
         DrawnLastFrame += count;
         BatchesLastFrame++;
         TrianglesLastFrame += (long)gpu.TriangleCount * count;
     }
 
-    private void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 eye, Matrix4x4 lightViewProjection, bool shadows)
+    private void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 eye, Matrix4x4 lightViewProjection)
     {
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
         var lc = sun != null ? sun.Color : Color.Black;
         float k = sun?.Intensity ?? 0f;
-        Vec3(locLightDir, dir);
-        Vec3(locLightColor, new Vector3(lc.R, lc.G, lc.B) * k);
-        Vec3(locAmbientSky, Rgb(s.AmbientSky));
-        Vec3(locAmbientGround, Rgb(s.AmbientGround));
-        Vec3(locFogColor, Rgb(s.FogColor));
-        Rl.Raylib.SetShaderValue(lit, locFogRange, new Vector2(s.FogStart, s.FogEnd), Rl.ShaderUniformDataType.Vec2);
-        Vec3(locViewPos, eye);
-        Rl.Raylib.SetShaderValueMatrix(lit, locLightVP, ViewMath.ToRaylib(lightViewProjection));
-        Rl.Raylib.SetShaderValue(lit, locShadowsOn, shadows ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        Rl.Raylib.SetShaderValue(lit, locShadowTexel, 1f / ShadowMapSize, Rl.ShaderUniformDataType.Float);
+        Vec3(lit.LightDir, dir);
+        Vec3(lit.LightColor, new Vector3(lc.R, lc.G, lc.B) * k);
+        Vec3(lit.AmbientSky, Rgb(s.AmbientSky));
+        Vec3(lit.AmbientGround, Rgb(s.AmbientGround));
+        Vec3(lit.FogColor, Rgb(s.FogColor));
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.FogRange, new Vector2(s.FogStart, s.FogEnd), Rl.ShaderUniformDataType.Vec2);
+        Vec3(lit.ViewPos, eye);
+        // The plain build has no shadow uniforms: raylib skips locations of -1.
+        Rl.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, ViewMath.ToRaylib(lightViewProjection));
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowTexel, 1f / ShadowMapSize, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowSoftness, ShadowSoftnessTexels, Rl.ShaderUniformDataType.Float);
     }
 
-    private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit, loc, v, Rl.ShaderUniformDataType.Vec3);
+    private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit.Shader, loc, v, Rl.ShaderUniformDataType.Vec3);
 
     /// <summary>Renders the casters' depth as the sun sees them, in a box that follows the camera.</summary>
     private Matrix4x4 DrawShadowMap(Light sun, Camera camera)
@@ -257,8 +331,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightViewProjection = lightView * lightProjection;
         var box = new Frustum(lightViewProjection);
 
-        foreach (var r in casters)
-            if (box.Intersects(r.WorldBounds)) shadowCasters.Add(r.Mesh!, DepthOnly, r.Transform.LocalToWorld);
+        foreach (var c in casters)
+            if (box.Intersects(c.Bounds)) shadowCasters.Add(c.Mesh, DepthOnly, c.World);
         shadowInstances.Begin();
         var starts = StartsFor(shadowCasters, shadowInstances);
         shadowInstances.Upload();
@@ -272,7 +346,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetUniformMatrix(locDepthMvp, ViewMath.ToRaylib(lightViewProjection));
         var used = shadowCasters.Used;
         for (int i = 0; i < used.Count; i++)
-            if (meshes.TryGet(used[i].Mesh, out var gpu)) shadowInstances.Draw(gpu, InstanceLocation, starts[i], used[i].Count);
+            if (meshes.TryGet(used[i].Mesh, out var gpu))
+            {
+                shadowInstances.Draw(gpu, InstanceLocation, starts[i], used[i].Count);
+                ShadowTrianglesLastFrame += (long)gpu.TriangleCount * used[i].Count;
+            }
         InstanceBuffer.End();
         Rl.Rlgl.DisableShader();
         Rl.Rlgl.EnableBackfaceCulling();
@@ -280,7 +358,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return lightViewProjection;
     }
 
-    /// <summary>Top colour overhead fading to the horizon colour at the horizon line, horizon colour below.</summary>
+    /// <summary>Top colour overhead fading to the horizon colour at the horizon line (the clear is the horizon colour below).</summary>
     private static void DrawSky(RenderSettings s, Camera camera, Matrix4x4 viewProjection, int width, int height)
     {
         var fwd = camera.Transform.Forward;
@@ -294,7 +372,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         int hy = (int)Math.Clamp(horizonY, 0f, height);
         if (hy > 0) Rl.Raylib.DrawRectangleGradientV(0, 0, width, hy, ToRl(s.SkyTop), ToRl(s.SkyHorizon));
-        if (hy < height) Rl.Raylib.DrawRectangle(0, hy, width, height - hy, ToRl(s.SkyHorizon));
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
@@ -310,7 +387,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowInstances.Dispose();
         if (shadowFbo != 0) Rl.Rlgl.UnloadFramebuffer(shadowFbo);
         if (shadowDepth.Id != 0) Rl.Rlgl.UnloadTexture(shadowDepth.Id);
-        Rl.Raylib.UnloadShader(lit);
+        Rl.Raylib.UnloadShader(litShadowed.Shader);
+        Rl.Raylib.UnloadShader(litPlain.Shader);
         Rl.Raylib.UnloadShader(depth);
     }
 }

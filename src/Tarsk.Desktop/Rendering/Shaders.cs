@@ -6,30 +6,25 @@ internal static class Shaders
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         // One fixed slot in both programs: they share each mesh's vertex array, whose instanced slots stay per-instance.
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 lightVP;
         out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragLight;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            // Only the side the normal points to is used (the shading normal is the face's own).
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragLight = lightVP * world;
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    // Lighting model: base * (hemispheric ambient + sun * N.L * shadow) + emission, then linear fog.
+    // The tunable parts are uniforms (colours, fog range) and the shadow constants in SceneRenderer.
+    /// <summary>The lit fragment program, with or without the shadow map: the rasteriser would otherwise run the shadow reads for every pixel, used or not.</summary>
+    public static string LitFragment(bool shadows) => "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragLight;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
@@ -40,25 +35,39 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
-        uniform sampler2D shadowMap;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
         out vec4 finalColor;
 
-        float lit(vec3 n, float ndl)
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform float shadowSoftness;
+
+        float tap(vec2 uv, float z) { return z > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+
+        float lit(float ndl)
         {
-            if (shadowsOn == 0 || ndl <= 0.0) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (ndl <= 0.0) return 1.0;
+            vec4 light = lightVP * vec4(fragWorld, 1.0);
+            vec3 p = light.xyz / light.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias keeps grazing faces from shadowing themselves.
-            float bias = max(0.003 * (1.0 - ndl), 0.001);
-            // A 4 x 4 spread of taps a little wider than a texel apart: soft edges instead of texel steps.
-            float sum = 0.0;
-            for (int x = 0; x < 4; x++)
-                for (int y = 0; y < 4; y++)
-                    sum += (p.z - bias > texture(shadowMap, p.xy + (vec2(x, y) - 1.5) * 1.3 * shadowTexel).r) ? 0.0 : 1.0;
-            return sum / 16.0;
+            float z = p.z - max(0.004 * (1.0 - ndl), 0.0012);
+            // Blended between the four nearest cells of a grid shadowSoftness texels wide: an edge that fades
+            // over that width, for four reads whatever the width.
+            float cell = shadowTexel * shadowSoftness;
+            vec2 t = p.xy / cell - 0.5;
+            vec2 f = fract(t);
+            vec2 uv = (floor(t) + 0.5) * cell;
+            float a = tap(uv, z);
+            float b = tap(uv + vec2(cell, 0.0), z);
+            float c = tap(uv + vec2(0.0, cell), z);
+            float d = tap(uv + vec2(cell), z);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
+        #else
+        float lit(float ndl) { return 1.0; }
+        #endif
 
         void main()
         {
@@ -71,12 +80,12 @@ internal static class Shaders
             else
             {
                 // Face normal from screen derivatives: every triangle is shaded flat, the low-poly look.
+                // Back faces are culled, so the face seen always turns towards the eye.
                 vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-                vec3 towards = dot(fragNormal, fragNormal) > 1e-6 ? fragNormal : viewPos - fragWorld;
-                if (dot(n, towards) < 0.0) n = -n;
+                if (dot(n, viewPos - fragWorld) < 0.0) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base * (ambient + lightColor * ndl * lit(n, ndl)) + emission;
+                color = base * (ambient + lightColor * ndl * lit(ndl)) + emission;
             }
             float d = length(fragWorld - viewPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

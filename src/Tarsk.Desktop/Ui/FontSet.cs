@@ -55,20 +55,17 @@ public sealed class FontSet : IDisposable
         fixed (byte* p = Utf8(text)) Rl.Raylib.DrawTextEx(For(size), (sbyte*)p, at, size, Spacing(size), color);
     }
 
-    // The string overloads encode the text anew on every call; the same texts are drawn every frame, so keep
-    // their encodings. Bounded, because some texts change every second (clocks) or every letter (briefings).
-    private const int MaxEncodings = 2048;
-    private readonly Dictionary<string, byte[]> encodings = new(StringComparer.Ordinal);
+    // raylib takes zero-terminated UTF-8; the text is encoded into one buffer kept for the purpose, so drawing
+    // a text allocates nothing, however often the text changes (clocks, typed briefings).
+    private byte[] utf8 = new byte[256];
 
     private byte[] Utf8(string text)
     {
-        if (encodings.TryGetValue(text, out var bytes)) return bytes;
-        if (encodings.Count >= MaxEncodings) encodings.Clear();
-        int n = System.Text.Encoding.UTF8.GetByteCount(text);
-        bytes = new byte[n + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
-        encodings[text] = bytes;
-        return bytes;
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        utf8[n] = 0;
+        return utf8;
     }
 
     private static float Spacing(float size) => size / 20f;

@@ -166,6 +166,20 @@ public sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0f) return;
         float size = c.FontSize > 0f ? c.FontSize : 24f;
+        var color = SceneRenderer.ToRl(c.Color);
+        float lineHeight = size * 1.15f;
+        // One line that fits (most labels, and clocks that change every second) is drawn as it is: nothing to
+        // lay out, nothing to keep.
+        if (c.Text.IndexOf('\n') < 0)
+        {
+            float width = fonts.Measure(c.Text, size).X;
+            if (!c.Wrap || c.Rect.Width <= 0f || width <= c.Rect.Width)
+            {
+                var at = TextLayout.LinePosition(c.Rect, c.Align, width, lineHeight, 0, 1);
+                fonts.Draw(c.Text, at + new Vector2(0f, (lineHeight - size) / 2f), size, color);
+                return;
+            }
+        }
         var key = (c.Text, size, (int)c.Rect.Width, c.Wrap);
         if (!wrapped.TryGetValue(key, out var lines))
         {
@@ -173,8 +187,6 @@ public sealed class UiRenderer : IDisposable
             if (wrapped.Count >= 1024) wrapped.Clear();
             wrapped[key] = lines = Layout(c.Text, size, c.Rect.Width, c.Wrap);
         }
-        var color = SceneRenderer.ToRl(c.Color);
-        float lineHeight = size * 1.15f;
         for (int i = 0; i < lines.Count; i++)
         {
             float w = fonts.Measure(lines[i], size).X;

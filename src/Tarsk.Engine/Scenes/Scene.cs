@@ -92,11 +92,18 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Like <see cref="FindAllWithTag(string)"/> into a list the caller keeps (no allocation per frame).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in objects)
+            if (o is { IsDestroyed: false } && o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+    }
+
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in objects)
-            if (o is { IsDestroyed: false } && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
     }
 

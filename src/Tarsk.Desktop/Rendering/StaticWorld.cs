@@ -1,0 +1,191 @@
+using System.Numerics;
+using Tarsk.Engine.Physics;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Desktop.Rendering;
+
+/// <summary>
+/// Merges what stands still into one mesh per material and patch of ground, once per scene, so a prison's
+/// walls, floors and props cost a few draws instead of one each. What has kept its place, mesh and material
+/// through the scene's first <see cref="SettleFrames"/> frames is merged then; what is made or moved later is
+/// drawn on its own. A merged renderer that moves, changes or goes leaves for good and its patch is merged
+/// again. Things with a physics body are left out (they stay still only until something hits them).
+/// Positions are baked in world space: the merged faces are the same faces, shaded the same way.
+/// </summary>
+internal sealed class StaticWorld
+{
+    public const int SettleFrames = 30;
+    /// <summary>Patches small enough to be culled as the camera turns, large enough to hold a room's worth.</summary>
+    public const float CellSize = 40f;
+    /// <summary>A mesh placed this often is already one instanced draw, and stays one.</summary>
+    public const int InstancedEnough = 8;
+    /// <summary>Below raylib's 16-bit index limit, with room for the corners the GPU cache shares.</summary>
+    private const int MaxVerticesPerPatch = 60000;
+
+    private sealed class Entry
+    {
+        public Matrix4x4 World;
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public int MeshVersion;
+        public int StillFrames;
+        public long SeenFrame;
+        public Patch? Patch;
+    }
+
+    /// <summary>One merged mesh: every settled renderer of one material, shadow setting and cell.</summary>
+    public sealed class Patch
+    {
+        public Material Material = null!;
+        public bool CastShadows;
+        public readonly List<MeshRenderer> Members = new();
+        public Mesh? Merged;
+        public Bounds Bounds;
+        public bool Dirty;
+        public int VertexCount;
+    }
+
+    private readonly Dictionary<MeshRenderer, Entry> entries = new();
+    private readonly Dictionary<(Material, bool, int, int), Patch> patches = new();
+    private readonly List<Patch> live = new();
+    private readonly List<MeshRenderer> gone = new();
+    private readonly Action<Mesh> release;
+    private long frame;
+
+    /// <param name="release">Told when a merged mesh is replaced, so its upload can be freed at once.</param>
+    public StaticWorld(Action<Mesh> release) => this.release = release;
+
+    /// <summary>The patches that have something in them, merged and ready to draw.</summary>
+    public IReadOnlyList<Patch> Patches => live;
+
+    /// <summary>Whether this renderer is drawn as part of a patch this frame.</summary>
+    public bool IsMerged(MeshRenderer r) => entries.TryGetValue(r, out var e) && e.Patch != null;
+
+    /// <summary>Forgets everything (another scene).</summary>
+    public void Clear()
+    {
+        foreach (var p in patches.Values)
+            if (p.Merged != null) release(p.Merged);
+        entries.Clear();
+        patches.Clear();
+        live.Clear();
+    }
+
+    /// <summary>Once a frame, with the renderers that would be drawn (enabled, with a mesh and an opaque material).</summary>
+    public void Update(List<MeshRenderer> renderers)
+    {
+        frame++;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || r.Mesh == null || r.Material == null || r.Material.Transparent) continue;
+            var world = r.Transform.LocalToWorld;
+            if (!entries.TryGetValue(r, out var e))
+            {
+                // Only what was there from the start can be merged; later ones cost nothing to follow.
+                if (frame <= SettleFrames)
+                    entries[r] = new Entry { World = world, Mesh = r.Mesh, Material = r.Material, MeshVersion = r.Mesh.Version, SeenFrame = frame };
+                continue;
+            }
+            e.SeenFrame = frame;
+            if (!world.Equals(e.World) || !ReferenceEquals(e.Mesh, r.Mesh) || !ReferenceEquals(e.Material, r.Material) || e.MeshVersion != r.Mesh.Version)
+            {
+                Leave(r, e);
+                e.World = world; e.Mesh = r.Mesh; e.Material = r.Material; e.MeshVersion = r.Mesh.Version;
+                e.StillFrames = 0;
+                continue;
+            }
+            e.StillFrames++;
+        }
+        if (frame == SettleFrames) MergeSettled();
+        // Renderers not offered this frame were switched off or destroyed; once the merge is made, those that
+        // are not in it (or have left it) are no longer followed.
+        gone.Clear();
+        foreach (var (r, e) in entries)
+            if (e.SeenFrame != frame || (frame >= SettleFrames && e.Patch == null)) gone.Add(r);
+        for (int i = 0; i < gone.Count; i++)
+        {
+            Leave(gone[i], entries[gone[i]]);
+            entries.Remove(gone[i]);
+        }
+        for (int i = 0; i < live.Count; i++)
+            if (live[i].Dirty) Merge(live[i]);
+        for (int i = live.Count - 1; i >= 0; i--)
+            if (live[i].Members.Count == 0) live.RemoveAt(i);
+    }
+
+    private void MergeSettled()
+    {
+        var settled = new Dictionary<(Mesh, Material), int>();
+        foreach (var e in entries.Values)
+            if (Settled(e)) settled[(e.Mesh, e.Material)] = settled.GetValueOrDefault((e.Mesh, e.Material)) + 1;
+        foreach (var (r, e) in entries)
+            if (Settled(e) && settled[(e.Mesh, e.Material)] < InstancedEnough && !Movable(r)) Join(r, e);
+    }
+
+    private static bool Settled(Entry e) => e.Patch == null && e.StillFrames >= SettleFrames - 1;
+
+    /// <summary>Physics moves what has a body (a crate at rest until it is hit); such things are drawn on their own.</summary>
+    private static bool Movable(MeshRenderer r) => r.GetComponentInParent<Rigidbody>() is { IsKinematic: false };
+
+    private void Join(MeshRenderer r, Entry e)
+    {
+        var centre = e.Mesh.Bounds.Transformed(e.World).Center;
+        var key = (e.Material, r.CastShadows, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        if (!patches.TryGetValue(key, out var p))
+        {
+            p = new Patch { Material = e.Material, CastShadows = r.CastShadows };
+            patches[key] = p;
+        }
+        // A full patch leaves the renderer drawn on its own.
+        if (p.VertexCount + e.Mesh.Positions.Length > MaxVerticesPerPatch) return;
+        if (p.Members.Count == 0 && !live.Contains(p)) live.Add(p);
+        p.Members.Add(r);
+        p.VertexCount += e.Mesh.Positions.Length;
+        p.Dirty = true;
+        e.Patch = p;
+    }
+
+    private static void Leave(MeshRenderer r, Entry e)
+    {
+        if (e.Patch == null) return;
+        e.Patch.Members.Remove(r);
+        e.Patch.VertexCount -= e.Mesh.Positions.Length;
+        e.Patch.Dirty = true;
+        e.Patch = null;
+    }
+
+    private void Merge(Patch p)
+    {
+        p.Dirty = false;
+        if (p.Merged != null) release(p.Merged);
+        p.Merged = null;
+        if (p.Members.Count == 0) return;
+        int vertices = 0, indices = 0;
+        foreach (var r in p.Members)
+        {
+            vertices += r.Mesh!.Positions.Length;
+            indices += r.Mesh.Indices.Length;
+        }
+        var positions = new Vector3[vertices];
+        var index = new int[indices];
+        int v = 0, k = 0;
+        foreach (var r in p.Members)
+        {
+            var e = entries[r];
+            var src = e.Mesh;
+            for (int i = 0; i < src.Positions.Length; i++) positions[v + i] = Vector3.Transform(src.Positions[i], e.World);
+            // A mirroring placement turns the faces inside out; swap two corners to keep them facing out.
+            bool mirrored = e.World.GetDeterminant() < 0f;
+            for (int i = 0; i + 2 < src.Indices.Length; i += 3)
+            {
+                index[k++] = v + src.Indices[i];
+                index[k++] = v + src.Indices[mirrored ? i + 2 : i + 1];
+                index[k++] = v + src.Indices[mirrored ? i + 1 : i + 2];
+            }
+            v += src.Positions.Length;
+        }
+        p.Merged = new Mesh($"static {p.Material.Name}", positions, Array.Empty<Vector3>(), index.AsSpan(0, k).ToArray());
+        p.Bounds = p.Merged.Bounds;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tarsk.Desktop.Diagnostics;
+using Tarsk.Desktop.Rendering;
+using Tarsk.Engine;
+using Tarsk.Engine.Rendering;
+using Tarsk.Testing;
+
+namespace Tarsk.Desktop.Tests;
+
+/// <summary>What stands still through a scene's first frames is drawn merged; what moves later is drawn on its own.</summary>
+public class StaticWorldTests : GameTest
+{
+    private readonly List<Mesh> released = new();
+    private readonly Material stone = new("Stone", Color.White);
+    private readonly Material wood = new("Wood", Color.Black);
+
+    private MeshRenderer Solid(Mesh mesh, Material material, Vector3 at)
+    {
+        var r = new SceneObject("Solid").AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.Transform.Position = at;
+        return r;
+    }
+
+    private static void Run(StaticWorld world, List<MeshRenderer> renderers, int frames)
+    {
+        for (int i = 0; i < frames; i++) world.Update(renderers);
+    }
+
+    [Fact]
+    public void Still_renderers_are_merged_per_material_in_world_space_and_often_placed_meshes_stay_instanced()
+    {
+        var box = DiagnosticShapes.Box(Vector3.One);
+        var post = DiagnosticShapes.Box(new Vector3(1, 2, 1));
+        var ball = DiagnosticShapes.Sphere(0.5f);
+        var all = new List<MeshRenderer> { Solid(box, stone, new Vector3(2, 0, 0)), Solid(post, stone, new Vector3(0, 0, 3)), Solid(box, wood, Vector3.Zero) };
+        var crates = Enumerable.Range(0, StaticWorld.InstancedEnough).Select(i => Solid(ball, wood, new Vector3(i, 0, 5))).ToList();
+        all.AddRange(crates);
+        var world = new StaticWorld(released.Add);
+        Run(world, all, StaticWorld.SettleFrames);
+
+        Assert.Equal(2, world.Patches.Count);
+        var stonePatch = Assert.Single(world.Patches, p => p.Material == stone);
+        Assert.Equal(box.Positions.Length + post.Positions.Length, stonePatch.Merged!.Positions.Length);
+        // The box at x = 2 and the two-metre post at z = 3.
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, -1f, -0.5f), stonePatch.Merged.Bounds.Min) < 1e-3f, $"{stonePatch.Merged.Bounds}");
+        Assert.True(Vector3.Distance(new Vector3(2.5f, 1f, 3.5f), stonePatch.Merged.Bounds.Max) < 1e-3f, $"{stonePatch.Merged.Bounds}");
+        Assert.All(crates, c => Assert.False(world.IsMerged(c)));
+        Assert.True(world.IsMerged(all[0]));
+    }
+
+    [Fact]
+    public void A_merged_renderer_that_moves_or_goes_leaves_for_good_and_late_ones_never_join()
+    {
+        var box = DiagnosticShapes.Box(Vector3.One);
+        var door = Solid(box, stone, Vector3.Zero);
+        var wall = Solid(box, stone, new Vector3(3, 0, 0));
+        var crate = Solid(box, stone, new Vector3(6, 0, 0));
+        var all = new List<MeshRenderer> { door, wall, crate };
+        var world = new StaticWorld(released.Add);
+        Run(world, all, StaticWorld.SettleFrames);
+        var first = world.Patches[0].Merged;
+
+        door.Transform.Position = new Vector3(0, 0, 1);
+        all.Remove(crate); // switched off
+        var late = Solid(box, stone, new Vector3(9, 0, 0));
+        all.Add(late);
+        Run(world, all, StaticWorld.SettleFrames * 3);
+
+        Assert.False(world.IsMerged(door));
+        Assert.False(world.IsMerged(crate));
+        Assert.False(world.IsMerged(late));
+        Assert.True(world.IsMerged(wall));
+        Assert.Equal(box.Positions.Length, world.Patches[0].Merged!.Positions.Length);
+        Assert.Contains(first, released);
+    }
+}
