@@ -182,12 +182,27 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         }
     }
 
+    /// <summary>The settings' quality choices, read every frame so a change shows at once.</summary>
+    internal static void ApplyQuality(SceneRenderer renderer)
+    {
+        renderer.ShadowsEnabled = GameSettings.Shadows.Current == 0;
+        renderer.ShadowMapSide = GameSettings.ShadowSize.Current switch
+        {
+            1 => SceneRenderer.MediumShadowMapSize / 2,
+            2 => SceneRenderer.MediumShadowMapSize * 2,
+            _ => SceneRenderer.MediumShadowMapSize,
+        };
+        renderer.DrawDistanceScale = GameSettings.DrawDistance.Current / 100f;
+        renderer.ParticleStride = Math.Max(1, 100 / Math.Max(1, GameSettings.Particles.Current));
+    }
+
     /// <summary>The lit scene, particles and beams.</summary>
     public void DrawScene(GameEngine engine)
     {
         // A quit asked for during this frame (the built-in player's end) makes it the last one too.
         lastFrame |= engine.QuitRequested;
         drawWatch.Restart();
+        ApplyQuality(scene!);
         Rl.Raylib.BeginDrawing();
         scene!.Draw(engine.ActiveScene, Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         renderMs += drawWatch.Elapsed.TotalMilliseconds;

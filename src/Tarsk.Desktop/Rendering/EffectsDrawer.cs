@@ -11,6 +11,9 @@ internal sealed class EffectsDrawer
 {
     private readonly List<LineRenderer> lines = new();
 
+    /// <summary>One particle in this many is drawn (the quality setting's particle amount); 1 draws them all.</summary>
+    public int ParticleStride { get; set; } = 1;
+
     public void Draw(Scene scene, Camera camera)
     {
         var simulation = scene.Engine.FindSystem<ParticleSimulation>();
@@ -35,8 +38,10 @@ internal sealed class EffectsDrawer
                 var e = emitters[k];
                 if (!e.IsActiveAndEnabled || e.ParticleCount == 0) continue;
                 var toWorld = e.WorldSpace ? Matrix4x4.Identity : e.Transform.LocalToWorld;
+                int index = 0;
                 foreach (ref readonly var p in e.Particles)
                 {
+                    if (index++ % ParticleStride != 0) continue;
                     float t = p.Life01;
                     float half = e.SizeAt(t) * 0.5f;
                     var c = e.ColorAt(t);

@@ -13,12 +13,14 @@ namespace Tarsk.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 1024;
+    /// <summary>The shadow map's side at medium detail; low halves it and high doubles it.</summary>
+    public const int MediumShadowMapSize = 1024;
+    private int ShadowMapSize = MediumShadowMapSize;
     private const float ShadowHalfExtent = 32f;
     /// <summary>Width in shadow texels over which a shadow's edge fades (the cost does not change with it).</summary>
     private const float ShadowSoftnessTexels = 2f;
     /// <summary>Casters smaller than a shadow texel (eyes, trims) leave no mark worth the vertex work.</summary>
-    private const float ShadowCasterMinRadius = 2f * ShadowHalfExtent / ShadowMapSize;
+    private float ShadowCasterMinRadius => 2f * ShadowHalfExtent / ShadowMapSize;
     /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
     private const float MinPixelRadius = 0.75f;
     private const int CullFront = 0, CullBack = 1;
@@ -110,6 +112,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ShadowsAvailable => shadowsReady;
     /// <summary>Draw the sun's shadow map (on by default).</summary>
     public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>How far the camera sees, as a share of its far clip (the quality setting's draw distance).</summary>
+    public float DrawDistanceScale { get; set; } = 1f;
+    /// <summary>One particle in this many is drawn.</summary>
+    public int ParticleStride { get => effects.ParticleStride; set => effects.ParticleStride = Math.Max(1, value); }
+
+    /// <summary>The shadow map's side in texels; a change makes the map anew (512, 1024 or 2048 in the settings).</summary>
+    public int ShadowMapSide
+    {
+        get => ShadowMapSize;
+        set
+        {
+            value = Math.Clamp(value, 256, 4096);
+            if (value == ShadowMapSize) return;
+            ShadowMapSize = value;
+            if (shadowFbo != 0) Rl.Rlgl.UnloadFramebuffer(shadowFbo);
+            shadowFbo = 0;
+            shadowsReady = false;
+            CreateShadowMap();
+        }
+    }
 
     private void CreateShadowMap()
     {
@@ -142,7 +164,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         float aspect = width / (float)height;
         var view = ViewMath.View(camera);
-        var projection = ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        float far = MathF.Max(camera.NearClip * 2f, camera.FarClip * Math.Clamp(DrawDistanceScale, 0.1f, 1f));
+        var projection = ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, far);
         var viewProjection = view * projection;
         var frustum = new Frustum(viewProjection);
         var eye = camera.Transform.Position;
