@@ -49,8 +49,11 @@ public static class Program
         {
             bool native = !plain && rid == "linux-x64" && OperatingSystem.IsLinux() && RuntimeInformation.OSArchitecture == Architecture.X64;
             string archive = Package(root, outDir, version, rid, native);
-            Console.WriteLine($"{archive} ({new FileInfo(archive).Length / (1024.0 * 1024.0):0.0} MB, {(native ? "native" : "self-contained")})");
+            Console.WriteLine($"{archive} ({new FileInfo(archive).Length / (1024.0 * 1024.0):0.0} MiB, {(native ? "native" : "self-contained")})");
         }
+        // Each platform's staging folder goes once its archive is made; the folder that held them goes too.
+        string staging = Path.Combine(outDir, "work");
+        if (Directory.Exists(staging) && !Directory.EnumerateFileSystemEntries(staging).Any()) Directory.Delete(staging);
         return 0;
     }
 
