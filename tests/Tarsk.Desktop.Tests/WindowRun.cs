@@ -6,9 +6,16 @@ namespace Tarsk.Desktop.Tests;
 internal sealed class WindowRun : IDisposable
 {
     public WindowRun(string scene, int frames, string size = "640x360", params string[] extra)
+        : this(scene, frames, size, null, extra) { }
+
+    /// <summary>A run that starts from this stored progress and settings (the text of a prefs.json).</summary>
+    public static WindowRun WithPreferences(string scene, int frames, string prefsJson) => new(scene, frames, "640x360", prefsJson, []);
+
+    private WindowRun(string scene, int frames, string size, string? prefsJson, string[] extra)
     {
         Folder = Path.Combine(Path.GetTempPath(), "tarsk-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        if (prefsJson != null) File.WriteAllText(Path.Combine(Folder, "prefs.json"), prefsJson);
         ScreenshotPath = Path.Combine(Folder, "shot.png");
         var psi = new ProcessStartInfo("dotnet")
         {

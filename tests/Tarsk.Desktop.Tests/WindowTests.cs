@@ -30,6 +30,25 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void Switching_shadows_off_in_the_settings_lightens_the_ground_where_they_fell()
+    {
+        using var shadowed = new WindowRun("Gallery", frames: 10);
+        using var plain = WindowRun.WithPreferences("Gallery", 10, "{\"ints\":{\"ShadowsOff\":1}}");
+        var (a, b) = (shadowed.Screenshot(), plain.Screenshot());
+        // The same scene and frame: only the shadows differ, and a shadow only ever darkens.
+        long darker = 0, lighter = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                int la = a[x, y].R + a[x, y].G + a[x, y].B, lb = b[x, y].R + b[x, y].G + b[x, y].B;
+                if (lb > la + 30) lighter++;
+                else if (lb < la - 30) darker++;
+            }
+        Assert.True(lighter > a.Width * a.Height / 200, $"only {lighter} pixels grew lighter without shadows");
+        Assert.True(lighter > 3 * darker, $"{lighter} pixels grew lighter but {darker} darker");
+    }
+
+    [DisplayFact]
     public void An_object_to_the_right_of_a_camera_looking_forward_is_drawn_on_the_right()
     {
         using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
