@@ -35,7 +35,7 @@ public sealed class ArenaFrontendTests : GameTest
         for (int i = 0; i < heroes; i++)
         {
             menu.playerList.Add(Shown($"Hero {i}", i == 0));
-            menu.Specification.Add(Shown($"Spec {i}", i == 0));
+            menu.Specification.Add(Shown($"Hero Card {i}", i == 0));
         }
         return menu;
     }

@@ -98,7 +98,7 @@ public static class ArenaMenuScene
         for (int i = 0; i < Heroes.Count; i++)
         {
             var info = Heroes.InfoOf(i);
-            var card = CampaignUi.Panel(t, $"Spec {i + 1}", new Vector2(0, 0.5f), new Vector2(60, -20), new Vector2(420, 290));
+            var card = CampaignUi.Panel(t, $"Hero Card {i + 1}", new Vector2(0, 0.5f), new Vector2(60, -20), new Vector2(420, 290));
             CampaignUi.Text(card.Transform, "Name", info.Name, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(380, 56), 42f, Palette.Menus.Accent);
             CampaignUi.Text(card.Transform, "Power", info.Power, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(380, 90), 22f);
             string price = i switch { 1 => "$5,000 in the hero shop", 2 => "$10,000 in the hero shop", _ => "Free to play" };
