@@ -58,14 +58,14 @@ public sealed class ArenaAutoplay : Behaviour
         bool won = Shown(flow.successPanel);
         if (won && WatchReplay && !replayed)
         {
-            Stop(device);
+            BuiltInPlayer.Stop(device);
             var replay = flow.successPanel!.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "SuccessReplay");
             if (Click(device, replay)) replayed = true;
             return;
         }
         if (won || Shown(flow.failedPanel))
         {
-            Stop(device);
+            BuiltInPlayer.Stop(device);
             sinceOutcome += GameTime.UnscaledDeltaTime;
             if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
             {
@@ -77,7 +77,7 @@ public sealed class ArenaAutoplay : Behaviour
         }
         if (replayed || !GlobalScripts.GameStarted)
         {
-            Stop(device);
+            BuiltInPlayer.Stop(device);
             return;
         }
         var player = SceneObject.Scene?.FindWithTag(Tags.Player);
@@ -201,14 +201,6 @@ public sealed class ArenaAutoplay : Behaviour
         device.Hold(MouseButton.Left);
         pointerDown = true;
         return true;
-    }
-
-    private static void Stop(ScriptedInputDevice device)
-    {
-        device.SetAxis(GamepadAxis.LeftX, 0f);
-        device.SetAxis(GamepadAxis.LeftY, 0f);
-        device.SetAxis(GamepadAxis.RightX, 0f);
-        device.SetAxis(GamepadAxis.RightY, 0f);
     }
 
     private static float Wrap(float degrees)

@@ -144,18 +144,8 @@ public static class RescueScene
     /// <summary>The arrow on the ground ahead of the hero that points where the rescue goes next.</summary>
     private static TargetPod GuideArrow(Transform player)
     {
-        var arrow = new SceneObject("Arrow");
+        var (arrow, pod, shape) = Campaign.MissionScene.ArrowPieces();
         var pointer = arrow.AddComponent<RescuePointer>();
-        var pod = arrow.AddComponent<TargetPod>();
-        var shape = new SceneObject("Arrow Shape");
-        shape.Transform.SetParent(arrow.Transform, false);
-        // A flattened cone: its tip (+Y) turned onto the arrow's forward axis, which the pod aims.
-        shape.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        shape.Transform.LocalScale = new Vector3(1f, 1f, 0.2f);
-        var renderer = shape.AddComponent<MeshRenderer>();
-        renderer.Mesh = Meshes.Cone(0.35f, 0.9f);
-        renderer.Material = MaterialCache.Glowing(Palette.Prison.Warning);
-        renderer.CastShadows = false;
         pointer.Player = player;
         pointer.Pod = pod;
         pointer.Shape = shape;
