@@ -86,7 +86,10 @@ public sealed class ParticleEmitter : Component
     {
         var random = (simulation ?? SceneObject.Engine?.GetSystem<ParticleSimulation>())?.Random ?? new Random(0);
         int cap = Math.Max(0, MaxParticles);
-        if (particles.Length < cap) Array.Resize(ref particles, Math.Min(cap, Math.Max(16, Math.Max(particles.Length * 2, count + n))));
+        // Room for a burst and a full lifetime of steady emission at once, so the buffer does not grow step by step in play.
+        int steady = Math.Max(0, Burst) + (int)MathF.Ceiling(Math.Max(0f, Rate) * MathF.Max(0.01f, Lifetime)) + 8;
+        if (particles.Length < cap && count + n > particles.Length)
+            Array.Resize(ref particles, Math.Min(cap, Math.Max(Math.Max(16, steady), Math.Max(particles.Length * 2, count + n))));
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
         var dir = Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Direction) : Vector3.UnitY;
         if (WorldSpace) dir = Vector3.Normalize(Transform.TransformDirection(dir));

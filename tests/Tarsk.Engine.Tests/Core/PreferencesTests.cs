@@ -38,7 +38,9 @@ public sealed class PreferencesTests : EngineTest
         }
         RunFrames(30);
         int writes = Prefs.WriteCount;
-        Assert.InRange(writes, 2, 13); // two seconds of changes every frame: a few writes a second
+        // Two seconds of changes every frame: a few writes a second at most. Headless frames outrun the disk,
+        // and the writer folds states handed over while it writes into one, so there may be fewer.
+        Assert.InRange(writes, 1, 13);
         Assert.Equal(119, new PreferencesStore(DataDir).GetInt("Score"));
         for (int i = 0; i < 60; i++)
         {
