@@ -30,6 +30,8 @@ public abstract class Collider : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal Vector3 SyncedScale = Vector3.One;
+    /// <summary>The transform's world stamp when its pieces were last placed (see <see cref="Transform.WorldStamp"/>).</summary>
+    internal long SyncedStamp = -1;
     internal int QueryStamp;
 
     /// <summary>True while the collider is in the physics world.</summary>

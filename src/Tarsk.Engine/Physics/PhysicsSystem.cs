@@ -212,6 +212,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var scale = c.Transform.LossyScale;
         c.SyncedScale = scale;
+        c.SyncedStamp = c.Transform.WorldStamp;
         c.BuiltKey = c.ShapeKey;
         c.Shapes.Clear();
         try { c.BuildShapes(c.Shapes, scale); }
@@ -406,15 +407,20 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (rb.Constraints != rb.AppliedConstraints) ApplyConstraints(rb);
 
             var t = rb.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (pos != rb.WrittenPosition || rot != rb.WrittenRotation)
+            long stamp = t.WorldStamp;
+            if (stamp != rb.WrittenStamp)
             {
-                // Moved by game code since the last step: the body follows.
-                body.Position = pos.ToJ();
-                body.Orientation = rot.ToJ();
-                rb.WrittenPosition = pos;
-                rb.WrittenRotation = rot;
+                rb.WrittenStamp = stamp;
+                var pos = t.Position;
+                var rot = t.Rotation;
+                if (pos != rb.WrittenPosition || rot != rb.WrittenRotation)
+                {
+                    // Moved by game code since the last step: the body follows.
+                    body.Position = pos.ToJ();
+                    body.Orientation = rot.ToJ();
+                    rb.WrittenPosition = pos;
+                    rb.WrittenRotation = rot;
+                }
             }
             if (rb.IsKinematic) { rb.PendingVelocity = rb.PendingAngular = Vector3.Zero; continue; }
 
@@ -435,13 +441,18 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Transform.LossyScale != c.SyncedScale || c.ShapeKey != c.BuiltKey)
+            // Most colliders stand still: an unchanged stamp up the hierarchy spares working out pose and scale.
+            long stamp = c.Transform.WorldStamp;
+            bool moved = stamp != c.SyncedStamp;
+            if ((moved && c.Transform.LossyScale != c.SyncedScale) || c.ShapeKey != c.BuiltKey)
             {
                 // Rebuild at the new size or settings.
                 Detach(c);
                 Attach(c);
                 continue;
             }
+            if (!moved) continue;
+            c.SyncedStamp = stamp;
             if (c.Carrier != null)
             {
                 PlaceOnCarrier(c, force: false);
@@ -475,6 +486,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // Read back, so rounding through a parent's transform is not taken for a move by game code.
             rb.WrittenPosition = t.Position;
             rb.WrittenRotation = t.Rotation;
+            rb.WrittenStamp = t.WorldStamp;
         }
     }
 
