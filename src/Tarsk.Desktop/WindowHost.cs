@@ -168,7 +168,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
             if (vsyncCheck != null && FramesRun > 0 && vsyncCheck.Observe(frameTime))
             {
                 Rl.Raylib.SetTargetFPS(vsyncCheck.Cap);
-                Log.Info($"frames are not synchronised to the screen; capping at {vsyncCheck.Cap} frames per second");
+                Log.Info(vsyncCheck.Notice);
             }
             engine.RunFrame(FramesRun == 0 ? 1.0 / 60.0 : frameTime, this);
             // Waiting for the screen (vsync) is neither simulation nor drawing.
