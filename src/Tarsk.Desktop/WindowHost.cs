@@ -34,7 +34,8 @@ public sealed record WindowOptions
 /// </summary>
 public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
 {
-    private readonly List<UiDrawCommand> uiCommands = new();
+    // Room for the busiest screen (a mission's end, a shop), so its first showing in play grows nothing.
+    private readonly List<UiDrawCommand> uiCommands = new(1024);
     private readonly FocusPause focusPause = new();
     private readonly WindowOptions options;
     private VsyncCheck? vsyncCheck;

@@ -57,7 +57,7 @@ public sealed class FontSet : IDisposable
 
     // raylib takes zero-terminated UTF-8; the text is encoded into one buffer kept for the purpose, so drawing
     // a text allocates nothing, however often the text changes (clocks, typed briefings).
-    private byte[] utf8 = new byte[256];
+    private byte[] utf8 = new byte[4096];
 
     private byte[] Utf8(ReadOnlySpan<char> text)
     {
