@@ -35,6 +35,8 @@ public sealed class Fighter : Behaviour
 
     private readonly List<Collider> touched = new();
     private readonly StrikeMemory memory = new();
+    private readonly Dictionary<Collider, string> strikeLines = new();
+    private readonly List<SceneObject> enemies = new();
 
     private Animator? Anim => GetComponent<Animator>();
 
@@ -108,7 +110,7 @@ public sealed class Fighter : Behaviour
                 if (!state.IsTag(Melee.HitTag)) continue;
                 enemyAnim.SetTrigger(Melee.ActionToReaction);
             }
-            if (twoBoxes) Log.Info(c.SceneObject.Name + " " + root.Name);
+            if (twoBoxes) Log.Info(StrikeLine(c, root));
             memory.Struck(root);
             Melee.React(enemyAnim, reactionNumberRef);
             Invoke(nameof(ResetReactionNumber), 0.1f);
@@ -120,6 +122,16 @@ public sealed class Fighter : Behaviour
         touched.Clear();
     }
 
+    /// <summary>The two-box strike's log line, kept per collider: a blow lands at every step of the window.</summary>
+    private string StrikeLine(Collider c, SceneObject root)
+    {
+        string box = c.SceneObject.Name, enemy = root.Name;
+        if (strikeLines.TryGetValue(c, out var line) && line.Length == box.Length + 1 + enemy.Length
+            && line.StartsWith(box, StringComparison.Ordinal) && line.EndsWith(enemy, StringComparison.Ordinal))
+            return line;
+        return strikeLines[c] = box + " " + enemy;
+    }
+
     private void ResetHitNumber() => Anim?.SetInteger(Melee.HitNumber, 0);
 
     private void ResetReactionNumber() =>
@@ -128,8 +140,10 @@ public sealed class Fighter : Behaviour
     /// <summary>Turns to face the nearest enemy; the first found wins a tie.</summary>
     public void LookAtEnemy()
     {
-        var enemies = SceneObject.Scene?.FindAllWithTag(Melee.EnemyTag);
-        if (enemies == null || enemies.Count == 0) return;
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        scene.FindAllWithTag(Melee.EnemyTag, enemies);
+        if (enemies.Count == 0) return;
         SceneObject nearest = enemies[0];
         float best = System.Numerics.Vector3.DistanceSquared(nearest.Transform.Position, Transform.Position);
         for (int i = 1; i < enemies.Count; i++)

@@ -62,6 +62,8 @@ public sealed class FighterEnemy : Behaviour
 
     private readonly List<Collider> touched = new();
     private readonly StrikeMemory memory = new();
+    private readonly WaitSeconds attackGap = new(AttackGap);
+    private KeptRoutine? nearAttack;
 
     private Animator? Anim => GetComponent<Animator>();
 
@@ -117,21 +119,28 @@ public sealed class FighterEnemy : Behaviour
         }
 
         rayNear = new LookRay(Transform.Position + Transform.Up * EyeHeight, Transform.Forward);
+        // With the gate shut the sequence would end at once; not starting it spares a sequence every step.
         if (Physics.Raycast(rayNear.Origin, rayNear.Direction, Reach, out hitNear)
-            && Melee.RootOf(hitNear.Collider).CompareTag(Melee.PlayerTag))
+            && Melee.RootOf(hitNear.Collider).CompareTag(Melee.PlayerTag) && attackCheck)
             StartSequence(nameof(AttackCallsNear));
     }
 
     /// <summary>One near attack, then the gate stays shut for 2 s of game time (even when the attack could not start).</summary>
-    private IEnumerator AttackCallsNear()
+    private IEnumerator AttackCallsNear() => (nearAttack ??= new KeptRoutine(NearAttackStep)).Start();
+
+    private object? NearAttackStep(int step)
     {
-        if (!attackCheck) yield break;
+        if (step > 0)
+        {
+            attackCheck = true;
+            return KeptRoutine.End;
+        }
+        if (!attackCheck) return KeptRoutine.End;
         attackCheck = false;
         int pick = GameRandom.Range(0, 4);
         if (pick % 2 == 0) PunchButton1();
         else KickButton1();
-        yield return new WaitSeconds(AttackGap);
-        attackCheck = true;
+        return attackGap;
     }
 
     public void PunchButton1() => Attack(1, hitBoxRightHand, 1, 1.0f, "Head", slowMo: true);
