@@ -24,6 +24,11 @@ public sealed class GameRecorder : Behaviour
     /// <summary>The replay's timing unit, in seconds.</summary>
     public int RepalyWaitTime = 1;
 
+    private object? replayArgument;
+    private readonly WaitSeconds firstWait = new(1f);
+    private readonly WaitSeconds secondWait = new(2f);
+    private KeptRoutine? replay;
+
     private List<Vector3> PostionItems = new();
     private List<Quaternion> rotationItems = new();
 
@@ -64,7 +69,9 @@ public sealed class GameRecorder : Behaviour
             var body = item.GetComponent<Rigidbody>();
             if (body != null && body.IsKinematic) body.Position = PostionItems[i];
         }
-        StartSequence(nameof(WaitForRecording), (float)RepalyWaitTime);
+        // Boxed once per value: the argument would otherwise be new garbage at every replay.
+        if (replayArgument is not float boxed || boxed != RepalyWaitTime) replayArgument = (float)RepalyWaitTime;
+        StartSequence(nameof(WaitForRecording), replayArgument);
     }
 
     public void PanelsHandler()
@@ -95,10 +102,24 @@ public sealed class GameRecorder : Behaviour
 
     private IEnumerator WaitForRecording(float waitTime)
     {
-        yield return new WaitSeconds(waitTime);
-        MainPlayer?.GetComponent<Animator>()?.SetBool(AnimParams.kick, true);
-        SceneObject.Scene?.FindObjectOfType<Camera_look>()?.camer_lock();
-        yield return new WaitSeconds(2f * waitTime);
-        GamePlay_Handler.instance?.Level_Completed();
+        firstWait.Seconds = waitTime;
+        secondWait.Seconds = 2f * waitTime;
+        return (replay ??= new KeptRoutine(ReplayStep)).Start();
+    }
+
+    private object? ReplayStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                return firstWait;
+            case 1:
+                MainPlayer?.GetComponent<Animator>()?.SetBool(AnimParams.kick, true);
+                SceneObject.Scene?.FindObjectOfType<Camera_look>()?.camer_lock();
+                return secondWait;
+            default:
+                GamePlay_Handler.instance?.Level_Completed();
+                return KeptRoutine.End;
+        }
     }
 }
