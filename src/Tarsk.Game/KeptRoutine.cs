@@ -1,29 +1,34 @@
 using System.Collections;
+using Tarsk.Engine;
 
 namespace Tarsk.Game;
 
-/// <summary>
-/// A timed sequence's routine made once and started again and again: an iterator method makes a new object
-/// at every start, which is garbage in play for a sequence that runs every few seconds. The owner's step
-/// method runs step n (0, 1, ...) and returns what to wait for after it (a wait kept by the owner, or null
-/// for one frame), or <see cref="End"/> to finish.
-/// </summary>
-public sealed class KeptRoutine(Func<int, object?> step) : IEnumerator
+/// <summary>Returned by a <see cref="KeptRoutine{T}"/>'s step to end the routine.</summary>
+public static class RoutineEnd
 {
-    /// <summary>Returned by a step to end the routine.</summary>
-    public static readonly object End = new();
+    public static readonly object Value = new();
+}
 
+/// <summary>
+/// A timed sequence's routine made once (when its behaviour starts) and run again and again: an iterator
+/// method makes a new object at every start, which is garbage in play for a sequence that runs every few
+/// seconds. <c>step(owner, n)</c> runs step n (0, 1, ...) and returns what to wait for after it (a wait the
+/// owner keeps, or null for one frame), or <see cref="RoutineEnd.Value"/> to finish. The step is a static
+/// function of the owner, so a cloned behaviour gets a routine of its own that steps the clone.
+/// </summary>
+public sealed class KeptRoutine<T>(T owner, Func<T, int, object?> step) : IEnumerator, ICloneRemapped where T : Behaviour
+{
     private int next = -1;
 
     public object? Current { get; private set; }
 
     /// <summary>
-    /// This routine from its first step, to hand to the sequence runner. While an earlier start still runs
+    /// This routine from its first step, to hand to the sequence runner. While an earlier run still goes on
     /// (or was stopped before its end) a routine of its own is made, so two sequences never share steps.
     /// </summary>
-    public IEnumerator Start()
+    public IEnumerator Begin()
     {
-        if (next >= 0) return new KeptRoutine(step).Start();
+        if (next >= 0) return new KeptRoutine<T>(owner, step).Begin();
         next = 0;
         Current = null;
         return this;
@@ -32,8 +37,8 @@ public sealed class KeptRoutine(Func<int, object?> step) : IEnumerator
     public bool MoveNext()
     {
         if (next < 0) return false;
-        var wait = step(next++);
-        if (ReferenceEquals(wait, End))
+        var wait = step(owner, next++);
+        if (ReferenceEquals(wait, RoutineEnd.Value))
         {
             next = -1;
             Current = null;
@@ -44,4 +49,7 @@ public sealed class KeptRoutine(Func<int, object?> step) : IEnumerator
     }
 
     public void Reset() => next = -1;
+
+    object ICloneRemapped.RemapForClone(Func<object, object> map) =>
+        map(owner) is T copy && !ReferenceEquals(copy, owner) ? new KeptRoutine<T>(copy, step) : this;
 }

@@ -39,6 +39,9 @@ public sealed class Activate_Action : Behaviour
     {
         Cap_opened = 0;
         cap_hitted = false;
+        capForced ??= new(this, CapForcedSteps);
+        levelCompleted ??= new(this, LevelCompletedSteps);
+        levelFailed ??= new(this, LevelFailedSteps);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -120,19 +123,22 @@ public sealed class Activate_Action : Behaviour
     private readonly WaitRealSeconds closingPause = new(3f);
     private readonly WaitRealSeconds panelPause = new(4f);
     private readonly WaitRealSeconds failPause = new(3f);
-    private KeptRoutine? capForced, levelCompleted, levelFailed;
+    private KeptRoutine<Activate_Action>? capForced, levelCompleted, levelFailed;
+    private static readonly Func<Activate_Action, int, object?> CapForcedSteps = static (a, step) => a.CapForcedStep(step);
+    private static readonly Func<Activate_Action, int, object?> LevelCompletedSteps = static (a, step) => a.LevelCompletedStep(step);
+    private static readonly Func<Activate_Action, int, object?> LevelFailedSteps = static (a, step) => a.LevelFailedStep(step);
 
-    private IEnumerator Cap_forced() => (capForced ??= new KeptRoutine(CapForcedStep)).Start();
+    private IEnumerator Cap_forced() => (capForced ??= new(this, CapForcedSteps)).Begin();
 
     private object? CapForcedStep(int step)
     {
         if (step == 0) return capPause;
         StopCapAnimation();
         Push(CapLatePush);
-        return KeptRoutine.End;
+        return RoutineEnd.Value;
     }
 
-    private IEnumerator LevelCompleted() => (levelCompleted ??= new KeptRoutine(LevelCompletedStep)).Start();
+    private IEnumerator LevelCompleted() => (levelCompleted ??= new(this, LevelCompletedSteps)).Begin();
 
     private object? LevelCompletedStep(int step)
     {
@@ -149,7 +155,7 @@ public sealed class Activate_Action : Behaviour
                 return panelPause;
             default:
                 GamePlay_Handler.instance?.Level_Completed();
-                return KeptRoutine.End;
+                return RoutineEnd.Value;
         }
     }
 
@@ -168,12 +174,12 @@ public sealed class Activate_Action : Behaviour
         }
     }
 
-    private IEnumerator LevelFailed() => (levelFailed ??= new KeptRoutine(LevelFailedStep)).Start();
+    private IEnumerator LevelFailed() => (levelFailed ??= new(this, LevelFailedSteps)).Begin();
 
     private object? LevelFailedStep(int step)
     {
         if (step == 0) return failPause;
         GamePlay_Handler.instance?.Level_Failed();
-        return KeptRoutine.End;
+        return RoutineEnd.Value;
     }
 }

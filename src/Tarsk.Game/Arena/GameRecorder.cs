@@ -27,7 +27,8 @@ public sealed class GameRecorder : Behaviour
     private object? replayArgument;
     private readonly WaitSeconds firstWait = new(1f);
     private readonly WaitSeconds secondWait = new(2f);
-    private KeptRoutine? replay;
+    private KeptRoutine<GameRecorder>? replay;
+    private static readonly Func<GameRecorder, int, object?> ReplaySteps = static (r, step) => r.ReplayStep(step);
 
     private List<Vector3> PostionItems = new();
     private List<Quaternion> rotationItems = new();
@@ -36,6 +37,7 @@ public sealed class GameRecorder : Behaviour
     {
         PostionItems = new List<Vector3>(new Vector3[RecodingItems.Count]);
         rotationItems = new List<Quaternion>(Enumerable.Repeat(Quaternion.Identity, RecodingItems.Count));
+        replay ??= new(this, ReplaySteps);
     }
 
     /// <summary>The snapshot, taken at every cap hit.</summary>
@@ -104,7 +106,7 @@ public sealed class GameRecorder : Behaviour
     {
         firstWait.Seconds = waitTime;
         secondWait.Seconds = 2f * waitTime;
-        return (replay ??= new KeptRoutine(ReplayStep)).Start();
+        return (replay ??= new(this, ReplaySteps)).Begin();
     }
 
     private object? ReplayStep(int step)
@@ -119,7 +121,7 @@ public sealed class GameRecorder : Behaviour
                 return secondWait;
             default:
                 GamePlay_Handler.instance?.Level_Completed();
-                return KeptRoutine.End;
+                return RoutineEnd.Value;
         }
     }
 }

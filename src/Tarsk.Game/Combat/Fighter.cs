@@ -33,10 +33,10 @@ public sealed class Fighter : Behaviour
     public const float OneBoxDamage = 0.15f;
     public const float TwoBoxDamage = 0.08f;
 
-    private readonly List<Collider> touched = new();
+    private readonly List<Collider> touched = new(8);
     private readonly StrikeMemory memory = new();
-    private readonly Dictionary<Collider, string> strikeLines = new();
-    private readonly List<SceneObject> enemies = new();
+    private readonly Dictionary<Collider, string> strikeLines = new(4);
+    private readonly List<SceneObject> enemies = new(4);
 
     private Animator? Anim => GetComponent<Animator>();
 

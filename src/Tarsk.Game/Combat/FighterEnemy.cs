@@ -60,10 +60,10 @@ public sealed class FighterEnemy : Behaviour
     public const float DeadAmount = -0.2f;
     public const float RemoveAfter = 5f;
 
-    private readonly List<Collider> touched = new();
+    private readonly List<Collider> touched = new(8);
     private readonly StrikeMemory memory = new();
     private readonly WaitSeconds attackGap = new(AttackGap);
-    private KeptRoutine? nearAttack;
+    private KeptRoutine<FighterEnemy>? nearAttack;
 
     private Animator? Anim => GetComponent<Animator>();
 
@@ -73,6 +73,7 @@ public sealed class FighterEnemy : Behaviour
         hideEnemyHealthAmount = 0f;
         lostgamecheck = true;
         audio = GetComponent<AudioSource>();
+        nearAttack ??= new(this, NearAttackSteps);
     }
 
     protected override void FixedUpdate()
@@ -126,16 +127,18 @@ public sealed class FighterEnemy : Behaviour
     }
 
     /// <summary>One near attack, then the gate stays shut for 2 s of game time (even when the attack could not start).</summary>
-    private IEnumerator AttackCallsNear() => (nearAttack ??= new KeptRoutine(NearAttackStep)).Start();
+    private IEnumerator AttackCallsNear() => (nearAttack ??= new(this, NearAttackSteps)).Begin();
+
+    private static readonly Func<FighterEnemy, int, object?> NearAttackSteps = static (e, step) => e.NearAttackStep(step);
 
     private object? NearAttackStep(int step)
     {
         if (step > 0)
         {
             attackCheck = true;
-            return KeptRoutine.End;
+            return RoutineEnd.Value;
         }
-        if (!attackCheck) return KeptRoutine.End;
+        if (!attackCheck) return RoutineEnd.Value;
         attackCheck = false;
         int pick = GameRandom.Range(0, 4);
         if (pick % 2 == 0) PunchButton1();

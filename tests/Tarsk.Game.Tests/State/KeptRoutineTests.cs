@@ -10,9 +10,11 @@ public sealed class KeptRoutineTests : GameTest
     private sealed class Counter : Behaviour
     {
         public int Began, Ended;
-        private KeptRoutine? routine;
+        private KeptRoutine<Counter>? routine;
 
-        private IEnumerator Count() => (routine ??= new KeptRoutine(Step)).Start();
+        protected override void Start() => routine ??= new(this, static (c, step) => c.Step(step));
+
+        private IEnumerator Count() => (routine ??= new(this, static (c, step) => c.Step(step))).Begin();
 
         private object? Step(int step)
         {
@@ -22,7 +24,7 @@ public sealed class KeptRoutineTests : GameTest
                 return null;
             }
             Ended++;
-            return KeptRoutine.End;
+            return RoutineEnd.Value;
         }
     }
 
@@ -40,5 +42,18 @@ public sealed class KeptRoutineTests : GameTest
         counter.StartSequence("Count");
         RunFrames(2);
         Assert.Equal((3, 3), (counter.Began, counter.Ended));
+    }
+
+    [Fact]
+    public void A_clone_of_a_started_behaviour_runs_its_own_steps()
+    {
+        var source = Make<Counter>("Counter");
+        RunFrames(1);
+        var clone = SceneObject.Instantiate(source.SceneObject).GetComponent<Counter>()!;
+        RunFrames(1);
+        clone.StartSequence("Count");
+        RunFrames(2);
+        Assert.Equal((0, 0), (source.Began, source.Ended));
+        Assert.Equal((1, 1), (clone.Began, clone.Ended));
     }
 }
