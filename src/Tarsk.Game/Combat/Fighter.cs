@@ -42,7 +42,18 @@ public sealed class Fighter : Behaviour
 
     private bool Armed => otherRef.Exists() && layerMaskNameRef.Length > 0 && reactionNumberRef != 0 && hitBoxCollisionActiveTime > 0f;
 
-    protected override void Start() => audio = GetComponent<AudioSource>();
+    protected override void Start()
+    {
+        audio = GetComponent<AudioSource>();
+        // The lines a two-box strike may log, made now for every opponent standing by, shown or not.
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.Transform.Parent != null || !o.CompareTag(Melee.EnemyTag)) continue;
+            foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: true)) StrikeLine(c, o);
+        }
+    }
 
     public void PunchButton1() => Attack(1, hitBoxRightHand, 1, 0.5f, "Head");
 
