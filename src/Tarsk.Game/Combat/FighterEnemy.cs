@@ -63,7 +63,10 @@ public sealed class FighterEnemy : Behaviour
     private readonly List<Collider> touched = new(8);
     private readonly StrikeMemory memory = new();
     private readonly WaitSeconds attackGap = new(AttackGap);
-    private KeptRoutine<FighterEnemy>? nearAttack;
+    private readonly KeptRoutine<FighterEnemy> nearAttack;
+
+    // Made with the gangster: the later ones first wake in play, when they are brought in.
+    public FighterEnemy() => nearAttack = new(this, NearAttackSteps);
 
     private Animator? Anim => GetComponent<Animator>();
 
@@ -73,7 +76,6 @@ public sealed class FighterEnemy : Behaviour
         hideEnemyHealthAmount = 0f;
         lostgamecheck = true;
         audio = GetComponent<AudioSource>();
-        nearAttack ??= new(this, NearAttackSteps);
     }
 
     protected override void FixedUpdate()
@@ -127,7 +129,7 @@ public sealed class FighterEnemy : Behaviour
     }
 
     /// <summary>One near attack, then the gate stays shut for 2 s of game time (even when the attack could not start).</summary>
-    private IEnumerator AttackCallsNear() => (nearAttack ??= new(this, NearAttackSteps)).Begin();
+    private IEnumerator AttackCallsNear() => nearAttack.Begin();
 
     private static readonly Func<FighterEnemy, int, object?> NearAttackSteps = static (e, step) => e.NearAttackStep(step);
 
