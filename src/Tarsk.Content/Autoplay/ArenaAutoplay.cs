@@ -37,6 +37,9 @@ public sealed class ArenaAutoplay : Behaviour
     private float warmedAt = -100f;
     private readonly List<SceneObject> caps = new();
     private Button? replayButton;
+    private SceneObject? player;
+    private camera_follow? orbit;
+    private Kick_it? kicks;
     private bool replayLooked;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
@@ -88,12 +91,17 @@ public sealed class ArenaAutoplay : Behaviour
             BuiltInPlayer.Stop(device);
             return;
         }
-        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
-        var orbit = SceneObject.Scene?.Find(LevelsContoller.MainCameraName)?.GetComponent<camera_follow>();
-        var kicks = SceneObject.Scene?.FindObjectOfType<Kick_it>();
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        // Kept while they stay in play: the arena is large, and a search by tag, name or type walks all of it.
+        if (!Live(player) || !player!.CompareTag(Tags.Player)) player = scene.FindWithTag(Tags.Player);
+        if (!orbit.Exists() || !Live(orbit!.SceneObject)) orbit = scene.Find(LevelsContoller.MainCameraName)?.GetComponent<camera_follow>();
+        if (!kicks.Exists() || !Live(kicks!.SceneObject)) kicks = scene.FindObjectOfType<Kick_it>();
         if (player == null || orbit == null || kicks == null) return;
         Play(device, player, orbit, kicks);
     }
+
+    private static bool Live(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
     private void Play(ScriptedInputDevice device, SceneObject player, camera_follow orbit, Kick_it kicks)
     {
