@@ -27,6 +27,8 @@ public abstract class BuiltInPlayer : Behaviour
     private float playing;
     private bool nothingThisFrame;
     private bool gaveUp;
+    private SceneObject? playerSeen;
+    private SceneObject? cameraSeen;
 
     protected ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -65,7 +67,7 @@ public abstract class BuiltInPlayer : Behaviour
             Stop(device);
             return;
         }
-        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
+        var player = Found(ref playerSeen, Tags.Player);
         if (player == null || !player.ActiveInHierarchy) return;
         nothingThisFrame = false;
         Play(device, player);
@@ -132,8 +134,18 @@ public abstract class BuiltInPlayer : Behaviour
 
     protected Engine.Rendering.Camera MainCamera()
     {
-        var main = SceneObject.Scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
+        var main = Found(ref cameraSeen, Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
         return main ?? Engine.Rendering.Camera.Main!;
+    }
+
+    /// <summary>
+    /// The active object with this tag, kept from the last frame while it still is one: a search walks the
+    /// whole scene, and the player and its camera are looked for every frame.
+    /// </summary>
+    private SceneObject? Found(ref SceneObject? seen, string tag)
+    {
+        if (seen is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag) return o;
+        return seen = SceneObject.Scene?.FindWithTag(tag);
     }
 
     internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
