@@ -67,7 +67,7 @@ public abstract class BuiltInPlayer : Behaviour
             Stop(device);
             return;
         }
-        var player = Found(ref playerSeen, Tags.Player);
+        var player = Kept(SceneObject.Scene, ref playerSeen, Tags.Player);
         if (player == null || !player.ActiveInHierarchy) return;
         nothingThisFrame = false;
         Play(device, player);
@@ -134,18 +134,25 @@ public abstract class BuiltInPlayer : Behaviour
 
     protected Engine.Rendering.Camera MainCamera()
     {
-        var main = Found(ref cameraSeen, Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
+        var main = Kept(SceneObject.Scene, ref cameraSeen, Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
         return main ?? Engine.Rendering.Camera.Main!;
     }
 
     /// <summary>
     /// The active object with this tag, kept from the last frame while it still is one: a search walks the
-    /// whole scene, and the player and its camera are looked for every frame.
+    /// whole scene, and a built-in player looks for the player and its camera every frame.
     /// </summary>
-    private SceneObject? Found(ref SceneObject? seen, string tag)
+    internal static SceneObject? Kept(Scene? scene, ref SceneObject? seen, string tag)
     {
         if (seen is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag) return o;
-        return seen = SceneObject.Scene?.FindWithTag(tag);
+        return seen = scene?.FindWithTag(tag);
+    }
+
+    /// <summary>An active component of this kind, kept from the last frame while it stays live (as <see cref="Kept(Scene?, ref SceneObject?, string)"/>).</summary>
+    internal static T? Kept<T>(Scene? scene, ref T? seen) where T : Component
+    {
+        if (seen is { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy) return c;
+        return seen = scene?.FindObjectOfType<T>();
     }
 
     internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

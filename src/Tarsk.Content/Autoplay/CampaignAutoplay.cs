@@ -76,10 +76,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     /// <summary>Taps the transform key whenever a transform button is offered.</summary>
     private void Grow(ScriptedInputDevice device)
     {
-        // Kept while it stays live: a search walks every component of the scene.
-        if (transformer is not { IsDestroyed: false } || !transformer.SceneObject.ActiveInHierarchy)
-            transformer = SceneObject.Scene?.FindObjectOfType<HulkTransformManager>();
-        var t = transformer;
+        var t = Kept(SceneObject.Scene, ref transformer);
         if (t == null) return;
         if (Offered(t.transformbtn) || Offered(t.transformbtnpan) || Offered(t.transformbtnant) || Offered(t.transformbtnhulk))
         {

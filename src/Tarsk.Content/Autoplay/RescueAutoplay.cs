@@ -29,6 +29,9 @@ public sealed class RescueAutoplay : Behaviour
     private bool quitAsked;
     private float sinceSpray;
     private StuckWatch stuck;
+    private SceneObject? playerSeen;
+    private SceneObject? cameraSeen;
+    private TargetPod? pod;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -48,8 +51,8 @@ public sealed class RescueAutoplay : Behaviour
             return;
         }
 
-        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
-        var target = SceneObject.Scene?.FindObjectOfType<TargetPod>()?.arrowTarget;
+        var player = Kept(SceneObject.Scene, ref playerSeen, Tags.Player);
+        var target = Kept(SceneObject.Scene, ref pod)?.arrowTarget;
         if (GameTime.TimeScale <= 0f || player == null || !player.ActiveInHierarchy || Watching() || !target.Exists() || !target!.ActiveInHierarchy)
         {
             // Frozen, watching a cutscene, or nowhere to go yet.
@@ -87,7 +90,7 @@ public sealed class RescueAutoplay : Behaviour
                 if (Flat(corner - at).Length() > 0.6f) { waypoint = corner; break; }
         }
 
-        var camera = SceneObject.Scene?.FindWithTag(Tags.MainCamera)?.Transform ?? player;
+        var camera = Kept(SceneObject.Scene, ref cameraSeen, Tags.MainCamera)?.Transform ?? player;
         var look = Flat(camera.Forward);
         var want = Flat(waypoint - at);
         float error = want.LengthSquared() > 1e-4f && look.LengthSquared() > 1e-4f ? SignedYaw(look, want) : 0f;
