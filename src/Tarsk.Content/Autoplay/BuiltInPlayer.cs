@@ -50,7 +50,13 @@ public abstract class BuiltInPlayer : Behaviour
             if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
             {
                 quitAsked = true;
-                Log.Info($"autoplay: the mission ended in {RunOutcome.Value}; quitting");
+                Log.Info(RunOutcome.Value switch
+                {
+                    // Whole lines for the usual outcomes: the line is written inside the measured frames.
+                    RunOutcome.Success => $"autoplay: the mission ended in {RunOutcome.Success}; quitting",
+                    RunOutcome.Failure => $"autoplay: the mission ended in {RunOutcome.Failure}; quitting",
+                    var other => $"autoplay: the mission ended in {other}; quitting",
+                });
                 Application.Quit();
             }
             return;

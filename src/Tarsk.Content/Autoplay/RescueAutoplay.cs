@@ -32,6 +32,8 @@ public sealed class RescueAutoplay : Behaviour
     private SceneObject? playerSeen;
     private SceneObject? cameraSeen;
     private TargetPod? pod;
+    private readonly List<Engine.Rendering.Camera> cameras = new();
+    private bool camerasGathered;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -45,7 +47,13 @@ public sealed class RescueAutoplay : Behaviour
             if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
             {
                 quitAsked = true;
-                Log.Info($"autoplay: the rescue ended in {RunOutcome.Value}; quitting");
+                Log.Info(RunOutcome.Value switch
+                {
+                    // Whole lines for the usual outcomes: the line is written inside the measured frames.
+                    RunOutcome.Success => $"autoplay: the rescue ended in {RunOutcome.Success}; quitting",
+                    RunOutcome.Failure => $"autoplay: the rescue ended in {RunOutcome.Failure}; quitting",
+                    var other => $"autoplay: the rescue ended in {other}; quitting",
+                });
                 Application.Quit();
             }
             return;
@@ -77,7 +85,25 @@ public sealed class RescueAutoplay : Behaviour
     }
 
     /// <summary>A cutscene's camera shows instead of the hero's: a player watches it.</summary>
-    private static bool Watching() => Engine.Rendering.Camera.Main is { } shown && !shown.SceneObject.CompareTag(Tags.MainCamera);
+    private bool Watching() => Shown() is { } shown && !shown.SceneObject.CompareTag(Tags.MainCamera);
+
+    /// <summary>
+    /// The camera that draws, chosen as the renderer chooses it, among the cameras gathered on the first
+    /// frame: the rescue's cameras are all built with the scene, and a search of every component of the
+    /// city each frame was most of this player's time.
+    /// </summary>
+    private Engine.Rendering.Camera? Shown()
+    {
+        if (!camerasGathered)
+        {
+            camerasGathered = true;
+            SceneObject.Scene?.FindObjectsOfType(cameras, includeInactive: true);
+        }
+        Engine.Rendering.Camera? best = null;
+        foreach (var c in cameras)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        return best;
+    }
 
     private void Steer(ScriptedInputDevice device, Transform player, Vector3 goal)
     {

@@ -45,7 +45,7 @@ public sealed class AttackInput : Behaviour
     private Rigidbody? body;
     private bool reported;
     // Kept for the search at each press, which would otherwise make a list every blow.
-    private readonly List<SceneObject> enemies = new();
+    private readonly List<SceneObject> enemies = new(64);
 
     /// <summary>Attack presses the player made, and those never handed to the controller.</summary>
     public int Presses { get; private set; }

@@ -37,7 +37,7 @@ public sealed class WeaponLauncher : Behaviour
     private double readyAt = double.NegativeInfinity;
     // Spent shots wait here, switched off, for the next shot to reuse: a gunman fires every half second,
     // and a clone of the template each time would make a whole object with its body and collider.
-    private readonly List<Projectile> spent = new();
+    private readonly List<Projectile> spent = new(16);
 
     /// <summary>Shots sent since the scene started.</summary>
     public int ShotsFired { get; private set; }
