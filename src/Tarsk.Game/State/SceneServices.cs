@@ -26,14 +26,14 @@ public static class SceneServices
     /// </summary>
     public static SceneObject? KeptWithTag(Scene? scene, ref SceneObject? kept, string tag)
     {
-        if (kept is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag) return o;
+        if (kept is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag && o.Scene == scene) return o;
         return kept = scene?.FindWithTag(tag);
     }
 
     /// <summary>An active component of this kind, kept from an earlier call while it stays live (as <see cref="KeptWithTag"/>).</summary>
     public static T? KeptOfType<T>(Scene? scene, ref T? kept) where T : Component
     {
-        if (kept is { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy) return c;
+        if (kept is { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy && c.SceneObject.Scene == scene) return c;
         return kept = scene?.FindObjectOfType<T>();
     }
 
