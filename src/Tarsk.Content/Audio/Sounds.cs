@@ -85,6 +85,16 @@ public static class Sounds
     /// <summary>The kind each clip was made as.</summary>
     public static Kind KindOf(AudioClip clip) => kinds[clip.Name];
 
+    /// <summary>
+    /// Makes every effect now, each only once in the process (the clapping alone takes some 25 ms): a scene
+    /// whose play sounds them calls this while it is built, so that no effect is synthesized inside a frame
+    /// even where nothing warmed them up ahead.
+    /// </summary>
+    public static void MakeEffects()
+    {
+        foreach (var clip in Effects) _ = clip.Samples;
+    }
+
     private static AudioClip Clip(string name, float seconds, Kind kind, Func<int, float[]> make, float loopOverlap = 0f)
     {
         kinds[name] = kind;

@@ -14,6 +14,9 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private bool reportedUnusable;
+    private long stamp;
+    // Every change of a local placement or a parent takes a new, larger stamp.
+    private static long lastStamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -38,19 +41,36 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (Usable(value, "position")) localPosition = value; }
+        set { if (Usable(value, "position")) { localPosition = value; Touch(); } }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { if (Usable(value)) localRotation = Quaternion.Normalize(value); }
+        set { if (Usable(value)) { localRotation = Quaternion.Normalize(value); Touch(); } }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (Usable(value, "scale")) localScale = value; }
+        set { if (Usable(value, "scale")) { localScale = value; Touch(); } }
+    }
+
+    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
+
+    /// <summary>
+    /// The largest change stamp up the hierarchy: while it stays the same, the world placement and scale have
+    /// not changed, which is far cheaper to ask than the placement itself.
+    /// </summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long s = stamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p.stamp > s) s = p.stamp;
+            return s;
+        }
     }
 
     public Vector3 Position
@@ -174,12 +194,14 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Touch();
         if (keepWorldPlacement)
         {
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            Touch();
         }
         SceneObject.OnParentChanged(wasActive);
     }
@@ -238,12 +260,14 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Touch();
     }
 
     internal void AddChildRaw(Transform child)
     {
         child.Parent = this;
         children.Add(child);
+        child.Touch();
     }
 
     // A placement that is not a number (or a rotation of length zero, such as a default quaternion) would
