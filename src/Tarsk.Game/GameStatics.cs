@@ -47,5 +47,6 @@ public static class GameStatics
         Resets.Add(VantrelAds.ResetStatics);
         Resets.Add(MainScene_VB41.ResetStatics);
         Resets.Add(ItemCarousel.ResetStatics);
+        Resets.Add(HitSounds.ResetStatics);
     }
 }

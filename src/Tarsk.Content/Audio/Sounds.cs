@@ -68,17 +68,19 @@ public static class Sounds
     private static Task? warming;
 
     /// <summary>
-    /// Starts synthesizing the sounds on one worker thread: the menus' theme first (the first scene wants it),
-    /// then the short effects, so that a first blow or a won mission does not make its sound inside a frame,
-    /// then the other themes. A clip asked for before its turn is made at once by whoever asks. Later calls
-    /// do nothing.
+    /// Starts synthesizing the themes on one worker thread, the menus' first (the first scene wants it), and
+    /// the short effects on another, so that a first blow or a won mission does not make its sound inside a
+    /// frame. A clip asked for before its turn is made at once by whoever asks. Later calls do nothing.
     /// </summary>
-    public static Task WarmUpThemes() => warming ??= Task.Run(() =>
-    {
-        _ = MenuMusic.Samples;
-        foreach (var effect in Effects) _ = effect.Samples;
-        foreach (var theme in Themes) _ = theme.Samples;
-    });
+    public static Task WarmUpThemes() => warming ??= Task.WhenAll(
+        Task.Run(() =>
+        {
+            foreach (var theme in Themes) _ = theme.Samples;
+        }),
+        Task.Run(() =>
+        {
+            foreach (var effect in Effects) _ = effect.Samples;
+        }));
 
     /// <summary>The kind each clip was made as.</summary>
     public static Kind KindOf(AudioClip clip) => kinds[clip.Name];

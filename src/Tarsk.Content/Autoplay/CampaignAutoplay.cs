@@ -76,7 +76,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     /// <summary>Taps the transform key whenever a transform button is offered.</summary>
     private void Grow(ScriptedInputDevice device)
     {
-        var t = Kept(SceneObject.Scene, ref transformer);
+        var t = SceneServices.KeptOfType(SceneObject.Scene, ref transformer);
         if (t == null) return;
         if (Offered(t.transformbtn) || Offered(t.transformbtnpan) || Offered(t.transformbtnant) || Offered(t.transformbtnhulk))
         {

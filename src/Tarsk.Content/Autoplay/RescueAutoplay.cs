@@ -59,8 +59,8 @@ public sealed class RescueAutoplay : Behaviour
             return;
         }
 
-        var player = Kept(SceneObject.Scene, ref playerSeen, Tags.Player);
-        var target = Kept(SceneObject.Scene, ref pod)?.arrowTarget;
+        var player = SceneServices.KeptWithTag(SceneObject.Scene, ref playerSeen, Tags.Player);
+        var target = SceneServices.KeptOfType(SceneObject.Scene, ref pod)?.arrowTarget;
         if (GameTime.TimeScale <= 0f || player == null || !player.ActiveInHierarchy || Watching() || !target.Exists() || !target!.ActiveInHierarchy)
         {
             // Frozen, watching a cutscene, or nowhere to go yet.
@@ -116,7 +116,7 @@ public sealed class RescueAutoplay : Behaviour
                 if (Flat(corner - at).Length() > 0.6f) { waypoint = corner; break; }
         }
 
-        var camera = Kept(SceneObject.Scene, ref cameraSeen, Tags.MainCamera)?.Transform ?? player;
+        var camera = SceneServices.KeptWithTag(SceneObject.Scene, ref cameraSeen, Tags.MainCamera)?.Transform ?? player;
         var look = Flat(camera.Forward);
         var want = Flat(waypoint - at);
         float error = want.LengthSquared() > 1e-4f && look.LengthSquared() > 1e-4f ? SignedYaw(look, want) : 0f;

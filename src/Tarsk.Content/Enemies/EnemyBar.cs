@@ -15,11 +15,13 @@ public sealed class EnemyBar : Behaviour
     public Image? Health;
     public Transform? Fill;
 
+    private SceneObject? camera;
+
     protected override void LateUpdate()
     {
         if (Health != null && Fill != null)
             Fill.LocalScale = new Vector3(MathF.Max(Health.FillAmount, 0.001f), 1f, 1f);
-        var cam = SceneObject.Scene?.FindWithTag(Tags.MainCamera);
+        var cam = SceneServices.KeptWithTag(SceneObject.Scene, ref camera, Tags.MainCamera);
         if (cam != null)
         {
             var away = Transform.Position - cam.Transform.Position;

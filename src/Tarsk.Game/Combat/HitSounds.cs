@@ -10,12 +10,17 @@ namespace Tarsk.Game;
 /// </summary>
 public static class HitSounds
 {
+    // The camera the last hit was heard from: a search of the whole scene at every blow made the hit frames slow.
+    private static SceneObject? hearer;
+
+    internal static void ResetStatics() => hearer = null;
+
     /// <summary>Plays one clip drawn uniformly from the list; an empty or missing list plays nothing.</summary>
     public static void PlayRandom(List<AudioClip>? clips, Transform struck)
     {
         if (clips == null || clips.Count == 0) return;
         var clip = clips[GameRandom.Range(0, clips.Count)];
-        var cam = struck.SceneObject.Scene?.FindWithTag(SceneServices.MainCameraTag);
+        var cam = SceneServices.KeptWithTag(struck.SceneObject.Scene, ref hearer, SceneServices.MainCameraTag);
         var source = AudioPlayback.PlayClipAtPoint(clip, cam != null ? cam.Transform.Position : struck.Position, 1f);
         if (source != null && cam != null) source.StereoPan = PanTowards(cam.Transform, struck.Position);
     }

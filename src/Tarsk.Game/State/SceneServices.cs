@@ -20,6 +20,23 @@ public static class SceneServices
     public static T? OnGameController<T>() where T : Component =>
         GameEngine.Running("SceneServices.OnGameController")?.ActiveScene.FindWithTag(GameControllerTag)?.GetComponent<T>();
 
+    /// <summary>
+    /// The active object with this tag: the one kept from an earlier call while it is still live, tagged and
+    /// active, else a search of the scene (which walks every object, too slow to make every frame).
+    /// </summary>
+    public static SceneObject? KeptWithTag(Scene? scene, ref SceneObject? kept, string tag)
+    {
+        if (kept is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag && o.Scene == scene) return o;
+        return kept = scene?.FindWithTag(tag);
+    }
+
+    /// <summary>An active component of this kind, kept from an earlier call while it stays live (as <see cref="KeptWithTag"/>).</summary>
+    public static T? KeptOfType<T>(Scene? scene, ref T? kept) where T : Component
+    {
+        if (kept is { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy && c.SceneObject.Scene == scene) return c;
+        return kept = scene?.FindObjectOfType<T>();
+    }
+
     /// <summary>Shows or hides an object; an unset object is skipped.</summary>
     public static void Show(SceneObject? obj, bool visible)
     {
