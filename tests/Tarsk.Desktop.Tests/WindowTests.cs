@@ -87,9 +87,10 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.Describe());
         var match = System.Text.RegularExpressions.Regex.Match(run.Stdout, "\"alloc_bytes_per_frame\":([0-9.]+)");
         Assert.True(match.Success, run.Describe());
-        // One-off growth of a cache is spread thin; anything made every frame is at least 24 bytes a frame.
+        // Not a byte, on a quiet machine or a busy one: the last frame's screenshot, a late frame-cap notice and
+        // a native function first called late are all made ready before play.
         double perFrame = double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(perFrame < 8, $"{perFrame} bytes allocated a frame");
+        Assert.True(perFrame == 0, $"{perFrame} bytes allocated a frame");
     }
 
     [DisplayFact]

@@ -15,6 +15,7 @@ public sealed class RaylibInputDevice : IInputDevice
     // Keys pressed since the last frame even if already released: a tap shorter than a frame still counts.
     private readonly bool[] tapped = new bool[KeyMap.Length];
     private readonly StringBuilder typed = new();
+    private static readonly string[] OneCharacter = Enumerable.Range(0, 256).Select(c => ((char)c).ToString()).ToArray();
     private string typedText = "";
 
     public Vector2 MousePosition { get; private set; }
@@ -61,9 +62,16 @@ public sealed class RaylibInputDevice : IInputDevice
         for (int code = Rl.Raylib.GetKeyPressed(); code > 0; code = Rl.Raylib.GetKeyPressed())
             if (code < FromRaylib.Length && FromRaylib[code] != 0) tapped[(int)FromRaylib[code]] = true;
         typed.Clear();
+        Span<char> pair = stackalloc char[2];
         for (int ch = Rl.Raylib.GetCharPressed(); ch > 0; ch = Rl.Raylib.GetCharPressed())
-            if (ch <= 0x10FFFF) typed.Append(char.ConvertFromUtf32(ch));
-        typedText = typed.Length == 0 ? "" : typed.ToString();
+            if (Rune.TryCreate(ch, out var rune)) typed.Append(pair[..rune.EncodeToUtf16(pair)]);
+        // Letters pressed while playing (W, A, S, D) come here too: one character a frame is a kept string.
+        typedText = typed.Length switch
+        {
+            0 => "",
+            1 when typed[0] < OneCharacter.Length => OneCharacter[typed[0]],
+            _ => typed.ToString(),
+        };
     }
 
     public bool IsKeyDown(Key key)

@@ -259,8 +259,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var p = patches[i];
             if (p.Merged == null || !meshes.Keep(p.Merged)) continue;
-            opaque.Expect(p.Merged, p.Material);
-            shadowCasters.Expect(p.Merged, DepthOnly);
+            // One placement each: the groups' own room is enough.
+            opaque.Prepare(p.Merged, p.Material);
+            shadowCasters.Prepare(p.Merged, DepthOnly);
         }
         opaque.Reserve();
         shadowCasters.Reserve();

@@ -55,7 +55,7 @@ internal sealed class StaticWorld
     /// <param name="release">Told when a merged mesh is replaced, so its upload can be freed at once.</param>
     public StaticWorld(Action<Mesh> release) => this.release = release;
 
-    /// <summary>Counts the merges made, so the renderer sees when there are new patch meshes to make ready.</summary>
+    /// <summary>Counts the patch meshes made, so the renderer sees when there are new ones to make ready.</summary>
     public int Merges { get; private set; }
 
     /// <summary>The patches that have something in them, merged and ready to draw.</summary>
@@ -166,10 +166,10 @@ internal sealed class StaticWorld
     private void Merge(Patch p)
     {
         p.Dirty = false;
-        Merges++;
         if (p.Merged != null) release(p.Merged);
         p.Merged = null;
         if (p.Members.Count == 0) return;
+        Merges++;
         int vertices = 0, indices = 0;
         foreach (var r in p.Members)
         {

@@ -25,6 +25,9 @@ public sealed class UiRenderer : IDisposable
     {
         this.fonts = fonts;
         measureAtLayoutSize = text => this.fonts.Measure(text, layoutSize).X;
+        // The key's comparers are made by the runtime on the first look-up: have it now, not with the first
+        // wrapped text of play.
+        wrapped.TryGetValue(("", 0f, 0, false), out _);
     }
 
     public void Draw(List<UiDrawCommand> commands)
