@@ -15,7 +15,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>From a hex text such as "#FF8800" or "FF8800CC"; null when it is not one.</summary>
-    public static Color? FromHex(string hex)
+    public static Color? FromHex(string hex) => FromHex(hex.AsSpan());
+
+    /// <inheritdoc cref="FromHex(string)"/>
+    public static Color? FromHex(ReadOnlySpan<char> hex)
     {
         var s = hex.TrimStart('#');
         if (s.Length != 6 && s.Length != 8) return null;

@@ -8,36 +8,47 @@ public static class KeyNames
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
     /// <summary>The key a hint such as "Space", "P", "1" or "Esc" names; <see cref="Key.None"/> when none or unknown.</summary>
-    public static Key Parse(string? hint, string owner)
+    public static Key Parse(string? hint, string owner) => Parse(hint, owner, null);
+
+    /// <summary>As <see cref="Parse(string?, string)"/>; the owner named "<paramref name="kind"/> '<paramref name="name"/>'",
+    /// put together only for the warning, so reading a known key allocates nothing.</summary>
+    internal static Key Parse(string? hint, string kind, string? name)
     {
         if (string.IsNullOrWhiteSpace(hint)) return Key.None;
-        var h = hint.Trim();
+        var h = hint.AsSpan().Trim();
         if (h.Length == 1 && char.IsDigit(h[0])) return Key.Alpha0 + (h[0] - '0');
-        switch (h.ToLowerInvariant())
-        {
-            case "esc": return Key.Escape;
-            case "return": return Key.Enter;
-            case "shift": return Key.LeftShift;
-            case "ctrl": case "control": return Key.LeftControl;
-            case "alt": return Key.LeftAlt;
-            case "↑": return Key.Up;
-            case "↓": return Key.Down;
-            case "←": return Key.Left;
-            case "→": return Key.Right;
-        }
+        if (h.Equals("esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
+        if (h.Equals("return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
+        if (h.Equals("shift", StringComparison.OrdinalIgnoreCase)) return Key.LeftShift;
+        if (h.Equals("ctrl", StringComparison.OrdinalIgnoreCase) || h.Equals("control", StringComparison.OrdinalIgnoreCase)) return Key.LeftControl;
+        if (h.Equals("alt", StringComparison.OrdinalIgnoreCase)) return Key.LeftAlt;
+        if (h.Equals("↑", StringComparison.Ordinal)) return Key.Up;
+        if (h.Equals("↓", StringComparison.Ordinal)) return Key.Down;
+        if (h.Equals("←", StringComparison.Ordinal)) return Key.Left;
+        if (h.Equals("→", StringComparison.Ordinal)) return Key.Right;
         if (!char.IsDigit(h[0]) && Enum.TryParse<Key>(h, ignoreCase: true, out var k) && Enum.IsDefined(k)) return k;
+        var text = h.ToString();
         bool first;
-        lock (Reported) first = Reported.Add(h);
-        if (first) Log.Warning($"{owner}: key hint '{h}' names no key; it is shown but not accepted");
+        lock (Reported) first = Reported.Add(text);
+        if (first) Log.Warning($"{(name == null ? kind : $"{kind} '{name}'")}: key hint '{text}' names no key; it is shown but not accepted");
         return Key.None;
     }
 
+    private static readonly Dictionary<(string, GamepadButton), string> Labels = new();
+
     /// <summary>The hint drawn on a control: its key, its gamepad button, or both as "Space / A".</summary>
+    /// <remarks>Both together are kept by content, so a screen that opens again, or another button with the same
+    /// hints, builds no new text.</remarks>
     internal static string HintLabel(string? key, GamepadButton? pad)
     {
         key ??= "";
-        string padLabel = pad is { } g ? PadLabel(g) : "";
-        return key.Length > 0 && padLabel.Length > 0 ? key + " / " + padLabel : key + padLabel;
+        if (pad is not { } g) return key;
+        if (key.Length == 0) return PadLabel(g);
+        lock (Labels)
+        {
+            if (!Labels.TryGetValue((key, g), out var label)) Labels[(key, g)] = label = key + " / " + PadLabel(g);
+            return label;
+        }
     }
 
     public static string PadLabel(GamepadButton b) => b switch

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Engine.UI;
@@ -34,6 +33,10 @@ public static class RichText
     }
 
     /// <summary>Adds the runs of a marked-up text to a list.</summary>
+    /// <remarks>
+    /// A marked-up text seen before (same text, size and colour) reuses its kept runs, so a label that is given
+    /// the same line again in play, or a text rebuilt with the same content, parses and allocates nothing.
+    /// </remarks>
     public static void Parse(string? text, float baseSize, Color baseColor, List<TextRun> into)
     {
         if (string.IsNullOrEmpty(text)) return;
@@ -42,40 +45,77 @@ public static class RichText
             into.Add(new TextRun(text, baseSize, baseColor));
             return;
         }
-        var sizes = new Stack<float>();
-        var colors = new Stack<Color>();
-        float size = baseSize;
-        Color color = baseColor;
-        var sb = new StringBuilder();
-
-        void Flush()
+        var key = (text, baseSize, baseColor);
+        TextRun[]? kept;
+        lock (Parsed) Parsed.TryGetValue(key, out kept);
+        if (kept == null)
         {
-            if (sb.Length == 0) return;
-            into.Add(new TextRun(sb.ToString(), size, color));
-            sb.Clear();
+            kept = ParseMarkup(text, baseSize, baseColor);
+            lock (Parsed)
+            {
+                // Bounded: a text made of ever-new numbers must not grow it without end.
+                if (Parsed.Count >= ParsedRoom) Parsed.Clear();
+                Parsed[key] = kept;
+            }
+        }
+        for (int i = 0; i < kept.Length; i++) into.Add(kept[i]);
+    }
+
+    private const int ParsedRoom = 512;
+    private static readonly Dictionary<(string, float, Color), TextRun[]> Parsed = new(ParsedRoom);
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan = Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // Kept per thread, so a parse needs no scratch of its own (tests parse on several threads).
+    [ThreadStatic] private static Scratch? scratch;
+
+    private sealed class Scratch
+    {
+        public readonly Stack<float> Sizes = new();
+        public readonly Stack<Color> Colors = new();
+        public readonly List<TextRun> Runs = new();
+        public char[] Chars = new char[256];
+        public int Length;
+        public float Size;
+        public Color Color;
+
+        public void Append(char c)
+        {
+            if (Length == Chars.Length) Array.Resize(ref Chars, Chars.Length * 2);
+            Chars[Length++] = c;
         }
 
+        public void Flush()
+        {
+            if (Length == 0) return;
+            Runs.Add(new TextRun(new string(Chars, 0, Length), Size, Color));
+            Length = 0;
+        }
+    }
+
+    private static TextRun[] ParseMarkup(string text, float baseSize, Color baseColor)
+    {
+        var st = scratch ??= new Scratch();
+        st.Sizes.Clear();
+        st.Colors.Clear();
+        st.Runs.Clear();
+        st.Length = 0;
+        st.Size = baseSize;
+        st.Color = baseColor;
         int i = 0;
         while (i < text.Length)
         {
             char c = text[i];
             int close = c == '<' ? text.IndexOf('>', i + 1) : -1;
-            if (close < 0)
-            {
-                sb.Append(c);
-                i++;
-                continue;
-            }
-            var tag = text.AsSpan(i + 1, close - i - 1).Trim();
-            if (TryTag(tag, ref size, ref color, sizes, colors, Flush))
+            if (close >= 0 && TryTag(text.AsSpan(i + 1, close - i - 1).Trim(), st))
             {
                 i = close + 1;
                 continue;
             }
-            sb.Append(c);
+            st.Append(c);
             i++;
         }
-        Flush();
+        st.Flush();
+        return st.Runs.ToArray();
     }
 
     /// <summary>The text without its markup.</summary>
@@ -87,21 +127,21 @@ public static class RichText
         return string.Concat(runs.Select(r => r.Text));
     }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, ref float size, ref Color color, Stack<float> sizes, Stack<Color> colors, Action flush)
+    private static bool TryTag(ReadOnlySpan<char> tag, Scratch st)
     {
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase)
             || tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase))
             return true;
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
         {
-            flush();
-            if (sizes.Count > 0) size = sizes.Pop();
+            st.Flush();
+            if (st.Sizes.Count > 0) st.Size = st.Sizes.Pop();
             return true;
         }
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
-            flush();
-            if (colors.Count > 0) color = colors.Pop();
+            st.Flush();
+            if (st.Colors.Count > 0) st.Color = st.Colors.Pop();
             return true;
         }
         int eq = tag.IndexOf('=');
@@ -114,18 +154,18 @@ public static class RichText
             var number = percent ? value[..^1] : value.EndsWith("px") ? value[..^2] : value;
             if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !float.IsFinite(n) || n <= 0)
                 return false;
-            flush();
-            sizes.Push(size);
-            size = percent ? size * n / 100f : n;
+            st.Flush();
+            st.Sizes.Push(st.Size);
+            st.Size = percent ? st.Size * n / 100f : n;
             return true;
         }
         if (name.Equals("color", StringComparison.OrdinalIgnoreCase) || name.Equals("colour", StringComparison.OrdinalIgnoreCase))
         {
-            Color? parsed = value.Length > 0 && value[0] == '#' ? Color.FromHex(value.ToString()) : Named.TryGetValue(value.ToString(), out var n) ? n : null;
+            Color? parsed = value.Length > 0 && value[0] == '#' ? Color.FromHex(value) : NamedBySpan.TryGetValue(value, out var n) ? n : null;
             if (parsed == null) return false;
-            flush();
-            colors.Push(color);
-            color = parsed.Value;
+            st.Flush();
+            st.Colors.Push(st.Color);
+            st.Color = parsed.Value;
             return true;
         }
         return false;

@@ -73,7 +73,9 @@ public sealed class Label : Component
     private string? parsedText;
     private float parsedSize;
     private Color parsedColor;
-    private List<TextRun> runs = new();
+    private List<TextRun> runs = new(RunRoom);
+    // Most labels are one run, the busiest a handful; room for them from the start, so the first draw adds none.
+    private const int RunRoom = 4;
 
     /// <summary>The text without markup, as the player reads it.</summary>
     public string PlainText
@@ -91,7 +93,10 @@ public sealed class Label : Component
         get
         {
             var text = Text ?? "";
-            if (!ReferenceEquals(parsedText, text) || parsedSize != FontSize || parsedColor != Color)
+            // The same words in a new string (a line rebuilt every frame) keep the parse.
+            if (!ReferenceEquals(parsedText, text) && parsedSize == FontSize && parsedColor == Color && string.Equals(parsedText, text, StringComparison.Ordinal))
+                parsedText = text;
+            else if (!ReferenceEquals(parsedText, text) || parsedSize != FontSize || parsedColor != Color)
             {
                 runs.Clear();
                 RichText.Parse(text, FontSize, Color, runs);
@@ -106,7 +111,7 @@ public sealed class Label : Component
     internal override void ResetAfterClone()
     {
         // The clone must not share the parse cache's list with its source.
-        runs = new List<TextRun>();
+        runs = new List<TextRun>(RunRoom);
         parsedText = null;
     }
 }
@@ -227,7 +232,7 @@ public sealed class Button : Component
         if (ReferenceEquals(hintFor, KeyHint) && hintPad == GamepadHint) return;
         hintFor = KeyHint;
         hintPad = GamepadHint;
-        hintKey = KeyNames.Parse(KeyHint, $"button '{SceneObject?.Name}'");
+        hintKey = KeyNames.Parse(KeyHint, "button", SceneObject?.Name);
         hintText = KeyNames.HintLabel(KeyHint, GamepadHint);
     }
 

@@ -66,6 +66,42 @@ public sealed class UiTests : EngineTest
     }
 
     [Fact]
+    public void Drawing_labels_and_hints_whose_texts_are_rebuilt_allocates_nothing()
+    {
+        var canvas = Canvas();
+        var label = Box(canvas, "Objective", 0, 0, 600, 40).AddComponent<Label>();
+        var button = Button(canvas, "Next", 0, 100);
+        button.GamepadHint = GamepadButton.South;
+        // Equal words in new strings, as a game line rebuilt each frame gives them; the second line is new to
+        // the label but the first of them was seen before.
+        string[] lines =
+        [
+            new("<color=#F5B82E>Objective 2 / 3</color>  pick up the key".AsSpan()),
+            new("<color=#F5B82E>Objective 2 / 3</color>  pick up the key".AsSpan()),
+            new("<size=30><color=lime>Objective 3 / 3</color></size> escape".AsSpan()),
+            new("<size=30><color=lime>Objective 3 / 3</color></size> escape".AsSpan()),
+        ];
+        string[] keys = [new("N".AsSpan()), new("N".AsSpan())];
+        var list = new List<UiDrawCommand>(64);
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                label.Text = lines[i % lines.Length];
+                button.KeyHint = keys[i % keys.Length];
+                Ui.BuildDrawList(list, 1280, 720);
+            }
+        }
+        Frames(200);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(list, c => c.Text == "N / A");
+        Assert.Contains(list, c => c.Text == "Objective 3 / 3" && c.FontSize == 30f);
+    }
+
+    [Fact]
     public void A_click_reaches_only_the_topmost_button()
     {
         var canvas = Canvas();
