@@ -7,6 +7,14 @@ public static class KeyNames
 {
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
+    // The first name look-up builds the key names' table; done here, with the first button of a scene,
+    // rather than when a late screen (a mission's end) shows its first hint.
+    static KeyNames()
+    {
+        Enum.TryParse<Key>("Space", ignoreCase: true, out var k);
+        Enum.IsDefined(k);
+    }
+
     /// <summary>The key a hint such as "Space", "P", "1" or "Esc" names; <see cref="Key.None"/> when none or unknown.</summary>
     public static Key Parse(string? hint, string owner) => Parse(hint, owner, null);
 
