@@ -45,20 +45,30 @@ public static class RichText
             into.Add(new TextRun(text, baseSize, baseColor));
             return;
         }
+        var kept = Kept(text, baseSize, baseColor);
+        for (int i = 0; i < kept.Length; i++) into.Add(kept[i]);
+    }
+
+    /// <summary>Parses a marked-up text ahead (a line a screen will show later), so showing it allocates nothing.</summary>
+    public static void Prepare(string? text, float baseSize, Color baseColor)
+    {
+        if (!string.IsNullOrEmpty(text) && text.IndexOf('<') >= 0) Kept(text, baseSize, baseColor);
+    }
+
+    private static TextRun[] Kept(string text, float baseSize, Color baseColor)
+    {
         var key = (text, baseSize, baseColor);
         TextRun[]? kept;
         lock (Parsed) Parsed.TryGetValue(key, out kept);
-        if (kept == null)
+        if (kept != null) return kept;
+        kept = ParseMarkup(text, baseSize, baseColor);
+        lock (Parsed)
         {
-            kept = ParseMarkup(text, baseSize, baseColor);
-            lock (Parsed)
-            {
-                // Bounded: a text made of ever-new numbers must not grow it without end.
-                if (Parsed.Count >= ParsedRoom) Parsed.Clear();
-                Parsed[key] = kept;
-            }
+            // Bounded: a text made of ever-new numbers must not grow it without end.
+            if (Parsed.Count >= ParsedRoom) Parsed.Clear();
+            Parsed[key] = kept;
         }
-        for (int i = 0; i < kept.Length; i++) into.Add(kept[i]);
+        return kept;
     }
 
     private const int ParsedRoom = 512;

@@ -88,6 +88,9 @@ public sealed class Label : Component
         }
     }
 
+    /// <summary>Parses a text this label will show later at its size and colour, so the change then allocates nothing.</summary>
+    public void Prepare(string? text) => RichText.Prepare(text, FontSize, Color);
+
     internal List<TextRun> Runs
     {
         get

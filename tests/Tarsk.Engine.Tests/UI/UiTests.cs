@@ -93,12 +93,17 @@ public sealed class UiTests : EngineTest
             }
         }
         Frames(200);
+        // A line never shown yet, parsed ahead as a screen does for the lines it will show.
+        const string later = "<color=red>All done</color>  well played";
+        label.Prepare(later);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(400);
+        label.Text = later;
+        Ui.BuildDrawList(list, 1280, 720);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Contains(list, c => c.Text == "N / A");
-        Assert.Contains(list, c => c.Text == "Objective 3 / 3" && c.FontSize == 30f);
+        Assert.Contains(list, c => c.Text == "All done" && c.Color == Color.Red);
     }
 
     [Fact]

@@ -51,7 +51,12 @@ public sealed class ObjectiveTracker : Behaviour
             {
                 int most = all[p].type == ObjectiveTypes.Kill ? all[p].AsociatedObjects.Count : -1;
                 table[p] = new string[Math.Max(0, most) + 2];
-                for (int e = -1; e <= most; e++) table[p][e + 1] = Compose(all, p, e);
+                for (int e = -1; e <= most; e++)
+                {
+                    table[p][e + 1] = Compose(all, p, e);
+                    // Parsed now too, so a line changing in play draws without a parse of its own.
+                    Line?.Prepare(table[p][e + 1]);
+                }
             }
         }
         var row = table[progress];
