@@ -52,3 +52,4 @@ public sealed class NoGarbageTests : EngineTest
         Assert.Equal(0f, b.Last);
     }
 }
+
