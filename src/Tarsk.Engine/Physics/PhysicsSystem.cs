@@ -302,12 +302,12 @@ public sealed partial class PhysicsSystem : EngineSystem
                 RetireBody(body);
             }
         }
-        // Kept with what they were built from, for the collider's next time in the world.
-        c.SpareShapes.Clear();
-        c.SpareShapes.AddRange(c.Shapes);
+        // Kept with what they were built from, for the collider's next time in the world (the lists swap
+        // rather than copy, so neither grows).
+        (c.SpareShapes, c.Shapes) = (c.Shapes, c.SpareShapes);
+        c.Shapes.Clear();
         c.SpareKey = c.BuiltKey;
         c.SpareScale = c.SyncedScale;
-        c.Shapes.Clear();
         c.Body = null;
         c.Carrier = null;
     }
@@ -319,8 +319,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (spare.Count == 0) return false;
         bool fits = c.SpareScale == scale && c.SpareKey.Equals(c.BuiltKey);
         for (int i = 0; i < spare.Count && fits; i++) fits = spare[i].RigidBody == null;
-        if (fits) c.Shapes.AddRange(spare);
-        spare.Clear();
+        if (fits) (c.Shapes, c.SpareShapes) = (spare, c.Shapes);
+        c.SpareShapes.Clear();
         return fits;
     }
 
