@@ -55,6 +55,9 @@ internal sealed class StaticWorld
     /// <param name="release">Told when a merged mesh is replaced, so its upload can be freed at once.</param>
     public StaticWorld(Action<Mesh> release) => this.release = release;
 
+    /// <summary>Counts the merges made, so the renderer sees when there are new patch meshes to make ready.</summary>
+    public int Merges { get; private set; }
+
     /// <summary>The patches that have something in them, merged and ready to draw.</summary>
     public IReadOnlyList<Patch> Patches => live;
 
@@ -97,7 +100,12 @@ internal sealed class StaticWorld
             }
             e.StillFrames++;
         }
-        if (frame == SettleFrames) MergeSettled();
+        if (frame == SettleFrames)
+        {
+            MergeSettled();
+            // No renderer is followed after this that is not followed now: the list of those that go never grows in play.
+            gone.EnsureCapacity(entries.Count);
+        }
         // Renderers not offered this frame were switched off or destroyed; once the merge is made, those that
         // are not in it (or have left it) are no longer followed.
         gone.Clear();
@@ -158,6 +166,7 @@ internal sealed class StaticWorld
     private void Merge(Patch p)
     {
         p.Dirty = false;
+        Merges++;
         if (p.Merged != null) release(p.Merged);
         p.Merged = null;
         if (p.Members.Count == 0) return;

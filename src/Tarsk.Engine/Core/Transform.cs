@@ -209,16 +209,21 @@ public sealed class Transform
     /// <summary>A direct child by name, or a descendant by a path such as "Arm/Hand".</summary>
     public Transform? Find(string nameOrPath)
     {
+        // Walks the path's parts in place: hooks look bones up in play, and a split would allocate each time.
         var t = this;
-        foreach (var part in nameOrPath.Split('/'))
+        var rest = nameOrPath.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>The first descendant with this name, depth first.</summary>
