@@ -590,8 +590,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     public override void SceneUnloading(Scene scene) => Clear();
 
     /// <summary>
-    /// Colliders and rigid bodies that start switched off (later waves, effects) get their library bodies and
-    /// pieces now, while the scene loads, so switching them on in play makes nothing new.
+    /// Room in the world's lists for the colliders and rigid bodies that start switched off (later waves,
+    /// effects), so switching them on in play grows nothing of ours. Their library bodies and pieces are still
+    /// made when they first come: making them early would change the order the library steps bodies in,
+    /// and so the game's play.
     /// </summary>
     public override void SceneActivated(Scene scene) => PrepareFor(scene);
 
@@ -605,52 +607,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         var list = scene.Components;
         int waiting = 0;
         for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not { IsDestroyed: false } c || c.Enabled && c.SceneObject.ActiveInHierarchy) continue;
-            if (c is Rigidbody) waiting++;
-            else if (c is Collider { System: null } collider and not MeshCollider)
-            {
-                waiting++;
-                if (collider.SpareShapes.Count == 0) Prebuild(collider);
-            }
-        }
-        // Room for them in the world's lists too.
-        colliders.EnsureCapacity(colliders.Count + waiting);
-        bodies.EnsureCapacity(bodies.Count + waiting);
-        shapesById.EnsureCapacity(shapesById.Count + waiting * 2);
-        while (spareBodies.Count < waiting)
-        {
-            // Empty and with the library's settings; at rest as static until it is taken.
-            var body = world.CreateRigidBody();
-            if (!bodyDefaults.Known) bodyDefaults = BodyDefaults.Of(body);
-            body.MotionType = MotionType.Static;
-            spareBodies.Push(body);
-        }
-        // A body makes its own room the first time it takes a piece: let that happen now too.
-        RigidBodyShape? piece = null;
-        for (int i = 0; i < list.Count && piece == null; i++)
-            if (list[i] is Collider { System: null, SpareShapes.Count: > 0 } collider && collider.SpareShapes[0].RigidBody == null) piece = collider.SpareShapes[0];
-        if (piece == null) return;
-        foreach (var spare in spareBodies)
-        {
-            if (spare.Shapes.Count > 0) continue;
-            spare.AddShape(piece, MassInertiaUpdateMode.Preserve);
-            spare.RemoveShape(piece, MassInertiaUpdateMode.Preserve);
-        }
-    }
-
-    private static void Prebuild(Collider c)
-    {
-        var scale = c.Transform.LossyScale;
-        try { c.BuildShapes(c.SpareShapes, scale); }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-        {
-            // Said when the collider comes into the world and builds again.
-            c.SpareShapes.Clear();
-            return;
-        }
-        c.SpareKey = c.ShapeKey;
-        c.SpareScale = scale;
+            if (list[i] is Collider or Rigidbody) waiting++;
+        colliders.EnsureCapacity(waiting);
+        bodies.EnsureCapacity(waiting);
+        shapesById.EnsureCapacity(waiting * 2);
     }
 
     /// <summary>Empties the world: every collider and body leaves it, and no event carries over.</summary>
