@@ -277,6 +277,31 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal("x \"quoted\" é", new PreferencesStore(dir).GetString("name"));
     }
 
+    [Fact]
+    public void The_first_write_of_a_large_file_with_new_keys_allocates_nothing_on_the_games_thread()
+    {
+        // A player's file after a long campaign, then a mission's end that writes keys never written before.
+        var dir = Path.Combine(DataDir, "large");
+        var seed = new PreferencesStore(dir);
+        for (int i = 0; i < 800; i++) seed.SetInt("Level" + i + "Stars", i);
+        seed.Flush();
+        seed.WaitForWrites();
+        var newKeys = Enumerable.Range(0, 40).Select(i => "Unlocked" + i).ToArray();
+
+        var store = new PreferencesStore(dir);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var key in newKeys) store.SetInt(key, 1);
+        store.SetString("LastHero", "Galewing");
+        store.Flush();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        store.WaitForWrites();
+        var reread = new PreferencesStore(dir);
+        Assert.Equal(799, reread.GetInt("Level799Stars"));
+        Assert.Equal(1, reread.GetInt("Unlocked39"));
+    }
+
     [Theory]
     [InlineData("https://example.org/game", true)]
     [InlineData("http://example.org", true)]
