@@ -17,8 +17,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public const int MediumShadowMapSize = 1024;
     private int ShadowMapSize = MediumShadowMapSize;
     private const float ShadowHalfExtent = 32f;
-    /// <summary>Width in shadow texels over which a shadow's edge fades (the cost does not change with it).</summary>
-    private const float ShadowSoftnessTexels = 2f;
+    /// <summary>
+    /// Width in shadow texels over which a shadow's edge fades. The edge blends between cells this wide, and
+    /// only one depth per cell is ever read, so the map is drawn with one texel per cell: a softer edge costs less.
+    /// </summary>
+    private const int ShadowSoftnessTexels = 2;
+    /// <summary>The side of the depth texture actually drawn: one texel per blended cell.</summary>
+    private int ShadowTextureSide => ShadowMapSize / ShadowSoftnessTexels;
     /// <summary>Casters smaller than a shadow texel (eyes, trims) leave no mark worth the vertex work.</summary>
     private float ShadowCasterMinRadius => 2f * ShadowHalfExtent / ShadowMapSize;
     /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
@@ -58,11 +63,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Rl.Shader Shader;
         public readonly int Mvp, Color, Emission, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, FogColor, FogRange,
-            ViewPos, LightVP, ShadowTexel, ShadowSoftness, ShadowMap;
+            ViewPos, LightVP, ShadowSide, ShadowMap;
 
         public LitProgram(bool shadows)
         {
-            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(shadows));
+            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex(shadows), Shaders.LitFragment(shadows));
             Mvp = Loc("mvp");
             Color = Loc("colDiffuse");
             Emission = Loc("emission");
@@ -75,8 +80,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             FogRange = Loc("fogRange");
             ViewPos = Loc("viewPos");
             LightVP = Loc("lightVP");
-            ShadowTexel = Loc("shadowTexel");
-            ShadowSoftness = Loc("shadowSoftness");
+            ShadowSide = Loc("shadowSide");
             ShadowMap = Loc("shadowMap");
         }
 
@@ -137,9 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shadowFbo = Rl.Rlgl.LoadFramebuffer();
         if (shadowFbo == 0) { Log.Warning("no framebuffer for the shadow map; drawing without shadows"); return; }
-        uint tex = Rl.Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        int side = ShadowTextureSide;
+        uint tex = Rl.Rlgl.LoadTextureDepth(side, side, false);
         Rl.Rlgl.FramebufferAttach(shadowFbo, tex, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
-        shadowDepth = new Rl.Texture2D { Id = tex, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = (Rl.PixelFormat)19 };
+        shadowDepth = new Rl.Texture2D { Id = tex, Width = side, Height = side, Mipmaps = 1, Format = (Rl.PixelFormat)19 };
         shadowsReady = tex != 0 && Rl.Rlgl.FramebufferComplete(shadowFbo);
         if (!shadowsReady) Log.Warning("the shadow map framebuffer is incomplete on this driver; drawing without shadows");
     }
@@ -332,8 +337,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vec3(lit.ViewPos, eye);
         // The plain build has no shadow uniforms: raylib skips locations of -1.
         Rl.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, ViewMath.ToRaylib(lightViewProjection));
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowTexel, 1f / ShadowMapSize, Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowSoftness, ShadowSoftnessTexels, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowSide, (float)ShadowTextureSide, Rl.ShaderUniformDataType.Float);
     }
 
     private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit.Shader, loc, v, Rl.ShaderUniformDataType.Vec3);
@@ -347,7 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(focus - dir * 100f, focus, up);
         // Snap the box to whole texels so shadow edges do not crawl as the camera moves.
-        float texel = 2f * ShadowHalfExtent / ShadowMapSize;
+        float texel = 2f * ShadowHalfExtent / ShadowTextureSide;
         lightView.M41 = MathF.Round(lightView.M41 / texel) * texel;
         lightView.M42 = MathF.Round(lightView.M42 / texel) * texel;
         var lightProjection = ViewMath.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 250f);
@@ -360,11 +364,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var starts = StartsFor(shadowCasters, shadowInstances);
         shadowInstances.Upload();
 
-        var target = new Rl.RenderTexture2D { Id = shadowFbo, Texture = new Rl.Texture2D { Width = ShadowMapSize, Height = ShadowMapSize }, Depth = shadowDepth };
+        var target = new Rl.RenderTexture2D { Id = shadowFbo, Texture = new Rl.Texture2D { Width = ShadowTextureSide, Height = ShadowTextureSide }, Depth = shadowDepth };
         Rl.Raylib.BeginTextureMode(target);
         Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.EnableDepthTest();
-        Rl.Rlgl.DisableBackfaceCulling();
+        // Only faces turned to the sun: the nearest surface of a closed solid always is one, so the map is the
+        // same for half the triangles.
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetCullFace(CullBack);
         Rl.Rlgl.EnableShader(depth.Id);
         Rl.Rlgl.SetUniformMatrix(locDepthMvp, ViewMath.ToRaylib(lightViewProjection));
         var used = shadowCasters.Used;
@@ -376,7 +383,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         InstanceBuffer.End();
         Rl.Rlgl.DisableShader();
-        Rl.Rlgl.EnableBackfaceCulling();
         Rl.Raylib.EndTextureMode();
         return lightViewProjection;
     }
