@@ -116,4 +116,23 @@ internal static class Shaders
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>Copies a depth texture of the target's size texel for texel, drawn as raylib's textured quad.</summary>
+    public const string CopyDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string CopyDepthFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
+            finalColor = vec4(1.0);
+        }
+        """;
 }
