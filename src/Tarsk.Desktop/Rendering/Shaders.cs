@@ -89,9 +89,9 @@ internal static class Shaders
             else
             {
                 // Face normal from screen derivatives: every triangle is shaded flat, the low-poly look.
-                // Back faces are culled, so the face seen always turns towards the eye.
-                vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-                if (dot(n, viewPos - fragWorld) < 0.0) n = -n;
+                // Back faces are culled, so every face seen turns the same way on screen, and this order of the
+                // derivatives gives its outward normal.
+                vec3 n = normalize(cross(dFdy(fragWorld), dFdx(fragWorld)));
                 float ndl = max(dot(n, -lightDir), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base * (ambient + lightColor * ndl * lit(ndl)) + emission;
