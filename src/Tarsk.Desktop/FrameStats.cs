@@ -8,21 +8,23 @@ namespace Tarsk.Desktop;
 /// Per-frame timings and allocations, summarised as the --stats JSON line. The first
 /// <see cref="WarmupFrames"/> frames (the scene's first seconds: its load, first uploads, caches filling) are
 /// left out of every figure; a run shorter than twice that leaves out its first half instead.
+/// The frames are kept in a ring of fixed size made up front, so recording never allocates however long the
+/// run: a run longer than the ring is summarised from its latest frames.
 /// </summary>
 public sealed class FrameStats
 {
     public const int DefaultWarmupFrames = 300;
-    private readonly List<double> simMs;
-    private readonly List<double> renderMs;
-    private readonly List<long> allocated;
+    private readonly double[] simMs;
+    private readonly double[] renderMs;
+    private readonly long[] allocated;
 
-    /// <param name="expectedFrames">Room reserved up front, so recording does not itself allocate while measuring.</param>
+    /// <param name="expectedFrames">Frames the ring holds: the whole run when it is known, the latest ones otherwise.</param>
     public FrameStats(long expectedFrames = 4096)
     {
         int capacity = (int)Math.Clamp(expectedFrames, 16, 1 << 20);
-        simMs = new List<double>(capacity);
-        renderMs = new List<double>(capacity);
-        allocated = new List<long>(capacity);
+        simMs = new double[capacity];
+        renderMs = new double[capacity];
+        allocated = new long[capacity];
     }
 
     /// <summary>Frames at the start that no figure counts.</summary>
@@ -31,17 +33,31 @@ public sealed class FrameStats
     public long Frames { get; private set; }
 
     /// <summary>The frames the figures come from.</summary>
-    public long MeasuredFrames => Frames - Skipped;
+    public long MeasuredFrames => Frames - FirstMeasured;
 
     private int Skipped => (int)Math.Min(WarmupFrames, Frames / 2);
+
+    // The oldest frame still in the ring, and the first frame the figures count.
+    private long Oldest => Math.Max(0, Frames - simMs.Length);
+    private long FirstMeasured => Math.Max(Skipped, Oldest);
 
     /// <summary>Takes the frame that has just ended (its allocations are read here, on the frame's thread).</summary>
     public void Record(double simMilliseconds, double renderMilliseconds)
     {
+        int slot = (int)(Frames % simMs.Length);
+        simMs[slot] = simMilliseconds;
+        renderMs[slot] = renderMilliseconds;
+        allocated[slot] = GC.GetAllocatedBytesForCurrentThread();
         Frames++;
-        simMs.Add(simMilliseconds);
-        renderMs.Add(renderMilliseconds);
-        allocated.Add(GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    private int Slot(long frame) => (int)(frame % simMs.Length);
+
+    private List<double> Measured(double[] ring)
+    {
+        var list = new List<double>((int)MeasuredFrames);
+        for (long f = FirstMeasured; f < Frames; f++) list.Add(ring[Slot(f)]);
+        return list;
     }
 
     /// <summary>The headless run's end state (<see cref="RunFingerprint"/>); null in a window, where real time makes runs differ.</summary>
@@ -51,10 +67,12 @@ public sealed class FrameStats
     {
         static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
         int skip = Skipped;
-        var sim = simMs.GetRange(skip, simMs.Count - skip);
-        var render = renderMs.GetRange(skip, renderMs.Count - skip);
-        // Bytes from the end of the last skipped frame to the end of the last frame.
-        double allocPerFrame = skip > 0 && allocated.Count > skip ? (double)(allocated[^1] - allocated[skip - 1]) / (allocated.Count - skip) : 0;
+        var sim = Measured(simMs);
+        var render = Measured(renderMs);
+        // Bytes from the end of the frame before the measured ones (the last skipped one, or the oldest kept)
+        // to the end of the last frame.
+        long from = Math.Max(FirstMeasured - 1, Oldest);
+        double allocPerFrame = skip > 0 && Frames - 1 > from ? (double)(allocated[Slot(Frames - 1)] - allocated[Slot(from)]) / (Frames - 1 - from) : 0;
         var sb = new StringBuilder();
         sb.Append('{');
         sb.Append("\"scene\":\"").Append(Escape(scene)).Append("\",");

@@ -81,7 +81,7 @@ public static class GameRunner
             if (options.Seed is int seed) GameRandom.Seed(seed);
             var prefs = new PreferencesStore(dataDir);
             int errorsBefore = Log.ErrorCount;
-            // Room for about eighteen minutes at 60 Hz, so recording does not allocate in play.
+            // The whole run when its length is known, otherwise its latest eighteen minutes or so at 60 Hz.
             var stats = new FrameStats(options.Frames ?? 1 << 16);
 
             if (options.Headless)

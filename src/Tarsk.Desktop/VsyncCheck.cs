@@ -14,10 +14,18 @@ public sealed class VsyncCheck
     private int fastFrames;
 
     /// <param name="refreshRate">The screen's refresh rate; 0 or less (unknown) counts as 60 Hz.</param>
-    public VsyncCheck(int refreshRate) => this.refreshRate = refreshRate > 0 ? refreshRate : 60;
+    public VsyncCheck(int refreshRate)
+    {
+        this.refreshRate = refreshRate > 0 ? refreshRate : 60;
+        // Made now: the decision can fall on any frame of play (late, on a busy machine), where nothing may allocate.
+        Notice = $"frames are not synchronised to the screen; capping at {Cap} frames per second";
+    }
 
     /// <summary>The frame rate the window should be capped at once it is known to be needed.</summary>
     public int Cap => refreshRate;
+
+    /// <summary>The log line that says the cap was set.</summary>
+    public string Notice { get; }
 
     public bool Decided { get; private set; }
 

@@ -34,7 +34,8 @@ public sealed record WindowOptions
 /// </summary>
 public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
 {
-    private readonly List<UiDrawCommand> uiCommands = new();
+    // Room for the busiest screen (a mission's end, a shop), so its first showing in play grows nothing.
+    private readonly List<UiDrawCommand> uiCommands = new(1024);
     private readonly FocusPause focusPause = new();
     private readonly WindowOptions options;
     private VsyncCheck? vsyncCheck;
@@ -124,6 +125,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
             return null;
         }
         var host = new WindowHost(options);
+        NativeCalls.BindInBackground();
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(320, 240);
@@ -135,6 +137,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         host.fonts = new FontSet();
         host.ui = new UiRenderer(host.fonts);
         host.Audio = GameRunner.OpenRecording(RaylibAudioDevice.Open(), options.AudioOut);
+        if (options.Screenshot != null) host.screenshotFile = ScreenshotFile(options.Screenshot);
         return host;
     }
 
@@ -168,7 +171,7 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
             if (vsyncCheck != null && FramesRun > 0 && vsyncCheck.Observe(frameTime))
             {
                 Rl.Raylib.SetTargetFPS(vsyncCheck.Cap);
-                Log.Info($"frames are not synchronised to the screen; capping at {vsyncCheck.Cap} frames per second");
+                Log.Info(vsyncCheck.Notice);
             }
             engine.RunFrame(FramesRun == 0 ? 1.0 / 60.0 : frameTime, this);
             // Waiting for the screen (vsync) is neither simulation nor drawing.
@@ -218,10 +221,10 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
         uiSystem.BuildDrawList(uiCommands, w, h);
         uiCommands.AddRange(uiSystem.GuiCommands);
         ui!.Draw(uiCommands);
-        if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (lastFrame && screenshotFile != null) WriteScreenshot(screenshotFile, options.Screenshot!);
         if (pendingFrame != null)
         {
-            SaveScreenshot(pendingFrame);
+            if (ScreenshotFile(pendingFrame) is { } file) WriteScreenshot(file, pendingFrame);
             pendingFrame = null;
         }
         renderMs += drawWatch.Elapsed.TotalMilliseconds;
@@ -246,22 +249,34 @@ public sealed class WindowHost : IHost, IFrameDrawer, IDisposable
             Rl.Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void SaveScreenshot(string path)
+    // The --screenshot file, resolved and its folder made before play: the last frame, which --stats
+    // measures, only writes it.
+    private byte[]? screenshotFile;
+
+    /// <summary>The file's full path as raylib takes it (zero-terminated UTF-8), its folder made; null, with the reason logged, when it cannot be.</summary>
+    private static byte[]? ScreenshotFile(string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rl.Rlgl.DrawRenderBatchActive();
-            var image = Rl.Raylib.LoadImageFromScreen();
-            bool ok = Rl.Raylib.ExportImage(image, full);
-            Rl.Raylib.UnloadImage(image);
-            if (!ok) Log.Error($"could not write the screenshot '{full}'");
+            return System.Text.Encoding.UTF8.GetBytes(full + "\0");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"could not write the screenshot '{path}': {ex.Message}");
+            return null;
         }
+    }
+
+    private static unsafe void WriteScreenshot(byte[] file, string shown)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        var image = Rl.Raylib.LoadImageFromScreen();
+        bool ok;
+        fixed (byte* p = file) ok = Rl.Raylib.ExportImage(image, (sbyte*)p);
+        Rl.Raylib.UnloadImage(image);
+        if (!ok) Log.Error($"could not write the screenshot '{Path.GetFullPath(shown)}'");
     }
 
     public void Dispose()

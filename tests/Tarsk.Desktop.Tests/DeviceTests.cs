@@ -23,6 +23,17 @@ public class DeviceTests
     }
 
     [Fact]
+    public void A_raylib_function_first_called_after_the_binding_allocates_nothing()
+    {
+        NativeCalls.Bind();
+        // A function nothing else in the tests calls: its first call is this one.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var blended = Rl.Raylib.ColorAlphaBlend(new Rl.Color(10, 20, 30, 255), new Rl.Color(200, 100, 50, 128), Rl.Color.White);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(blended.R, 10, 200);
+    }
+
+    [Fact]
     public void Every_gamepad_button_has_its_own_raylib_button()
     {
         var buttons = Enum.GetValues<GamepadButton>();

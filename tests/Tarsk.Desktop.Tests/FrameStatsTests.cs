@@ -40,4 +40,19 @@ public class FrameStatsTests
         Assert.Equal(0, Field(stats.ToJson("Scene", 0, "none"), "alloc_bytes_per_frame"));
         GC.KeepAlive(keep);
     }
+
+    [Fact]
+    public void A_run_longer_than_the_ring_is_summarised_from_its_latest_frames_and_records_without_allocating()
+    {
+        var stats = new FrameStats(100);
+        for (int i = 0; i < 900; i++) stats.Record(50, 80);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) stats.Record(1, 2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var json = stats.ToJson("Scene", 0, "none");
+        Assert.Equal(1000, Field(json, "frames"));
+        Assert.Equal(1, Field(json, "sim_ms_p99"));
+        Assert.Equal(2, Field(json, "render_ms_mean"));
+        Assert.Equal(0, Field(json, "alloc_bytes_per_frame"));
+    }
 }

@@ -6,7 +6,14 @@ namespace Tarsk.Desktop.Tests;
 /// <summary>Wrapping and placing text; a character is 10 pixels wide here.</summary>
 public class TextLayoutTests
 {
-    private static float Measure(string s) => s.Length * 10f;
+    private static float Measure(ReadOnlySpan<char> s) => s.Length * 10f;
+
+    private static string Lines(string text, float width, bool wrap)
+    {
+        var lines = new List<LineSpan>();
+        TextLayout.Break(text, width, wrap, Measure, lines);
+        return string.Join('|', lines.Select(l => text.Substring(l.Start, l.Length)));
+    }
 
     [Theory]
     [InlineData("short", 100f, true, "short")]
@@ -15,9 +22,29 @@ public class TextLayoutTests
     [InlineData("line\nbreak", 1000f, false, "line|break")]
     [InlineData("abcdefghijkl", 50f, true, "abcde|fghij|kl")]
     [InlineData("", 50f, true, "")]
+    [InlineData("one\r\ntwo three four", 90f, true, "one|two three|four")]
+    [InlineData("ab  cd ", 30f, true, "ab |cd ")]        // doubled and trailing spaces stay where they fall
+    [InlineData("go abcdefghij", 50f, true, "go|abcde|fghij")]
     public void Lines_fit_the_width_when_wrapping(string text, float width, bool wrap, string expected)
     {
-        Assert.Equal(expected, string.Join('|', TextLayout.Lines(text, width, wrap, Measure)));
+        Assert.Equal(expected, Lines(text, width, wrap));
+    }
+
+    [Fact]
+    public void Breaking_a_text_that_changes_every_frame_allocates_nothing()
+    {
+        var lines = new List<LineSpan>(64);
+        TextLayout.Measure measure = Measure;
+        string[] texts = [.. Enumerable.Range(0, 50).Select(i => $"wave {i} of the guards comes through the east gate\nhold on")];
+        TextLayout.Break(texts[0], 120f, true, measure, lines);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in texts)
+        {
+            lines.Clear();
+            TextLayout.Break(t, 120f, true, measure, lines);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("wave 49 of|the guards|comes|through the|east gate|hold on", string.Join('|', lines.Select(l => texts[^1].Substring(l.Start, l.Length))));
     }
 
     [Theory]

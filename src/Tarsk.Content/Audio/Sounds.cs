@@ -68,16 +68,30 @@ public static class Sounds
     private static Task? warming;
 
     /// <summary>
-    /// Starts synthesizing the themes on one worker thread, the menus' first (the first scene wants it);
-    /// a theme asked for before its turn is made at once by whoever asks. Later calls do nothing.
+    /// Starts synthesizing the sounds on one worker thread: the menus' theme first (the first scene wants it),
+    /// then the short effects, so that a first blow or a won mission does not make its sound inside a frame,
+    /// then the other themes. A clip asked for before its turn is made at once by whoever asks. Later calls
+    /// do nothing.
     /// </summary>
     public static Task WarmUpThemes() => warming ??= Task.Run(() =>
     {
+        _ = MenuMusic.Samples;
+        foreach (var effect in Effects) _ = effect.Samples;
         foreach (var theme in Themes) _ = theme.Samples;
     });
 
     /// <summary>The kind each clip was made as.</summary>
     public static Kind KindOf(AudioClip clip) => kinds[clip.Name];
+
+    /// <summary>
+    /// Makes every effect now, each only once in the process (the clapping alone takes some 25 ms): a scene
+    /// whose play sounds them calls this while it is built, so that no effect is synthesized inside a frame
+    /// even where nothing warmed them up ahead.
+    /// </summary>
+    public static void MakeEffects()
+    {
+        foreach (var clip in Effects) _ = clip.Samples;
+    }
 
     private static AudioClip Clip(string name, float seconds, Kind kind, Func<int, float[]> make, float loopOverlap = 0f)
     {

@@ -35,6 +35,12 @@ public sealed class ArenaAutoplay : Behaviour
     private bool quitAsked;
     private int kickHeld = -1;
     private float warmedAt = -100f;
+    private readonly List<SceneObject> caps = new();
+    private Button? replayButton;
+    private SceneObject? player;
+    private camera_follow? orbit;
+    private Kick_it? kicks;
+    private bool replayLooked;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -55,12 +61,17 @@ public sealed class ArenaAutoplay : Behaviour
 
         var flow = GamePlay_Handler.instance;
         if (flow == null) return;
+        // Found while the panel still hides, so the win itself looks nothing up.
+        if (!replayLooked)
+        {
+            replayButton = ReplayButton(flow.successPanel);
+            replayLooked = true;
+        }
         bool won = Shown(flow.successPanel);
         if (won && WatchReplay && !replayed)
         {
             BuiltInPlayer.Stop(device);
-            var replay = flow.successPanel!.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "SuccessReplay");
-            if (Click(device, replay)) replayed = true;
+            if (Click(device, replayButton)) replayed = true;
             return;
         }
         if (won || Shown(flow.failedPanel))
@@ -70,7 +81,7 @@ public sealed class ArenaAutoplay : Behaviour
             if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
             {
                 quitAsked = true;
-                Log.Info($"autoplay: the arena level ended in {RunOutcome.Value}; quitting");
+                Log.Info(QuitLine(RunOutcome.Value));
                 Application.Quit();
             }
             return;
@@ -80,12 +91,17 @@ public sealed class ArenaAutoplay : Behaviour
             BuiltInPlayer.Stop(device);
             return;
         }
-        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
-        var orbit = SceneObject.Scene?.Find(LevelsContoller.MainCameraName)?.GetComponent<camera_follow>();
-        var kicks = SceneObject.Scene?.FindObjectOfType<Kick_it>();
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        // Kept while they stay in play: the arena is large, and a search by tag, name or type walks all of it.
+        if (!Live(player) || !player!.CompareTag(Tags.Player)) player = scene.FindWithTag(Tags.Player);
+        if (!orbit.Exists() || !Live(orbit!.SceneObject)) orbit = scene.Find(LevelsContoller.MainCameraName)?.GetComponent<camera_follow>();
+        if (!kicks.Exists() || !Live(kicks!.SceneObject)) kicks = scene.FindObjectOfType<Kick_it>();
         if (player == null || orbit == null || kicks == null) return;
         Play(device, player, orbit, kicks);
     }
+
+    private static bool Live(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
     private void Play(ScriptedInputDevice device, SceneObject player, camera_follow orbit, Kick_it kicks)
     {
@@ -152,7 +168,8 @@ public sealed class ArenaAutoplay : Behaviour
     {
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var cap in SceneObject.Scene!.FindAllWithTag(Activate_Action.CapTag))
+        SceneObject.Scene!.FindAllWithTag(Activate_Action.CapTag, caps);
+        foreach (var cap in caps)
         {
             if (!cap.ActiveInHierarchy) continue;
             var body = cap.GetComponent<Rigidbody>();
@@ -191,6 +208,22 @@ public sealed class ArenaAutoplay : Behaviour
         // Pads report stick-up as negative.
         device.SetAxis(GamepadAxis.LeftY, -forward);
     }
+
+    private static Button? ReplayButton(SceneObject? successPanel)
+    {
+        if (!successPanel.Exists()) return null;
+        foreach (var button in successPanel!.GetComponentsInChildren<Button>(includeInactive: true))
+            if (button.SceneObject.Name == "SuccessReplay") return button;
+        return null;
+    }
+
+    // Spelled out per outcome so the last frame builds no text.
+    private static string QuitLine(string outcome) => outcome switch
+    {
+        RunOutcome.Success => "autoplay: the arena level ended in " + RunOutcome.Success + "; quitting",
+        RunOutcome.Failure => "autoplay: the arena level ended in " + RunOutcome.Failure + "; quitting",
+        _ => $"autoplay: the arena level ended in {outcome}; quitting",
+    };
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
 

@@ -27,6 +27,8 @@ public abstract class BuiltInPlayer : Behaviour
     private float playing;
     private bool nothingThisFrame;
     private bool gaveUp;
+    private SceneObject? playerSeen;
+    private SceneObject? cameraSeen;
 
     protected ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -48,7 +50,13 @@ public abstract class BuiltInPlayer : Behaviour
             if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
             {
                 quitAsked = true;
-                Log.Info($"autoplay: the mission ended in {RunOutcome.Value}; quitting");
+                Log.Info(RunOutcome.Value switch
+                {
+                    // Whole lines for the usual outcomes: the line is written inside the measured frames.
+                    RunOutcome.Success => $"autoplay: the mission ended in {RunOutcome.Success}; quitting",
+                    RunOutcome.Failure => $"autoplay: the mission ended in {RunOutcome.Failure}; quitting",
+                    var other => $"autoplay: the mission ended in {other}; quitting",
+                });
                 Application.Quit();
             }
             return;
@@ -65,7 +73,7 @@ public abstract class BuiltInPlayer : Behaviour
             Stop(device);
             return;
         }
-        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
+        var player = Kept(SceneObject.Scene, ref playerSeen, Tags.Player);
         if (player == null || !player.ActiveInHierarchy) return;
         nothingThisFrame = false;
         Play(device, player);
@@ -132,8 +140,25 @@ public abstract class BuiltInPlayer : Behaviour
 
     protected Engine.Rendering.Camera MainCamera()
     {
-        var main = SceneObject.Scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
+        var main = Kept(SceneObject.Scene, ref cameraSeen, Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
         return main ?? Engine.Rendering.Camera.Main!;
+    }
+
+    /// <summary>
+    /// The active object with this tag, kept from the last frame while it still is one: a search walks the
+    /// whole scene, and a built-in player looks for the player and its camera every frame.
+    /// </summary>
+    internal static SceneObject? Kept(Scene? scene, ref SceneObject? seen, string tag)
+    {
+        if (seen is { IsDestroyed: false, ActiveInHierarchy: true } o && o.Tag == tag) return o;
+        return seen = scene?.FindWithTag(tag);
+    }
+
+    /// <summary>An active component of this kind, kept from the last frame while it stays live (as <see cref="Kept(Scene?, ref SceneObject?, string)"/>).</summary>
+    internal static T? Kept<T>(Scene? scene, ref T? seen) where T : Component
+    {
+        if (seen is { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy) return c;
+        return seen = scene?.FindObjectOfType<T>();
     }
 
     internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

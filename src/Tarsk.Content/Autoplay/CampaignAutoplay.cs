@@ -36,6 +36,8 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     private float sincePunch;
     private bool kickNext;
     private StuckWatch stuck;
+    private bool enemiesGathered;
+    private HulkTransformManager? transformer;
 
     protected override void Play(ScriptedInputDevice device, SceneObject player)
     {
@@ -55,14 +57,26 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     {
         var panel = GameDialogs_QR8.instance?.RateUsPanel;
         if (!panel.Exists() || !panel!.ActiveInHierarchy) return false;
-        var later = panel.GetComponentsInChildren<Button>().FirstOrDefault(b => b.OnClick.Any(t => t.Method == nameof(GameManager_QR8.OnLater)));
-        return Click(device, later);
+        return Click(device, LaterButton(panel));
+    }
+
+    // A walk rather than a query: the prompt shows at a mission's end, inside the frames a benchmark measures.
+    private static Button? LaterButton(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.GetComponent<Button>() is { IsDestroyed: false } b)
+            foreach (var t in b.OnClick)
+                if (t.Method == nameof(GameManager_QR8.OnLater)) return b;
+        var at = o.Transform;
+        for (int i = 0; i < at.ChildCount; i++)
+            if (LaterButton(at.GetChild(i).SceneObject) is { } found) return found;
+        return null;
     }
 
     /// <summary>Taps the transform key whenever a transform button is offered.</summary>
     private void Grow(ScriptedInputDevice device)
     {
-        var t = SceneObject.Scene?.FindObjectOfType<HulkTransformManager>();
+        var t = Kept(SceneObject.Scene, ref transformer);
         if (t == null) return;
         if (Offered(t.transformbtn) || Offered(t.transformbtnpan) || Offered(t.transformbtnant) || Offered(t.transformbtnhulk))
         {
@@ -77,12 +91,27 @@ public sealed class CampaignAutoplay : BuiltInPlayer
     private SceneObject? Target(Vector3 from, out bool enemy)
     {
         enemy = true;
-        SceneObject.Scene!.FindAllWithTag(Tags.Enemy, enemies);
-        var near = NearestEnemy(from, enemies);
+        var near = NearestEnemy(from, Enemies());
         if (near != null && Vector3.Distance(near.Transform.Position, from) < InTheWay) return near;
         var target = ObjectiveTargets.Current(from, out enemy);
         if (enemy && target == null) return near;
         return target;
+    }
+
+    /// <summary>
+    /// Everything that was ever an enemy in this scene, shown or not, gathered on the first frame of play: a
+    /// mission's enemies are all built with it (its waves only switch them on), and a search of the whole
+    /// scene every frame was most of this player's time.
+    /// </summary>
+    private List<SceneObject> Enemies()
+    {
+        if (!enemiesGathered)
+        {
+            enemiesGathered = true;
+            foreach (var o in SceneObject.Scene!.AllObjects())
+                if (o.CompareTag(Tags.Enemy)) enemies.Add(o);
+        }
+        return enemies;
     }
 
     private static SceneObject? NearestEnemy(Vector3 from, List<SceneObject> candidates)
@@ -91,7 +120,7 @@ public sealed class CampaignAutoplay : BuiltInPlayer
         float bestDistance = float.MaxValue;
         foreach (var o in candidates)
         {
-            if (!o.ActiveInHierarchy || !ObjectiveTargets.IsAlive(o)) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || !o.CompareTag(Tags.Enemy) || !ObjectiveTargets.IsAlive(o)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, from);
             if (d < bestDistance) { best = o; bestDistance = d; }
         }

@@ -24,6 +24,7 @@ public sealed class FightAutoplay : BuiltInPlayer
     private const float PitchGain = 1f / 20f;
 
     private int nextAttack;
+    private Ironman_Controler? counter;
 
     protected override void Play(ScriptedInputDevice device, SceneObject player)
     {
@@ -56,7 +57,8 @@ public sealed class FightAutoplay : BuiltInPlayer
     /// <summary>The gangster the counter points the arrow at, while it is on the street and standing.</summary>
     private SceneObject? CurrentGangster()
     {
-        var counter = SceneServices.OnGameController<Ironman_Controler>();
+        // Kept while it stays in play: the search walks the whole street every frame otherwise.
+        if (!counter.Exists() || !counter!.SceneObject.ActiveInHierarchy) counter = SceneServices.OnGameController<Ironman_Controler>();
         if (counter == null || counter.enemycount >= counter.Enemyplayer.Count) return null;
         var gangster = counter.Enemyplayer[counter.enemycount];
         var fighter = gangster.Exists() ? gangster.GetComponent<FighterEnemy>() : null;

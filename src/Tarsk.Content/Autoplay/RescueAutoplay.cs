@@ -29,6 +29,11 @@ public sealed class RescueAutoplay : Behaviour
     private bool quitAsked;
     private float sinceSpray;
     private StuckWatch stuck;
+    private SceneObject? playerSeen;
+    private SceneObject? cameraSeen;
+    private TargetPod? pod;
+    private readonly List<Engine.Rendering.Camera> cameras = new();
+    private bool camerasGathered;
 
     private ScriptedInputDevice Device => SceneObject.Engine!.GetSystem<InputSystem>().Scripted;
 
@@ -42,14 +47,20 @@ public sealed class RescueAutoplay : Behaviour
             if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
             {
                 quitAsked = true;
-                Log.Info($"autoplay: the rescue ended in {RunOutcome.Value}; quitting");
+                Log.Info(RunOutcome.Value switch
+                {
+                    // Whole lines for the usual outcomes: the line is written inside the measured frames.
+                    RunOutcome.Success => $"autoplay: the rescue ended in {RunOutcome.Success}; quitting",
+                    RunOutcome.Failure => $"autoplay: the rescue ended in {RunOutcome.Failure}; quitting",
+                    var other => $"autoplay: the rescue ended in {other}; quitting",
+                });
                 Application.Quit();
             }
             return;
         }
 
-        var player = SceneObject.Scene?.FindWithTag(Tags.Player);
-        var target = SceneObject.Scene?.FindObjectOfType<TargetPod>()?.arrowTarget;
+        var player = Kept(SceneObject.Scene, ref playerSeen, Tags.Player);
+        var target = Kept(SceneObject.Scene, ref pod)?.arrowTarget;
         if (GameTime.TimeScale <= 0f || player == null || !player.ActiveInHierarchy || Watching() || !target.Exists() || !target!.ActiveInHierarchy)
         {
             // Frozen, watching a cutscene, or nowhere to go yet.
@@ -74,7 +85,25 @@ public sealed class RescueAutoplay : Behaviour
     }
 
     /// <summary>A cutscene's camera shows instead of the hero's: a player watches it.</summary>
-    private static bool Watching() => Engine.Rendering.Camera.Main is { } shown && !shown.SceneObject.CompareTag(Tags.MainCamera);
+    private bool Watching() => Shown() is { } shown && !shown.SceneObject.CompareTag(Tags.MainCamera);
+
+    /// <summary>
+    /// The camera that draws, chosen as the renderer chooses it, among the cameras gathered on the first
+    /// frame: the rescue's cameras are all built with the scene, and a search of every component of the
+    /// city each frame was most of this player's time.
+    /// </summary>
+    private Engine.Rendering.Camera? Shown()
+    {
+        if (!camerasGathered)
+        {
+            camerasGathered = true;
+            SceneObject.Scene?.FindObjectsOfType(cameras, includeInactive: true);
+        }
+        Engine.Rendering.Camera? best = null;
+        foreach (var c in cameras)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        return best;
+    }
 
     private void Steer(ScriptedInputDevice device, Transform player, Vector3 goal)
     {
@@ -87,7 +116,7 @@ public sealed class RescueAutoplay : Behaviour
                 if (Flat(corner - at).Length() > 0.6f) { waypoint = corner; break; }
         }
 
-        var camera = SceneObject.Scene?.FindWithTag(Tags.MainCamera)?.Transform ?? player;
+        var camera = Kept(SceneObject.Scene, ref cameraSeen, Tags.MainCamera)?.Transform ?? player;
         var look = Flat(camera.Forward);
         var want = Flat(waypoint - at);
         float error = want.LengthSquared() > 1e-4f && look.LengthSquared() > 1e-4f ? SignedYaw(look, want) : 0f;

@@ -44,6 +44,8 @@ public sealed class AttackInput : Behaviour
     private Animator? anim;
     private Rigidbody? body;
     private bool reported;
+    // Kept for the search at each press, which would otherwise make a list every blow.
+    private readonly List<SceneObject> enemies = new(64);
 
     /// <summary>Attack presses the player made, and those never handed to the controller.</summary>
     public int Presses { get; private set; }
@@ -173,7 +175,8 @@ public sealed class AttackInput : Behaviour
         forward = Vector3.Normalize(forward);
         float cos = MathF.Cos(AssistHalfAngle * MathF.PI / 180f);
         float best = AssistRange * AssistRange;
-        foreach (var enemy in scene.FindAllWithTag("Enemy"))
+        scene.FindAllWithTag("Enemy", enemies);
+        foreach (var enemy in enemies)
         {
             if (!enemy.ActiveInHierarchy || !Scenes.Campaign.ObjectiveTargets.IsAlive(enemy)) continue;
             var to = Flat(enemy.Transform.Position - Transform.Position);

@@ -99,8 +99,9 @@ public sealed class ControlsStrip : Behaviour
         if (line.Exists() && !ReferenceEquals(shownLine, text)) line!.Text = shownLine = text;
 
         bool canGrow = false;
-        foreach (var b in growButtons)
-            if (b.Exists() && b.ActiveInHierarchy) canGrow = true;
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < growButtons.Count; i++)
+            if (growButtons[i].Exists() && growButtons[i].ActiveInHierarchy) canGrow = true;
         if (growLine.Exists()) growLine!.Text = Device == ControlDevice.Gamepad ? GamepadGrow : KeyboardGrow;
         Show(grow, canGrow);
 

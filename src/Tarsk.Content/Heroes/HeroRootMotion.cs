@@ -23,7 +23,8 @@ public sealed class HeroRootMotion : Behaviour, IRootMotionReceiver
     private const int BodyLayers = (1 << GameLayers.Body) | (1 << GameLayers.Head);
 
     private readonly Collider[] near = new Collider[32];
-    private readonly List<SceneObject> seen = new();
+    // As many as the overlap can return, so it never grows in play.
+    private readonly List<SceneObject> seen = new(32);
 
     private Vector3 pending;
     private bool received;

@@ -18,6 +18,9 @@ internal sealed class DrawBatches
         public int Count;
         /// <summary>Squared distance from the eye to the nearest of this frame's placements.</summary>
         public float Nearest;
+        /// <summary>Placements the scene has for this group at its start (<see cref="Expect"/>).</summary>
+        public int Expected;
+        public int ExpectedRound;
     }
 
     private static readonly Comparison<Batch> NearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
@@ -45,6 +48,27 @@ internal sealed class DrawBatches
             byKey[(mesh, material)] = b;
         }
         return b;
+    }
+
+    private int round;
+
+    /// <summary>Starts counting a new scene's placements (<see cref="Expect"/>, then <see cref="Reserve"/>).</summary>
+    public void BeginExpecting() => round++;
+
+    /// <summary>Makes the group ahead of play and counts one placement of it.</summary>
+    public void Expect(Mesh mesh, Material material)
+    {
+        var b = Prepare(mesh, material);
+        if (b.ExpectedRound != round) (b.ExpectedRound, b.Expected) = (round, 0);
+        b.Expected++;
+    }
+
+    /// <summary>Room for twice the counted placements in each group, so what a scene makes in play (its later waves) adds nothing.</summary>
+    public void Reserve()
+    {
+        foreach (var b in byKey.Values)
+            if (b.ExpectedRound == round && b.Transforms.Length < 2 * b.Expected) Array.Resize(ref b.Transforms, 2 * b.Expected);
+        used.EnsureCapacity(2 * byKey.Count + 16);
     }
 
     /// <summary>Puts groups whose nearest placement is closer first: what is drawn early hides what is behind it from the pixel work.</summary>

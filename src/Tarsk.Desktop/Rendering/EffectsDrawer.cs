@@ -9,7 +9,8 @@ namespace Tarsk.Desktop.Rendering;
 /// <summary>Particles as camera-facing quads and beams as flat quads turned toward the camera, blended over the scene.</summary>
 internal sealed class EffectsDrawer
 {
-    private readonly List<LineRenderer> lines = new();
+    // Room for a fight's worth of beams, so the first ones in play do not grow the list.
+    private readonly List<LineRenderer> lines = new(64);
 
     /// <summary>One particle in this many is drawn (the quality setting's particle amount); 1 draws them all.</summary>
     public int ParticleStride { get; set; } = 1;

@@ -7,7 +7,9 @@ namespace Tarsk.Desktop.Rendering;
 
 /// <summary>
 /// Uploads each engine mesh to the GPU once and again only when its version changes; the upload lives in
-/// <see cref="EngineMesh.HostData"/>. Uploads not drawn for a while (a previous scene's) are freed.
+/// <see cref="EngineMesh.HostData"/>. Uploads not drawn for a while (a previous scene's) are freed, except
+/// those the current scene was built with (<see cref="Keep"/>): a form or a marker hidden for a minute must
+/// not be uploaded again, with its garbage, when it comes back.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -18,6 +20,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsedFrame;
         public EngineMesh Owner = null!;
         public bool Alive = true;
+        public int KeptForScene;
     }
 
     /// <summary>A mesh that cannot be drawn at this version: judged (and reported) once, not every frame.</summary>
@@ -29,6 +32,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private const long UnusedFramesBeforeFree = 600;
     private readonly List<Upload> uploads = new();
     private long frame;
+    private int scene;
 
     public int Count => uploads.Count;
 
@@ -36,11 +40,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public bool TryGet(EngineMesh mesh, out Rl.Mesh gpu)
     {
         gpu = default;
+        int kept = 0;
         if (mesh.HostData is Unusable bad && bad.Version == mesh.Version) return false;
         if (mesh.HostData is Upload u && ReferenceEquals(u.Owner, mesh) && u.Alive)
         {
             if (u.Version != mesh.Version)
             {
+                kept = u.KeptForScene;
                 Rl.Raylib.UnloadMesh(u.Mesh);
                 u.Alive = false;
                 uploads.Remove(u);
@@ -54,7 +60,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             }
         }
         if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return MarkUnusable(mesh);
-        var created = new Upload { Mesh = Build(mesh), Version = mesh.Version, LastUsedFrame = frame, Owner = mesh };
+        var created = new Upload { Mesh = Build(mesh), Version = mesh.Version, LastUsedFrame = frame, Owner = mesh, KeptForScene = kept };
         if (created.Mesh.VertexCount == 0) return MarkUnusable(mesh);
         Rl.Raylib.UploadMesh(ref created.Mesh, false);
         uploads.Add(created);
@@ -67,6 +73,17 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         mesh.HostData = new Unusable { Version = mesh.Version };
         return false;
+    }
+
+    /// <summary>A new scene: what the last one kept may be freed once it goes unused.</summary>
+    public void BeginScene() => scene++;
+
+    /// <summary>Uploads the mesh and keeps it for as long as this scene lasts, drawn or not; false as <see cref="TryGet"/>.</summary>
+    public bool Keep(EngineMesh mesh)
+    {
+        if (!TryGet(mesh, out _)) return false;
+        ((Upload)mesh.HostData!).KeptForScene = scene;
+        return true;
     }
 
     /// <summary>Frees the mesh's upload now (a mesh that will not be drawn again).</summary>
@@ -90,7 +107,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (int i = uploads.Count - 1; i >= 0; i--)
         {
             var u = uploads[i];
-            if (frame - u.LastUsedFrame < UnusedFramesBeforeFree) continue;
+            if (frame - u.LastUsedFrame < UnusedFramesBeforeFree || u.KeptForScene == scene) continue;
             Rl.Raylib.UnloadMesh(u.Mesh);
             u.Alive = false;
             if (ReferenceEquals(u.Owner.HostData, u)) u.Owner.HostData = null;

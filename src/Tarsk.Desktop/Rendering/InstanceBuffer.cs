@@ -19,6 +19,12 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 
     public void Begin() => count = 0;
 
+    /// <summary>Room for this many placements a pass, made ahead of play.</summary>
+    public void Reserve(int n)
+    {
+        if (staging.Length < n) Array.Resize(ref staging, n);
+    }
+
     /// <summary>Adds world placements and returns the index of the first.</summary>
     public int Append(Matrix4x4[] transforms, int n)
     {

@@ -218,12 +218,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             uploadedScene = scene;
             still.Clear();
             scene.FindObjectsOfType(renderers, includeInactive: true);
+            meshes.BeginScene();
+            opaque.BeginExpecting();
+            shadowCasters.BeginExpecting();
             foreach (var r in renderers)
             {
-                if (r.Mesh == null || r.Material == null || !meshes.TryGet(r.Mesh, out _)) continue;
-                opaque.Prepare(r.Mesh, r.Material);
-                shadowCasters.Prepare(r.Mesh, DepthOnly);
+                if (r.Mesh == null || r.Material == null || !meshes.Keep(r.Mesh)) continue;
+                opaque.Expect(r.Mesh, r.Material);
+                shadowCasters.Expect(r.Mesh, DepthOnly);
             }
+            // Every list a frame fills gets room for twice what the scene starts with (with the merged
+            // patches), so the waves and effects that come in play fit without growing anything.
+            opaque.Reserve();
+            shadowCasters.Reserve();
+            int room = 2 * renderers.Count + 64;
+            renderers.EnsureCapacity(room);
+            drawable.EnsureCapacity(room);
+            casters.EnsureCapacity(room);
+            transparent.EnsureCapacity(room);
+            startScratch.EnsureCapacity(room);
+            litInstances.Reserve(room);
+            shadowInstances.Reserve(room);
+            stillShadowInstances.Reserve(room);
         }
 
         // Sort what the camera sees; shadow casters are kept by the light's box instead.
@@ -235,6 +251,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in renderers)
             if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _)) drawable.Add(r);
         still.Update(drawable);
+        if (still.Merges != mergesReady) PreparePatches();
         foreach (var r in drawable)
         {
             if (still.IsMerged(r)) continue;
@@ -270,6 +287,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         effects.Draw(scene, camera);
         Rl.Raylib.EndMode3D();
         meshes.EndFrame();
+    }
+
+    private int mergesReady;
+
+    /// <summary>New patch meshes are uploaded and their groups made at once, not when each first comes into view or into the sun's box in play.</summary>
+    private void PreparePatches()
+    {
+        mergesReady = still.Merges;
+        var patches = still.Patches;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            if (p.Merged == null || !meshes.Keep(p.Merged)) continue;
+            opaque.Expect(p.Merged, p.Material);
+            shadowCasters.Expect(p.Merged, DepthOnly);
+        }
+        opaque.Reserve();
+        shadowCasters.Reserve();
     }
 
     /// <summary>Keeps a shadow caster, then files what the camera sees as opaque or transparent.</summary>

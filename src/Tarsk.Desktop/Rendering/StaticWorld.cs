@@ -59,6 +59,9 @@ internal sealed class StaticWorld
     /// <param name="release">Told when a merged mesh is replaced, so its upload can be freed at once.</param>
     public StaticWorld(Action<Mesh> release) => this.release = release;
 
+    /// <summary>Counts the merges made, so the renderer sees when there are new patch meshes to make ready.</summary>
+    public int Merges { get; private set; }
+
     /// <summary>The patches that have something in them, merged and ready to draw.</summary>
     public IReadOnlyList<Patch> Patches => live;
 
@@ -109,9 +112,14 @@ internal sealed class StaticWorld
             }
             e.StillFrames++;
         }
-        if (frame == SettleFrames) MergeSettled();
+        if (frame == SettleFrames)
+        {
+            MergeSettled();
+            // No renderer is followed after this that is not followed now: the list of those that go never grows in play.
+            gone.EnsureCapacity(entries.Count);
+        }
         // Renderers not offered this frame were switched off or destroyed; once the merge is made, those that
-        // are not in it (or have left it) are no longer followed.
+        // are not still (merged or settled instanced) are no longer followed.
         gone.Clear();
         foreach (var (r, e) in entries)
             if (e.SeenFrame != frame || (frame >= SettleFrames && !e.Still)) gone.Add(r);
@@ -178,6 +186,7 @@ internal sealed class StaticWorld
     {
         p.Dirty = false;
         Version++;
+        Merges++;
         if (p.Merged != null) release(p.Merged);
         p.Merged = null;
         if (p.Members.Count == 0) return;

@@ -45,25 +45,25 @@ public sealed class FontSet : IDisposable
         return fonts[^1];
     }
 
-    public unsafe Vector2 Measure(string text, float size)
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = Utf8(text)) return Rl.Raylib.MeasureTextEx(For(size), (sbyte*)p, size, Spacing(size));
     }
 
-    public unsafe void Draw(string text, Vector2 at, float size, Rl.Color color)
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 at, float size, Rl.Color color)
     {
         fixed (byte* p = Utf8(text)) Rl.Raylib.DrawTextEx(For(size), (sbyte*)p, at, size, Spacing(size), color);
     }
 
     // raylib takes zero-terminated UTF-8; the text is encoded into one buffer kept for the purpose, so drawing
     // a text allocates nothing, however often the text changes (clocks, typed briefings).
-    private byte[] utf8 = new byte[256];
+    private byte[] utf8 = new byte[4096];
 
-    private byte[] Utf8(string text)
+    private byte[] Utf8(ReadOnlySpan<char> text)
     {
         int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
-        int n = System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0);
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
         utf8[n] = 0;
         return utf8;
     }

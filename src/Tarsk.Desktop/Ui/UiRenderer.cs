@@ -11,11 +11,21 @@ namespace Tarsk.Desktop.Ui;
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
-    private readonly Dictionary<(string Text, float Size, int Width, bool Wrap), List<string>> wrapped = new();
+    // Laid-out texts: where each one's lines are in one kept list of lines. Both are made at their full size
+    // and emptied together when full, so a new text in play (a briefing, a result) allocates nothing.
+    private const int MaxLaidOut = 1024, MaxLines = 8192;
+    private readonly Dictionary<(string Text, float Size, int Width, bool Wrap), (int First, int Count)> wrapped = new(MaxLaidOut);
+    private readonly List<LineSpan> lineStore = new(MaxLines + 256);
     private readonly HashSet<string> unknownShapes = new();
     private readonly Vector2[] fan = new Vector2[64];
+    private readonly TextLayout.Measure measureAtLayoutSize;
+    private float layoutSize;
 
-    public UiRenderer(FontSet fonts) => this.fonts = fonts;
+    public UiRenderer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        measureAtLayoutSize = text => this.fonts.Measure(text, layoutSize).X;
+    }
 
     public void Draw(List<UiDrawCommand> commands)
     {
@@ -38,7 +48,6 @@ public sealed class UiRenderer : IDisposable
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
-        if (wrapped.Count > 512) wrapped.Clear();
     }
 
     private static Rl.Rectangle R(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
@@ -184,20 +193,25 @@ public sealed class UiRenderer : IDisposable
         if (!wrapped.TryGetValue(key, out var lines))
         {
             // Texts that change (clocks, typed briefings) would otherwise pile up here for good.
-            if (wrapped.Count >= 1024) wrapped.Clear();
-            wrapped[key] = lines = Layout(c.Text, size, c.Rect.Width, c.Wrap);
+            if (wrapped.Count >= MaxLaidOut || lineStore.Count >= MaxLines)
+            {
+                wrapped.Clear();
+                lineStore.Clear();
+            }
+            int first = lineStore.Count;
+            layoutSize = size;
+            TextLayout.Break(c.Text, c.Rect.Width, c.Wrap, measureAtLayoutSize, lineStore);
+            wrapped[key] = lines = (first, lineStore.Count - first);
         }
         for (int i = 0; i < lines.Count; i++)
         {
-            float w = fonts.Measure(lines[i], size).X;
+            var line = lineStore[lines.First + i];
+            var text = c.Text.AsSpan(line.Start, line.Length);
+            float w = fonts.Measure(text, size).X;
             var at = TextLayout.LinePosition(c.Rect, c.Align, w, lineHeight, i, lines.Count);
-            fonts.Draw(lines[i], at + new Vector2(0f, (lineHeight - size) / 2f), size, color);
+            fonts.Draw(text, at + new Vector2(0f, (lineHeight - size) / 2f), size, color);
         }
     }
-
-    // Apart from the drawing, so the measuring closure is made only when a text is laid out, not every frame.
-    private List<string> Layout(string text, float size, float width, bool wrap) =>
-        TextLayout.Lines(text, width, wrap, s => fonts.Measure(s, size).X);
 
     public void Dispose() => fonts.Dispose();
 }

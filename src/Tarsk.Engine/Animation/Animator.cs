@@ -36,6 +36,8 @@ public sealed class Animator : Component
     private float blendElapsed;
     private float blendDuration;
     private RigBinding? binding;
+    // The binding of the rig posed before, kept so a hero switching between two forms does not bind anew each time.
+    private RigBinding? spareBinding;
     private bool poseDirty = true;
     private bool registered;
     private bool warnedNoController;
@@ -80,8 +82,10 @@ public sealed class Animator : Component
         get => rigRoot is { SceneObject.IsDestroyed: false } r ? r : Transform;
         set
         {
+            var before = binding;
             rigRoot = value;
-            binding = null;
+            // Another rig: posing swaps to its kept binding, if any. The same rig again: it binds anew.
+            if (before != null && ReferenceEquals(before.Root, RigRoot)) binding = null;
             poseDirty = true;
         }
     }
@@ -95,7 +99,7 @@ public sealed class Animator : Component
     /// <summary>Resolves the bone paths again below <see cref="RigRoot"/> (after the rig's hierarchy changed). State and parameters are kept.</summary>
     public void Rebind()
     {
-        binding = null;
+        binding = spareBinding = null;
         poseDirty = true;
     }
 
@@ -432,7 +436,7 @@ public sealed class Animator : Component
     private void Pose(CompiledController c)
     {
         var b = binding;
-        if (b == null || !ReferenceEquals(b.Root, RigRoot)) binding = b = Bind(c);
+        if (b == null || !ReferenceEquals(b.Root, RigRoot)) binding = b = Bind(c, b);
         PoseState(c, b, current, currentTime, 1f);
         if (next >= 0) PoseState(c, b, next, nextTime, TransitionWeight);
     }
@@ -445,9 +449,11 @@ public sealed class Animator : Component
     }
 
     // Resolves every clip of the controller now, so no frame pays for a first lookup.
-    private RigBinding Bind(CompiledController c)
+    private RigBinding Bind(CompiledController c, RigBinding? previous)
     {
-        var b = new RigBinding(RigRoot);
+        var root = RigRoot;
+        var b = spareBinding is { } spare && ReferenceEquals(spare.Root, root) && spare.Intact ? spare : new RigBinding(root);
+        spareBinding = previous ?? (ReferenceEquals(b, spareBinding) ? null : spareBinding);
         foreach (var s in c.States)
             if (s.Clip != null) b.BonesFor(s.Clip);
         return b;
@@ -552,7 +558,7 @@ public sealed class Animator : Component
         ints = [];
         bools = [];
         current = next = -1;
-        binding = null;
+        binding = spareBinding = null;
         poseDirty = true;
         registered = false;
         warnedNoController = warnedLayer = false;

@@ -14,6 +14,18 @@ public sealed class RigBinding
     /// <summary>The transform bone paths start from; the path "" is the root itself.</summary>
     public Transform Root { get; }
 
+    /// <summary>No bone it found has been destroyed since (then it must bind again).</summary>
+    public bool Intact
+    {
+        get
+        {
+            if (Root.SceneObject.IsDestroyed) return false;
+            foreach (var t in bones.Values)
+                if (t != null && t.SceneObject.IsDestroyed) return false;
+            return true;
+        }
+    }
+
     /// <summary>The bone at a path below the root, or null (logged once) when there is none.</summary>
     public Transform? Bone(string path)
     {

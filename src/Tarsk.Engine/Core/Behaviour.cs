@@ -18,6 +18,8 @@ public abstract class Behaviour : Component
     internal override void OnAttached()
     {
         Hooks = HookSet.For(GetType());
+        // Methods named later by delayed calls, sequences and events are resolved now, while the scene loads.
+        MethodCache.Prepare(GetType());
     }
 
     internal override void ResetAfterClone()

@@ -93,11 +93,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public int HeadBytes { get; }
     public int TailBytes { get; }
 
+    // The line is put together in buffers kept for the purpose: a line logged in play (a notice from the
+    // window, a warning) costs no garbage.
+    private char[] chars = new char[256];
+    private byte[] encoded = new byte[1024];
+
     public void Write(in LogEntry entry)
     {
-        var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} {LogFormat.Line(entry)}\n");
         lock (gate)
         {
+            var bytes = Encode(entry);
             if (headEnd < 0 && stream.Length + bytes.Length > HeadBytes) headEnd = stream.Length;
             if (headEnd >= 0)
             {
@@ -109,6 +114,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
             else stream.Write(bytes);
             stream.Flush();
         }
+    }
+
+    /// <summary>"HH:mm:ss.fff level: message" and a line break, as UTF-8 in the kept buffer.</summary>
+    private ReadOnlySpan<byte> Encode(in LogEntry entry)
+    {
+        string prefix = LogFormat.Prefix(entry.Level);
+        int most = 16 + prefix.Length + entry.Message.Length;
+        if (chars.Length < most) chars = new char[Math.Max(most, chars.Length * 2)];
+        DateTime.Now.TryFormat(chars, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        chars[n++] = ' ';
+        prefix.CopyTo(chars.AsSpan(n));
+        n += prefix.Length;
+        entry.Message.CopyTo(chars.AsSpan(n));
+        n += entry.Message.Length;
+        chars[n++] = '\n';
+        int size = Encoding.UTF8.GetMaxByteCount(n);
+        if (encoded.Length < size) encoded = new byte[Math.Max(size, encoded.Length * 2)];
+        return encoded.AsSpan(0, Encoding.UTF8.GetBytes(chars, 0, n, encoded, 0));
     }
 
     /// <summary>The full chunk becomes the kept one; the one before it is dropped from the file.</summary>
@@ -165,10 +188,12 @@ public sealed class CaptureLogSink : ILogSink
 
 internal static class LogFormat
 {
-    public static string Line(in LogEntry e) => e.Level switch
+    public static string Line(in LogEntry e) => e.Level == LogLevel.Info ? e.Message : Prefix(e.Level) + e.Message;
+
+    public static string Prefix(LogLevel level) => level switch
     {
-        LogLevel.Info => e.Message,
-        LogLevel.Warning => "warning: " + e.Message,
-        _ => "error: " + e.Message,
+        LogLevel.Info => "",
+        LogLevel.Warning => "warning: ",
+        _ => "error: ",
     };
 }

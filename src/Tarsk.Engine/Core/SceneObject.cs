@@ -196,14 +196,28 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in Transform.Children.ToArray())
-            child.SceneObject.DestroyNow();
-        foreach (var c in components.ToArray())
-            Lifecycle.DestroyComponentNow(c);
+        // Copies of the lists the hooks change, kept in shared scratch lists: each nested call works on its
+        // own stretch past the caller's and gives it back, so destroying in play allocates nothing.
+        var children = destroyChildren ??= new List<Transform>(64);
+        int from = children.Count;
+        children.AddRange(Transform.Children);
+        int to = children.Count;
+        for (int i = from; i < to; i++) children[i].SceneObject.DestroyNow();
+        children.RemoveRange(from, to - from);
+
+        var comps = destroyComponents ??= new List<Component>(64);
+        from = comps.Count;
+        comps.AddRange(components);
+        to = comps.Count;
+        for (int i = from; i < to; i++) Lifecycle.DestroyComponentNow(comps[i]);
+        comps.RemoveRange(from, to - from);
         IsDestroyed = true;
         Transform.RemoveFromParent();
         Scene?.RemoveObject(this);
     }
+
+    [ThreadStatic] private static List<Transform>? destroyChildren;
+    [ThreadStatic] private static List<Component>? destroyComponents;
 
     // --- Clones ---
 

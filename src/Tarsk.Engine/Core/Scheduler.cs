@@ -17,7 +17,7 @@ public sealed class Scheduler
     }
 
     private readonly Clock clock;
-    private readonly List<Entry> entries = new();
+    private readonly List<Entry> entries = new(64);
     private long nextOrder;
 
     internal Scheduler(Clock clock) => this.clock = clock;
@@ -49,7 +49,15 @@ public sealed class Scheduler
 
     public void Cancel(Behaviour target, string? methodName)
     {
-        entries.RemoveAll(e => ReferenceEquals(e.Target, target) && (methodName == null || e.Name == methodName));
+        // A plain loop: a predicate would capture the target, and cancelling is frequent in play.
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (ReferenceEquals(e.Target, target) && (methodName == null || e.Name == methodName)) continue;
+            entries[kept++] = e;
+        }
+        if (kept < entries.Count) entries.RemoveRange(kept, entries.Count - kept);
     }
 
     public bool IsPending(Behaviour target, string? methodName)

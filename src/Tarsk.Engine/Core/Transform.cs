@@ -14,6 +14,9 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private bool reportedUnusable;
+    private long stamp;
+    // Every change of a local placement or a parent takes a new, larger stamp.
+    private static long lastStamp;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -38,19 +41,36 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (Usable(value, "position")) localPosition = value; }
+        set { if (Usable(value, "position")) { localPosition = value; Touch(); } }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { if (Usable(value)) localRotation = Quaternion.Normalize(value); }
+        set { if (Usable(value)) { localRotation = Quaternion.Normalize(value); Touch(); } }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (Usable(value, "scale")) localScale = value; }
+        set { if (Usable(value, "scale")) { localScale = value; Touch(); } }
+    }
+
+    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
+
+    /// <summary>
+    /// The largest change stamp up the hierarchy: while it stays the same, the world placement and scale have
+    /// not changed, which is far cheaper to ask than the placement itself.
+    /// </summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long s = stamp;
+            for (var p = Parent; p != null; p = p.Parent)
+                if (p.stamp > s) s = p.stamp;
+            return s;
+        }
     }
 
     public Vector3 Position
@@ -174,12 +194,14 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Touch();
         if (keepWorldPlacement)
         {
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            Touch();
         }
         SceneObject.OnParentChanged(wasActive);
     }
@@ -187,16 +209,21 @@ public sealed class Transform
     /// <summary>A direct child by name, or a descendant by a path such as "Arm/Hand".</summary>
     public Transform? Find(string nameOrPath)
     {
+        // Walks the path's parts in place: hooks look bones up in play, and a split would allocate each time.
         var t = this;
-        foreach (var part in nameOrPath.Split('/'))
+        var rest = nameOrPath.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>The first descendant with this name, depth first.</summary>
@@ -233,12 +260,14 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Touch();
     }
 
     internal void AddChildRaw(Transform child)
     {
         child.Parent = this;
         children.Add(child);
+        child.Touch();
     }
 
     // A placement that is not a number (or a rotation of length zero, such as a default quaternion) would

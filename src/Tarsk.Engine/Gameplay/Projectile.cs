@@ -18,20 +18,38 @@ public sealed class Projectile : Behaviour
 
     private Vector3 velocity;
     private bool spent;
+    // A launcher's shot goes back to it when spent instead of being destroyed.
+    private WeaponLauncher? launcher;
+    private double expiresAt;
 
     public Vector3 Velocity => velocity;
 
     /// <summary>Sends the shot off; the launcher calls this right after cloning it.</summary>
-    public void Launch(Vector3 worldVelocity)
+    public void Launch(Vector3 worldVelocity) => Launch(worldVelocity, null);
+
+    internal void Launch(Vector3 worldVelocity, WeaponLauncher? from)
     {
         velocity = worldVelocity;
+        spent = false;
+        launcher = from;
         var body = GetComponent<Rigidbody>();
         if (body.Exists())
         {
             body!.UseGravity = false;
             body.Velocity = worldVelocity;
         }
-        SceneObject.Destroy(SceneObject, Lifetime);
+        if (from == null) SceneObject.Destroy(SceneObject, Lifetime);
+        else expiresAt = Clock.Time + Lifetime;
+    }
+
+    // At the frame's end, as a destroyed shot would go: the rest of the frame's contacts still see it.
+    protected internal override void LateUpdate()
+    {
+        if (launcher == null) return;
+        if (!spent && Clock.Time < expiresAt) return;
+        spent = true;
+        if (launcher is { IsDestroyed: false } home) home.PutAway(this);
+        else SceneObject.Destroy(SceneObject);
     }
 
     protected internal override void FixedUpdate()
@@ -54,6 +72,6 @@ public sealed class Projectile : Behaviour
     {
         if (spent) return;
         spent = true;
-        SceneObject.Destroy(SceneObject);
+        if (launcher == null) SceneObject.Destroy(SceneObject);
     }
 }

@@ -9,7 +9,7 @@ namespace Tarsk.Engine.Gameplay;
 /// </summary>
 public sealed class WeaponLauncher : Behaviour
 {
-    /// <summary>Template of the projectile; each shot is a clone of it (named after it with "(Clone)").</summary>
+    /// <summary>Template of the projectile; each shot is a clone of it (named after it with "(Clone)"), spent clones reused.</summary>
     public SceneObject? Projectile;
 
     /// <summary>Where shots leave and which way they fly; the launcher's own object when unset.</summary>
@@ -35,6 +35,9 @@ public sealed class WeaponLauncher : Behaviour
     public AudioClip? FireSound;
 
     private double readyAt = double.NegativeInfinity;
+    // Spent shots wait here, switched off, for the next shot to reuse: a gunman fires every half second,
+    // and a clone of the template each time would make a whole object with its body and collider.
+    private readonly List<Projectile> spent = new(16);
 
     /// <summary>Shots sent since the scene started.</summary>
     public int ShotsFired { get; private set; }
@@ -57,12 +60,35 @@ public sealed class WeaponLauncher : Behaviour
 
         var muzzle = Muzzle.Exists() ? Muzzle! : Transform;
         var rotation = muzzle.Rotation * StrayFor(Spread);
-        var shot = SceneObject.Instantiate(Projectile!, muzzle.Position, rotation);
         var direction = Vector3.Transform(Vector3.UnitZ, rotation);
-        if (shot.GetComponent<Projectile>() is { } p) p.Launch(direction * MuzzleSpeed);
+        if (Reused(muzzle.Position, rotation) is { } again) again.Launch(direction * MuzzleSpeed, this);
+        else if (SceneObject.Instantiate(Projectile!, muzzle.Position, rotation).GetComponent<Projectile>() is { } p)
+            p.Launch(direction * MuzzleSpeed, this);
         if (MuzzleEffect.Exists()) SceneObject.Destroy(SceneObject.Instantiate(MuzzleEffect!, muzzle.Position, rotation), MuzzleEffectLife);
         if (FireSound != null) AudioPlayback.PlayClipAtPoint(FireSound, muzzle.Position);
         return true;
+    }
+
+    /// <summary>A spent shot of this launcher, put back at the muzzle and switched on; null when none waits.</summary>
+    private Projectile? Reused(Vector3 position, Quaternion rotation)
+    {
+        while (spent.Count > 0)
+        {
+            var shot = spent[^1];
+            spent.RemoveAt(spent.Count - 1);
+            if (shot.IsDestroyed) continue;
+            shot.Transform.SetPositionAndRotation(position, rotation);
+            shot.SceneObject.SetActive(true);
+            return shot;
+        }
+        return null;
+    }
+
+    /// <summary>Takes back a shot that hit something or outlived its lifetime.</summary>
+    internal void PutAway(Projectile shot)
+    {
+        shot.SceneObject.SetActive(false);
+        spent.Add(shot);
     }
 
     private static Quaternion StrayFor(float spread)

@@ -285,7 +285,12 @@ public sealed class GameEngine : IDisposable
             if (b is { Hooks.Quit: true } && b.IsActiveAndEnabled) Lifecycle.Call(b, Hook.OnApplicationQuit);
         }
         Prefs.Flush();
+        // The last change must be on disk before the process ends; a disk that hangs does not hold the quit forever.
+        if (!Prefs.WaitForWrites(QuitWriteWaitMs))
+            Log.Warning($"preferences: the last change was still being written after {QuitWriteWaitMs / 1000} s at quit");
     }
+
+    private const int QuitWriteWaitMs = 10_000;
 
     public void Dispose()
     {

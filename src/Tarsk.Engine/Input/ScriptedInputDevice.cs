@@ -13,7 +13,10 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly HashSet<MouseButton> mouseButtons = new();
     private readonly HashSet<GamepadButton> padButtons = new();
     private readonly float[] padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
-    private readonly List<(long Due, Action<ScriptedInputDevice> Step)> queue = new();
+    // A step is either code or, for a tap, the release of one key or button: taps come every few frames
+    // from a built-in player, and a release kept as a value makes no closure.
+    private enum Lift : byte { None, Key, Mouse, Pad }
+    private readonly List<(long Due, Action<ScriptedInputDevice>? Step, Lift Lift, int Code)> queue = new();
     private long polls;
     private string pendingText = "";
     private float pendingWheel;
@@ -32,9 +35,15 @@ public sealed class ScriptedInputDevice : IInputDevice
         for (int i = 0; i < queue.Count;)
         {
             if (queue[i].Due > polls) { i++; continue; }
-            var step = queue[i].Step;
+            var (_, step, lift, code) = queue[i];
             queue.RemoveAt(i);
-            step(this);
+            switch (lift)
+            {
+                case Lift.Key: Release((Key)code); break;
+                case Lift.Mouse: Release((MouseButton)code); break;
+                case Lift.Pad: Release((GamepadButton)code); break;
+                default: step!(this); break;
+            }
         }
         MouseWheel = pendingWheel;
         pendingWheel = 0f;
@@ -48,7 +57,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     public float GetGamepadAxis(GamepadAxis axis) => IsGamepadAvailable ? padAxes[(int)axis] : 0f;
 
     /// <summary>Runs a step at the poll that many frames after the next one (0: the next frame).</summary>
-    public void After(int frames, Action<ScriptedInputDevice> step) => queue.Add((polls + 1 + Math.Max(0, frames), step));
+    public void After(int frames, Action<ScriptedInputDevice> step) => queue.Add((polls + 1 + Math.Max(0, frames), step, Lift.None, 0));
+
+    private void ReleaseAfter(int frames, Lift what, int code) => queue.Add((polls + 1 + frames, null, what, code));
 
     public void Hold(Key key) => keys.Add(key);
     public void Release(Key key) => keys.Remove(key);
@@ -57,7 +68,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Tap(Key key)
     {
         keys.Add(key);
-        After(1, d => d.Release(key));
+        ReleaseAfter(1, Lift.Key, (int)key);
     }
 
     public void Hold(MouseButton button) => mouseButtons.Add(button);
@@ -66,7 +77,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Tap(MouseButton button)
     {
         mouseButtons.Add(button);
-        After(1, d => d.Release(button));
+        ReleaseAfter(1, Lift.Mouse, (int)button);
     }
 
     public void Hold(GamepadButton button)
@@ -80,7 +91,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Tap(GamepadButton button)
     {
         Hold(button);
-        After(1, d => d.Release(button));
+        ReleaseAfter(1, Lift.Pad, (int)button);
     }
 
     /// <summary>Sets a stick or trigger (sticks as a pad reports them: up is negative).</summary>

@@ -23,6 +23,10 @@ public abstract class Collider : Component
     // --- Run-time state, owned by the physics system ---
     internal int Id = Interlocked.Increment(ref nextId);
     internal List<RigidBodyShape> Shapes = new();
+    /// <summary>Pieces from the collider's last time in the world, reused when its settings and scale are the same.</summary>
+    internal List<RigidBodyShape> SpareShapes = new();
+    internal (Vector3, Vector3, object?) SpareKey;
+    internal Vector3 SpareScale;
     internal PhysicsSystem? System;
     /// <summary>The library body carrying the shapes: the collider's own static one, or its rigid body's.</summary>
     internal RigidBody? Body;
@@ -30,6 +34,8 @@ public abstract class Collider : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal Vector3 SyncedScale = Vector3.One;
+    /// <summary>The transform's world stamp when its pieces were last placed (see <see cref="Transform.WorldStamp"/>).</summary>
+    internal long SyncedStamp = -1;
     internal int QueryStamp;
 
     /// <summary>True while the collider is in the physics world.</summary>
@@ -65,6 +71,8 @@ public abstract class Collider : Component
     {
         Id = Interlocked.Increment(ref nextId);
         Shapes = new List<RigidBodyShape>();
+        SpareShapes = new List<RigidBodyShape>();
+        SyncedStamp = -1;
         System = null;
         Body = null;
         Carrier = null;

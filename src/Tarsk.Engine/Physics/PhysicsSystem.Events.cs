@@ -24,14 +24,15 @@ public sealed partial class PhysicsSystem
         public Vector3 MovePoint, MoveNormal, MoveVelocity;
     }
 
-    private List<TriggerPair> pairs = new();
-    private List<TriggerPair> previousPairs = new();
-    private HashSet<long> pairKeys = new();
-    private HashSet<long> previousKeys = new();
-    private readonly List<PendingContact> contacts = new();
-    private readonly List<PendingContact> deliveringContacts = new();
-    private readonly List<IDynamicTreeProxy> triggerCandidates = new();
-    private readonly List<Collider> triggerOthers = new();
+    // Sized for a crowded scene at once, so a busy moment in play does not grow them.
+    private List<TriggerPair> pairs = new(128);
+    private List<TriggerPair> previousPairs = new(128);
+    private HashSet<long> pairKeys = new(128);
+    private HashSet<long> previousKeys = new(128);
+    private readonly List<PendingContact> contacts = new(64);
+    private readonly List<PendingContact> deliveringContacts = new(64);
+    private readonly List<IDynamicTreeProxy> triggerCandidates = new(256);
+    private readonly List<Collider> triggerOthers = new(64);
 
     private void ClearEvents()
     {

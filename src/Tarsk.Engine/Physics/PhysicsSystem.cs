@@ -42,6 +42,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider> reattach = new();
     private readonly int[] layerMasks = new int[32];
     private readonly Action<Arbiter> onBeginCollide;
+    // Bodies that left the world (colliders and rigid bodies switched off), kept empty and static for the next
+    // to come: waves and effects switch objects on and off in play, and a new body each time is garbage.
+    private readonly Stack<RigidBody> spareBodies = new();
+    private BodyDefaults bodyDefaults;
     private Vector3 gravity = DefaultGravity;
 
     public PhysicsSystem()
@@ -134,7 +138,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.System != null || rb.IsDestroyed) return;
-        var body = world.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -177,7 +181,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (colliders[i].Carrier == rb) reattach.Add(colliders[i]);
         for (int i = 0; i < reattach.Count; i++) Detach(reattach[i]);
         rb.Body.BeginCollide -= onBeginCollide;
-        world.Remove(rb.Body);
+        RetireBody(rb.Body);
         rb.Body = null;
         rb.System = null;
         bodies.Remove(rb);
@@ -212,13 +216,17 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var scale = c.Transform.LossyScale;
         c.SyncedScale = scale;
+        c.SyncedStamp = c.Transform.WorldStamp;
         c.BuiltKey = c.ShapeKey;
         c.Shapes.Clear();
-        try { c.BuildShapes(c.Shapes, scale); }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        if (!TakeSpareShapes(c, scale))
         {
-            Log.Error($"{c.GetType().Name} on '{c.Name}' has an unusable shape: {ex.Message}");
-            c.Shapes.Clear();
+            try { c.BuildShapes(c.Shapes, scale); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.Name}' has an unusable shape: {ex.Message}");
+                c.Shapes.Clear();
+            }
         }
         var carrier = FindCarrier(c);
         if (carrier != null && c is MeshCollider)
@@ -239,7 +247,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         else
         {
-            var body = world.CreateRigidBody();
+            var body = TakeBody();
             body.Tag = c;
             bool moving = c is CharacterController;
             body.MotionType = moving ? MotionType.Kinematic : MotionType.Static;
@@ -254,7 +262,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             body.Orientation = rot.ToJ();
             c.SyncedPosition = pos;
             c.SyncedRotation = rot;
-            for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            for (int i = 0; i < c.Shapes.Count; i++)
+            {
+                // Pieces kept from a time on a rigid body go back to the collider's own frame.
+                (c.Shapes[i] as ColliderShape)?.PlaceInBody(JVector.Zero, JMatrix.Identity);
+                body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            }
             c.Body = body;
             c.Carrier = null;
         }
@@ -284,12 +297,93 @@ public sealed partial class PhysicsSystem : EngineSystem
             else
             {
                 if (c is CharacterController) body.BeginCollide -= onBeginCollide;
-                world.Remove(body);
+                RetireBody(body);
             }
         }
+        // Kept with what they were built from, for the collider's next time in the world.
+        c.SpareShapes.Clear();
+        c.SpareShapes.AddRange(c.Shapes);
+        c.SpareKey = c.BuiltKey;
+        c.SpareScale = c.SyncedScale;
         c.Shapes.Clear();
         c.Body = null;
         c.Carrier = null;
+    }
+
+    /// <summary>The collider's kept pieces, when they were built from its present settings and scale and are free.</summary>
+    private static bool TakeSpareShapes(Collider c, Vector3 scale)
+    {
+        var spare = c.SpareShapes;
+        if (spare.Count == 0) return false;
+        bool fits = c.SpareScale == scale && c.SpareKey.Equals(c.BuiltKey);
+        for (int i = 0; i < spare.Count && fits; i++) fits = spare[i].RigidBody == null;
+        if (fits) c.Shapes.AddRange(spare);
+        spare.Clear();
+        return fits;
+    }
+
+    private RigidBody TakeBody()
+    {
+        if (spareBodies.Count > 0) return spareBodies.Pop();
+        var body = world.CreateRigidBody();
+        if (!bodyDefaults.Known) bodyDefaults = BodyDefaults.Of(body);
+        return body;
+    }
+
+    /// <summary>Empties a body and puts it to rest as static, set as a new one would be, for <see cref="TakeBody"/>.</summary>
+    private void RetireBody(RigidBody body)
+    {
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
+        body.ClearContactCache();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        body.Tag = null;
+        bodyDefaults.ApplyTo(body);
+        spareBodies.Push(body);
+    }
+
+    /// <summary>The settings a body comes with from the library, read from the first one made.</summary>
+    private struct BodyDefaults
+    {
+        public bool Known;
+        public (float Linear, float Angular) Damping;
+        public TimeSpan DeactivationTime;
+        public (float Angular, float Linear) DeactivationThreshold;
+        public bool AffectedByGravity, EnableCcd, EnableGyroscopicForces;
+        public float Friction, Restitution;
+        public MotionAxes AllowedMotion;
+
+        public static BodyDefaults Of(RigidBody b) => new()
+        {
+            Known = true,
+            Damping = b.Damping,
+            DeactivationTime = b.DeactivationTime,
+            DeactivationThreshold = b.DeactivationThreshold,
+            AffectedByGravity = b.AffectedByGravity,
+            EnableCcd = b.EnableCcd,
+            EnableGyroscopicForces = b.EnableGyroscopicForces,
+            Friction = b.Friction,
+            Restitution = b.Restitution,
+            AllowedMotion = b.AllowedMotion,
+        };
+
+        public readonly void ApplyTo(RigidBody b)
+        {
+            if (!Known) return;
+            b.Damping = Damping;
+            b.DeactivationTime = DeactivationTime;
+            b.DeactivationThreshold = DeactivationThreshold;
+            b.AffectedByGravity = AffectedByGravity;
+            b.EnableCcd = EnableCcd;
+            b.EnableGyroscopicForces = EnableGyroscopicForces;
+            b.Friction = Friction;
+            b.Restitution = Restitution;
+            b.AllowedMotion = AllowedMotion;
+        }
     }
 
     /// <summary>Where a collider's own body sits: its object's pose; a character stays upright.</summary>
@@ -406,15 +500,20 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (rb.Constraints != rb.AppliedConstraints) ApplyConstraints(rb);
 
             var t = rb.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (pos != rb.WrittenPosition || rot != rb.WrittenRotation)
+            long stamp = t.WorldStamp;
+            if (stamp != rb.WrittenStamp)
             {
-                // Moved by game code since the last step: the body follows.
-                body.Position = pos.ToJ();
-                body.Orientation = rot.ToJ();
-                rb.WrittenPosition = pos;
-                rb.WrittenRotation = rot;
+                rb.WrittenStamp = stamp;
+                var pos = t.Position;
+                var rot = t.Rotation;
+                if (pos != rb.WrittenPosition || rot != rb.WrittenRotation)
+                {
+                    // Moved by game code since the last step: the body follows.
+                    body.Position = pos.ToJ();
+                    body.Orientation = rot.ToJ();
+                    rb.WrittenPosition = pos;
+                    rb.WrittenRotation = rot;
+                }
             }
             if (rb.IsKinematic) { rb.PendingVelocity = rb.PendingAngular = Vector3.Zero; continue; }
 
@@ -435,13 +534,18 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Transform.LossyScale != c.SyncedScale || c.ShapeKey != c.BuiltKey)
+            // Most colliders stand still: an unchanged stamp up the hierarchy spares working out pose and scale.
+            long stamp = c.Transform.WorldStamp;
+            bool moved = stamp != c.SyncedStamp;
+            if ((moved && c.Transform.LossyScale != c.SyncedScale) || c.ShapeKey != c.BuiltKey)
             {
                 // Rebuild at the new size or settings.
                 Detach(c);
                 Attach(c);
                 continue;
             }
+            if (!moved) continue;
+            c.SyncedStamp = stamp;
             if (c.Carrier != null)
             {
                 PlaceOnCarrier(c, force: false);
@@ -475,6 +579,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // Read back, so rounding through a parent's transform is not taken for a move by game code.
             rb.WrittenPosition = t.Position;
             rb.WrittenRotation = t.Rotation;
+            rb.WrittenStamp = t.WorldStamp;
         }
     }
 
@@ -502,6 +607,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         colliders.Clear();
         bodies.Clear();
         shapesById.Clear();
+        spareBodies.Clear();
         ClearEvents();
         world.Dispose();
         world = CreateWorld();

@@ -35,6 +35,8 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngular;
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation = Quaternion.Identity;
+    /// <summary>The transform's world stamp when the body and transform last agreed.</summary>
+    internal long WrittenStamp = -1;
     internal float AppliedMass = -1f;
     internal bool MassDirty = true;
     internal bool AppliedGravity;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -7,6 +8,8 @@ namespace Tarsk.Engine;
 /// The durable store of integers and texts by case-sensitive key. Writes take effect at once in memory;
 /// the file is rewritten atomically (temporary file, flush to disk, rename) shortly after a change, at
 /// every scene load and at quit, at most a few times a second, and not at all when nothing changed.
+/// The game's thread only serialises into kept buffers; a background writer puts the newest state on disk,
+/// quitting waits for it, and a store opened on the same file waits for writes still in flight.
 /// A file that cannot be parsed is moved aside and the game starts from defaults; values that cannot be read
 /// start from defaults while every other key is kept; a file out of reach (permissions) is left alone and
 /// nothing is written over it.
@@ -38,7 +41,9 @@ public sealed class PreferencesStore
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
+        WaitForWritesTo(FilePath);
         Load(readFile);
+        StartWriter();
     }
 
     public string? Folder { get; }
@@ -47,8 +52,15 @@ public sealed class PreferencesStore
     /// <summary>True when the file is there but out of reach: changes stay in memory and nothing is written.</summary>
     public bool SavingDisabled { get; private set; }
 
-    /// <summary>How many times the file has been written (for tests and stats).</summary>
-    public int WriteCount { get; private set; }
+    /// <summary>How many times the file has been written (for tests and stats); waits for a write in flight.</summary>
+    public int WriteCount
+    {
+        get
+        {
+            WaitForWrites();
+            lock (Gate) return writeCount;
+        }
+    }
 
     public bool HasKey(string key) => runOnly.ContainsKey(key) || ints.ContainsKey(key) || texts.ContainsKey(key);
 
@@ -82,7 +94,14 @@ public sealed class PreferencesStore
     public IReadOnlyDictionary<string, int> Ints => ints;
     public IReadOnlyDictionary<string, string> Texts => texts;
 
-    public bool IsDirty => dirty;
+    /// <summary>Changes not yet safely on disk: unwritten, on their way, or met by a failed write.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (Gate) return dirty || hasPending || writing || failedWith != null;
+        }
+    }
 
     private double now;
 
@@ -92,14 +111,16 @@ public sealed class PreferencesStore
     public void Tick(double realTime)
     {
         now = realTime;
+        TakeOutcome();
         if (!dirty) return;
         if (realTime - lastWrite < WriteDelay) return;
         Write(realTime);
     }
 
-    /// <summary>Writes a pending change now (scene load, quit).</summary>
+    /// <summary>Hands a pending change to the writer now (scene load, quit); <see cref="WaitForWrites"/> waits for the disk.</summary>
     public void Flush()
     {
+        TakeOutcome();
         if (dirty) Write(now);
     }
 
@@ -108,47 +129,205 @@ public sealed class PreferencesStore
         dirty = false;
         lastWrite = time;
         if (FilePath == null || SavingDisabled) return;
+        Serialize();
+        lock (Gate)
+        {
+            // Only the newest state matters: a snapshot not yet taken by the writer is replaced.
+            if (pending.Length < json.WrittenCount) pending = new byte[Math.Max(json.WrittenCount, pending.Length * 2)];
+            json.WrittenSpan.CopyTo(pending);
+            pendingLength = json.WrittenCount;
+            hasPending = true;
+            if (!queued)
+            {
+                queued = true;
+                Queue.Add(this);
+                Monitor.PulseAll(Gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until every change handed to the writer is on disk (or its write failed), at most the time given;
+    /// false when it is still being written.
+    /// </summary>
+    public bool WaitForWrites(int timeoutMs = Timeout.Infinite)
+    {
+        bool done;
+        lock (Gate)
+        {
+            long until = timeoutMs == Timeout.Infinite ? long.MaxValue : Environment.TickCount64 + timeoutMs;
+            while (hasPending || writing)
+            {
+                long left = until - Environment.TickCount64;
+                if (left <= 0) break;
+                Monitor.Wait(Gate, (int)Math.Min(left, int.MaxValue));
+            }
+            done = !hasPending && !writing;
+        }
+        TakeOutcome();
+        return done;
+    }
+
+    /// <summary>Logs what the writer met since the last look, and marks a failed change to be written again.</summary>
+    private void TakeOutcome()
+    {
+        string? failure;
+        bool wrote;
+        lock (Gate)
+        {
+            failure = failedWith;
+            wrote = wroteSinceLook;
+            failedWith = null;
+            wroteSinceLook = false;
+        }
+        if (failure != null)
+        {
+            // Keep the change in memory and try again later; the game goes on.
+            dirty = true;
+            if (!writeFailing) Log.Error($"preferences: could not write {FilePath}: {failure}; retrying while the game runs");
+            writeFailing = true;
+        }
+        else if (wrote && writeFailing)
+        {
+            Log.Info($"preferences: {FilePath} written again");
+            writeFailing = false;
+        }
+    }
+
+    // --- The writer ---
+
+    // One thread writes for every store in the process, so a write never waits on the disk inside a frame.
+    private static readonly object Gate = new();
+    private static readonly List<PreferencesStore> Queue = new();
+    private static Thread? writerThread;
+    private static PreferencesStore? writingNow;
+
+    // Guarded by Gate.
+    private byte[] pending = new byte[4096];
+    private int pendingLength;
+    private bool hasPending;
+    private bool queued;
+    private bool writing;
+    private string? failedWith;
+    private bool wroteSinceLook;
+    private int writeCount;
+    // The writer's own copy, so the game may hand over the next state while this one is on its way to disk.
+    private byte[] writingBytes = new byte[4096];
+
+    private static void StartWriter()
+    {
+        lock (Gate)
+        {
+            if (writerThread != null) return;
+            writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
+            writerThread.Start();
+        }
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
+        {
+            PreferencesStore store;
+            int length;
+            lock (Gate)
+            {
+                while (Queue.Count == 0) Monitor.Wait(Gate);
+                store = Queue[0];
+                Queue.RemoveAt(0);
+                store.queued = false;
+                if (!store.hasPending) continue;
+                if (store.writingBytes.Length < store.pendingLength) store.writingBytes = new byte[store.pending.Length];
+                (store.pending, store.writingBytes) = (store.writingBytes, store.pending);
+                length = store.pendingLength;
+                store.hasPending = false;
+                store.writing = true;
+                writingNow = store;
+            }
+            string? error = store.WriteFile(store.writingBytes.AsSpan(0, length));
+            lock (Gate)
+            {
+                store.writing = false;
+                writingNow = null;
+                if (error == null) { store.writeCount++; store.wroteSinceLook = true; store.failedWith = null; }
+                else store.failedWith = error;
+                Monitor.PulseAll(Gate);
+            }
+        }
+    }
+
+    /// <summary>The durable write: temporary file, flushed to disk, renamed over the file. The error's text, or null.</summary>
+    private string? WriteFile(ReadOnlySpan<byte> bytes)
+    {
         var tmp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder!);
-            var bytes = Serialize();
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
-            WriteCount++;
-            if (writeFailing) Log.Info($"preferences: {FilePath} written again");
-            writeFailing = false;
+            File.Move(tmp, FilePath!, overwrite: true);
+            return null;
         }
         catch (Exception ex)
         {
-            // Keep the change in memory and try again later; the game goes on.
-            dirty = true;
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            if (!writeFailing) Log.Error($"preferences: could not write {FilePath}: {ex.Message}; retrying while the game runs");
-            writeFailing = true;
+            return ex.Message;
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>Waits for writes this process still has in flight to a file, so a store opened on it reads the latest.</summary>
+    private static void WaitForWritesTo(string path)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        lock (Gate)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteStartObject("texts");
-            foreach (var kv in texts.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            while (true)
+            {
+                bool busy = false;
+                foreach (var s in Queue) busy |= s.hasPending && s.FilePath == path;
+                busy |= writingNow is { } w && w.FilePath == path;
+                if (!busy) return;
+                Monitor.Wait(Gate, 100);
+            }
         }
-        return ms.ToArray();
+    }
+
+    // --- Serialising into kept buffers ---
+
+    private readonly ArrayBufferWriter<byte> json = new(4096);
+    private Utf8JsonWriter? jsonWriter;
+    // Keys in file order, sorted again only when keys were added (keys are never removed but all at once).
+    private readonly List<string> intKeys = new();
+    private readonly List<string> textKeys = new();
+
+    private static void SortKeys<T>(List<string> keys, Dictionary<string, T> values)
+    {
+        if (keys.Count == values.Count) return;
+        keys.Clear();
+        keys.AddRange(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+    }
+
+    private void Serialize()
+    {
+        json.ResetWrittenCount();
+        if (jsonWriter == null) jsonWriter = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true });
+        else jsonWriter.Reset(json);
+        var w = jsonWriter;
+        SortKeys(intKeys, ints);
+        SortKeys(textKeys, texts);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("ints");
+        foreach (var key in intKeys) w.WriteNumber(key, ints[key]);
+        w.WriteEndObject();
+        w.WriteStartObject("texts");
+        foreach (var key in textKeys) w.WriteString(key, texts[key]);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     private void Load(Func<string, byte[]> readFile)
@@ -308,8 +487,8 @@ public static class Preferences
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
     /// <summary>
-    /// Puts pending changes on disk at once, whatever the write delay: for progress the player is about to
-    /// be shown, which must survive a kill in the very next moment.
+    /// Sends pending changes to disk at once, whatever the write delay: for progress the player is about to
+    /// be shown. The write starts at once on the writer's thread, so the frame does not wait for the disk.
     /// </summary>
     public static void Save() => Store.Flush();
 }

@@ -86,7 +86,8 @@ public sealed class ParticleEmitter : Component
     {
         var random = (simulation ?? SceneObject.Engine?.GetSystem<ParticleSimulation>())?.Random ?? new Random(0);
         int cap = Math.Max(0, MaxParticles);
-        if (particles.Length < cap) Array.Resize(ref particles, Math.Min(cap, Math.Max(16, Math.Max(particles.Length * 2, count + n))));
+        if (particles.Length < cap && count + n > particles.Length)
+            Array.Resize(ref particles, Math.Min(cap, Math.Max(SteadyCount, Math.Max(particles.Length * 2, count + n))));
         var origin = WorldSpace ? Transform.Position : Vector3.Zero;
         var dir = Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Direction) : Vector3.UnitY;
         if (WorldSpace) dir = Vector3.Normalize(Transform.TransformDirection(dir));
@@ -100,6 +101,16 @@ public sealed class ParticleEmitter : Component
                 Lifetime = MathF.Max(0.01f, Lifetime),
             };
         }
+    }
+
+    // A burst and a full lifetime of steady emission: room for that at once, so the buffer does not grow in play.
+    private int SteadyCount => Math.Max(16, Math.Max(0, Burst) + (int)MathF.Ceiling(Math.Max(0f, Rate) * MathF.Max(0.01f, Lifetime)) + 8);
+
+    /// <summary>Makes the particle buffer now (while the scene loads) rather than when the effect first plays.</summary>
+    internal void Reserve()
+    {
+        int size = Math.Min(Math.Max(0, MaxParticles), SteadyCount);
+        if (particles.Length < size) Array.Resize(ref particles, size);
     }
 
     /// <summary>Ages, moves and emits by <paramref name="dt"/> seconds of game time.</summary>
@@ -199,4 +210,12 @@ public sealed class ParticleSimulation : EngineSystem
     }
 
     public override void SceneUnloading(Scene scene) => emitters.RemoveAll(e => e.SceneObject.Scene == scene);
+
+    // Effects waiting switched off get their buffers now, not in the frame they first play.
+    public override void SceneActivated(Scene scene)
+    {
+        var list = scene.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ParticleEmitter e) e.Reserve();
+    }
 }

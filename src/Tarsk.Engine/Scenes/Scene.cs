@@ -26,6 +26,9 @@ public sealed class Scene
     public bool IsLive { get; internal set; }
     public bool IsUnloaded { get; internal set; }
 
+    /// <summary>Components in creation order, on active and inactive objects; destroyed slots are null until the end of the frame.</summary>
+    internal List<Component?> Components => components;
+
     /// <summary>Behaviours in creation order; destroyed slots are null until the end of the frame.</summary>
     internal List<Behaviour?> Behaviours => behaviours;
 

@@ -20,12 +20,14 @@ namespace Tarsk.Engine.UI;
 /// </remarks>
 public sealed partial class UiSystem : EngineSystem
 {
-    private readonly List<Canvas> canvases = new();
-    private readonly List<Canvas> roots = new();
-    private readonly List<UiNode> nodes = new();
-    private readonly List<UiNode> drawNodes = new();
-    private readonly List<UiNode> queryNodes = new();
-    private readonly List<int> focusables = new();
+    // Room for a busy screen from the start, so a dialog opening in play does not grow the lists.
+    private const int NodeRoom = 256;
+    private readonly List<Canvas> canvases = new(32);
+    private readonly List<Canvas> roots = new(32);
+    private readonly List<UiNode> nodes = new(NodeRoom);
+    private readonly List<UiNode> drawNodes = new(NodeRoom);
+    private readonly List<UiNode> queryNodes = new(NodeRoom);
+    private readonly List<int> focusables = new(64);
     private readonly bool[] keysUsed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] padUsed = new bool[Enum.GetValues<GamepadButton>().Length];
     private bool canvasesDirty;

@@ -39,6 +39,9 @@ public sealed class Activate_Action : Behaviour
     {
         Cap_opened = 0;
         cap_hitted = false;
+        capForced ??= new(this, CapForcedSteps);
+        levelCompleted ??= new(this, LevelCompletedSteps);
+        levelFailed ??= new(this, LevelFailedSteps);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -115,19 +118,49 @@ public sealed class Activate_Action : Behaviour
         if (cap != null) cap.Enabled = false;
     }
 
-    private IEnumerator Cap_forced()
+    // The routines and their waits are kept: a cap hit in play makes no garbage.
+    private readonly WaitRealSeconds capPause = new(2f);
+    private readonly WaitRealSeconds closingPause = new(3f);
+    private readonly WaitRealSeconds panelPause = new(4f);
+    private readonly WaitRealSeconds failPause = new(3f);
+    private KeptRoutine<Activate_Action>? capForced, levelCompleted, levelFailed;
+    private static readonly Func<Activate_Action, int, object?> CapForcedSteps = static (a, step) => a.CapForcedStep(step);
+    private static readonly Func<Activate_Action, int, object?> LevelCompletedSteps = static (a, step) => a.LevelCompletedStep(step);
+    private static readonly Func<Activate_Action, int, object?> LevelFailedSteps = static (a, step) => a.LevelFailedStep(step);
+
+    private IEnumerator Cap_forced() => (capForced ??= new(this, CapForcedSteps)).Begin();
+
+    private object? CapForcedStep(int step)
     {
-        yield return new WaitRealSeconds(2f);
+        if (step == 0) return capPause;
         StopCapAnimation();
         Push(CapLatePush);
+        return RoutineEnd.Value;
     }
 
-    private IEnumerator LevelCompleted()
+    private IEnumerator LevelCompleted() => (levelCompleted ??= new(this, LevelCompletedSteps)).Begin();
+
+    private object? LevelCompletedStep(int step)
     {
-        yield return new WaitRealSeconds(2f);
-        StopCapAnimation();
-        Push(CapLatePush);
-        yield return new WaitRealSeconds(3f);
+        switch (step)
+        {
+            case 0:
+                return capPause;
+            case 1:
+                StopCapAnimation();
+                Push(CapLatePush);
+                return closingPause;
+            case 2:
+                ShowClosingCamera();
+                return panelPause;
+            default:
+                GamePlay_Handler.instance?.Level_Completed();
+                return RoutineEnd.Value;
+        }
+    }
+
+    private void ShowClosingCamera()
+    {
         var scene = SceneObject.Scene;
         var main = scene?.FindWithTag(Tags.MainCamera)?.GetComponent<Engine.Rendering.Camera>();
         if (main != null) main.Enabled = false;
@@ -139,13 +172,14 @@ public sealed class Activate_Action : Behaviour
             var anim = closing.GetComponent<Animator>();
             if (anim != null) anim.Enabled = true;
         }
-        yield return new WaitRealSeconds(4f);
-        GamePlay_Handler.instance?.Level_Completed();
     }
 
-    private IEnumerator LevelFailed()
+    private IEnumerator LevelFailed() => (levelFailed ??= new(this, LevelFailedSteps)).Begin();
+
+    private object? LevelFailedStep(int step)
     {
-        yield return new WaitRealSeconds(3f);
+        if (step == 0) return failPause;
         GamePlay_Handler.instance?.Level_Failed();
+        return RoutineEnd.Value;
     }
 }

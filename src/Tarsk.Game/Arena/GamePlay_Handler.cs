@@ -46,6 +46,30 @@ public sealed class GamePlay_Handler : Behaviour
         Audience_Script = new List<Audience_Handler?>();
         int count = audi.Exists() ? audi!.Transform.Children.Count : 0;
         for (int i = 0; i < count; i++) Audience_Script.Add(null);
+        // The win's log lines are made now, for the numbers a win will show.
+        int unlocked = Preferences.GetInt(PrefKeys.Unlocked);
+        unlockLine.For(unlocked <= GlobalScripts.CurrLevelIndex ? unlocked + 1 : unlocked);
+        levelLine.For(GlobalScripts.CurrLevelIndex);
+    }
+
+    private readonly NumberedLine unlockLine = new("Unlock Levevels NO Main End");
+    private readonly NumberedLine levelLine = new("GlobalScripts Levevels NO Main End");
+
+    /// <summary>A text and a number, kept until the number changes.</summary>
+    private sealed class NumberedLine(string text)
+    {
+        private int number;
+        private string? line;
+
+        public string For(int value)
+        {
+            if (line == null || value != number)
+            {
+                number = value;
+                line = text + value;
+            }
+            return line;
+        }
     }
 
     public void Level_Completed()
@@ -56,8 +80,8 @@ public sealed class GamePlay_Handler : Behaviour
         Wallet.PayWin();
         // The panel is about to show the unlock: it must be on disk before its first frame is drawn.
         Preferences.Save();
-        Log.Info("Unlock Levevels NO Main End" + Preferences.GetInt(PrefKeys.Unlocked));
-        Log.Info("GlobalScripts Levevels NO Main End" + GlobalScripts.CurrLevelIndex);
+        Log.Info(unlockLine.For(Preferences.GetInt(PrefKeys.Unlocked)));
+        Log.Info(levelLine.For(GlobalScripts.CurrLevelIndex));
         RunOutcome.Report(RunOutcome.Success);
         SceneServices.Show(successPanel, true);
     }

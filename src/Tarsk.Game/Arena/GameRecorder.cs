@@ -24,6 +24,12 @@ public sealed class GameRecorder : Behaviour
     /// <summary>The replay's timing unit, in seconds.</summary>
     public int RepalyWaitTime = 1;
 
+    private object? replayArgument;
+    private readonly WaitSeconds firstWait = new(1f);
+    private readonly WaitSeconds secondWait = new(2f);
+    private KeptRoutine<GameRecorder>? replay;
+    private static readonly Func<GameRecorder, int, object?> ReplaySteps = static (r, step) => r.ReplayStep(step);
+
     private List<Vector3> PostionItems = new();
     private List<Quaternion> rotationItems = new();
 
@@ -31,6 +37,7 @@ public sealed class GameRecorder : Behaviour
     {
         PostionItems = new List<Vector3>(new Vector3[RecodingItems.Count]);
         rotationItems = new List<Quaternion>(Enumerable.Repeat(Quaternion.Identity, RecodingItems.Count));
+        replay ??= new(this, ReplaySteps);
     }
 
     /// <summary>The snapshot, taken at every cap hit.</summary>
@@ -64,7 +71,9 @@ public sealed class GameRecorder : Behaviour
             var body = item.GetComponent<Rigidbody>();
             if (body != null && body.IsKinematic) body.Position = PostionItems[i];
         }
-        StartSequence(nameof(WaitForRecording), (float)RepalyWaitTime);
+        // Boxed once per value: the argument would otherwise be new garbage at every replay.
+        if (replayArgument is not float boxed || boxed != RepalyWaitTime) replayArgument = (float)RepalyWaitTime;
+        StartSequence(nameof(WaitForRecording), replayArgument);
     }
 
     public void PanelsHandler()
@@ -95,10 +104,24 @@ public sealed class GameRecorder : Behaviour
 
     private IEnumerator WaitForRecording(float waitTime)
     {
-        yield return new WaitSeconds(waitTime);
-        MainPlayer?.GetComponent<Animator>()?.SetBool(AnimParams.kick, true);
-        SceneObject.Scene?.FindObjectOfType<Camera_look>()?.camer_lock();
-        yield return new WaitSeconds(2f * waitTime);
-        GamePlay_Handler.instance?.Level_Completed();
+        firstWait.Seconds = waitTime;
+        secondWait.Seconds = 2f * waitTime;
+        return (replay ??= new(this, ReplaySteps)).Begin();
+    }
+
+    private object? ReplayStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                return firstWait;
+            case 1:
+                MainPlayer?.GetComponent<Animator>()?.SetBool(AnimParams.kick, true);
+                SceneObject.Scene?.FindObjectOfType<Camera_look>()?.camer_lock();
+                return secondWait;
+            default:
+                GamePlay_Handler.instance?.Level_Completed();
+                return RoutineEnd.Value;
+        }
     }
 }

@@ -31,6 +31,9 @@ public sealed class Kick_it : Behaviour
     /// <summary>The hero's position at the start of the last kick.</summary>
     public System.Numerics.Vector3 vector;
 
+    private string[] countTexts = [];
+    private int countTextsFor = -1;
+
     /// <summary>Kicks used in this match.</summary>
     public int Kicked => kicked;
 
@@ -109,6 +112,14 @@ public sealed class Kick_it : Behaviour
 
     private void WriteCount()
     {
-        if (kickcount.Exists()) kickcount!.Text = kicked + "/" + TotalKicks;
+        if (!kickcount.Exists()) return;
+        // Every "used/allowed" of the match is made with the first, so a kick builds no text.
+        if (countTextsFor != TotalKicks)
+        {
+            countTextsFor = TotalKicks;
+            countTexts = new string[Math.Max(0, TotalKicks) + 1];
+            for (int k = 0; k < countTexts.Length; k++) countTexts[k] = k + "/" + TotalKicks;
+        }
+        kickcount!.Text = kicked >= 0 && kicked < countTexts.Length ? countTexts[kicked] : kicked + "/" + TotalKicks;
     }
 }

@@ -12,10 +12,29 @@ public sealed class Timer : Behaviour
     public Label? timerText;
     /// <summary>Remaining match time in seconds.</summary>
     public float time;
-    private string minutes = "";
-    private string seconds = "";
+    private int shownMinutes = -1;
+    private int shownSeconds = -1;
+
+    /// <summary>"m:s" for the first ten minutes, made once: the clock would otherwise build a text every frame.</summary>
+    private static readonly string[][] Texts = MakeTexts(10);
 
     internal static void ResetStatics() => timemanager = null;
+
+    private static string Text(int minutes, int seconds) =>
+        minutes >= 0 && minutes < Texts.Length && seconds >= 0 && seconds <= 60
+            ? Texts[minutes][seconds]
+            : minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string[][] MakeTexts(int minutes)
+    {
+        var texts = new string[minutes][];
+        for (int m = 0; m < minutes; m++)
+        {
+            texts[m] = new string[61];
+            for (int s = 0; s <= 60; s++) texts[m][s] = m.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return texts;
+    }
 
     protected override void Awake()
     {
@@ -27,9 +46,15 @@ public sealed class Timer : Behaviour
     protected override void Update()
     {
         if (!GlobalScripts.GameStarted || GlobalScripts.timeOver) return;
-        minutes = ((int)time / 60).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        seconds = MathF.Round(time % 60f, MidpointRounding.AwayFromZero).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
-        if (timerText.Exists()) timerText!.Text = minutes + ":" + seconds;
+        // Rounded seconds may read 60 (59.6 s shows "0:60"), as they always have.
+        int minutes = (int)time / 60;
+        int seconds = (int)MathF.Round(time % 60f, MidpointRounding.AwayFromZero);
+        if (timerText.Exists() && (minutes != shownMinutes || seconds != shownSeconds))
+        {
+            shownMinutes = minutes;
+            shownSeconds = seconds;
+            timerText!.Text = Text(minutes, seconds);
+        }
         time -= GameTime.DeltaTime;
         if (time < 10f && timerText.Exists()) timerText!.Color = new Color(1f, 0f, 0f, 1f);
         if (time <= 0f && !GlobalScripts.timeOver)

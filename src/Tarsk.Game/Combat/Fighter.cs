@@ -33,14 +33,27 @@ public sealed class Fighter : Behaviour
     public const float OneBoxDamage = 0.15f;
     public const float TwoBoxDamage = 0.08f;
 
-    private readonly List<Collider> touched = new();
+    private readonly List<Collider> touched = new(8);
     private readonly StrikeMemory memory = new();
+    private readonly Dictionary<Collider, string> strikeLines = new(4);
+    private readonly List<SceneObject> enemies = new(4);
 
     private Animator? Anim => GetComponent<Animator>();
 
     private bool Armed => otherRef.Exists() && layerMaskNameRef.Length > 0 && reactionNumberRef != 0 && hitBoxCollisionActiveTime > 0f;
 
-    protected override void Start() => audio = GetComponent<AudioSource>();
+    protected override void Start()
+    {
+        audio = GetComponent<AudioSource>();
+        // The lines a two-box strike may log, made now for every opponent standing by, shown or not.
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.Transform.Parent != null || !o.CompareTag(Melee.EnemyTag)) continue;
+            foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: true)) StrikeLine(c, o);
+        }
+    }
 
     public void PunchButton1() => Attack(1, hitBoxRightHand, 1, 0.5f, "Head");
 
@@ -108,7 +121,7 @@ public sealed class Fighter : Behaviour
                 if (!state.IsTag(Melee.HitTag)) continue;
                 enemyAnim.SetTrigger(Melee.ActionToReaction);
             }
-            if (twoBoxes) Log.Info(c.SceneObject.Name + " " + root.Name);
+            if (twoBoxes) Log.Info(StrikeLine(c, root));
             memory.Struck(root);
             Melee.React(enemyAnim, reactionNumberRef);
             Invoke(nameof(ResetReactionNumber), 0.1f);
@@ -120,6 +133,16 @@ public sealed class Fighter : Behaviour
         touched.Clear();
     }
 
+    /// <summary>The two-box strike's log line, kept per collider: a blow lands at every step of the window.</summary>
+    private string StrikeLine(Collider c, SceneObject root)
+    {
+        string box = c.SceneObject.Name, enemy = root.Name;
+        if (strikeLines.TryGetValue(c, out var line) && line.Length == box.Length + 1 + enemy.Length
+            && line.StartsWith(box, StringComparison.Ordinal) && line.EndsWith(enemy, StringComparison.Ordinal))
+            return line;
+        return strikeLines[c] = box + " " + enemy;
+    }
+
     private void ResetHitNumber() => Anim?.SetInteger(Melee.HitNumber, 0);
 
     private void ResetReactionNumber() =>
@@ -128,8 +151,10 @@ public sealed class Fighter : Behaviour
     /// <summary>Turns to face the nearest enemy; the first found wins a tie.</summary>
     public void LookAtEnemy()
     {
-        var enemies = SceneObject.Scene?.FindAllWithTag(Melee.EnemyTag);
-        if (enemies == null || enemies.Count == 0) return;
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        scene.FindAllWithTag(Melee.EnemyTag, enemies);
+        if (enemies.Count == 0) return;
         SceneObject nearest = enemies[0];
         float best = System.Numerics.Vector3.DistanceSquared(nearest.Transform.Position, Transform.Position);
         for (int i = 1; i < enemies.Count; i++)

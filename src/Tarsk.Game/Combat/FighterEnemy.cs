@@ -60,8 +60,13 @@ public sealed class FighterEnemy : Behaviour
     public const float DeadAmount = -0.2f;
     public const float RemoveAfter = 5f;
 
-    private readonly List<Collider> touched = new();
+    private readonly List<Collider> touched = new(8);
     private readonly StrikeMemory memory = new();
+    private readonly WaitSeconds attackGap = new(AttackGap);
+    private readonly KeptRoutine<FighterEnemy> nearAttack;
+
+    // Made with the gangster: the later ones first wake in play, when they are brought in.
+    public FighterEnemy() => nearAttack = new(this, NearAttackSteps);
 
     private Animator? Anim => GetComponent<Animator>();
 
@@ -117,21 +122,30 @@ public sealed class FighterEnemy : Behaviour
         }
 
         rayNear = new LookRay(Transform.Position + Transform.Up * EyeHeight, Transform.Forward);
+        // With the gate shut the sequence would end at once; not starting it spares a sequence every step.
         if (Physics.Raycast(rayNear.Origin, rayNear.Direction, Reach, out hitNear)
-            && Melee.RootOf(hitNear.Collider).CompareTag(Melee.PlayerTag))
+            && Melee.RootOf(hitNear.Collider).CompareTag(Melee.PlayerTag) && attackCheck)
             StartSequence(nameof(AttackCallsNear));
     }
 
     /// <summary>One near attack, then the gate stays shut for 2 s of game time (even when the attack could not start).</summary>
-    private IEnumerator AttackCallsNear()
+    private IEnumerator AttackCallsNear() => nearAttack.Begin();
+
+    private static readonly Func<FighterEnemy, int, object?> NearAttackSteps = static (e, step) => e.NearAttackStep(step);
+
+    private object? NearAttackStep(int step)
     {
-        if (!attackCheck) yield break;
+        if (step > 0)
+        {
+            attackCheck = true;
+            return RoutineEnd.Value;
+        }
+        if (!attackCheck) return RoutineEnd.Value;
         attackCheck = false;
         int pick = GameRandom.Range(0, 4);
         if (pick % 2 == 0) PunchButton1();
         else KickButton1();
-        yield return new WaitSeconds(AttackGap);
-        attackCheck = true;
+        return attackGap;
     }
 
     public void PunchButton1() => Attack(1, hitBoxRightHand, 1, 1.0f, "Head", slowMo: true);

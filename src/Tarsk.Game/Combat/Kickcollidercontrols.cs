@@ -18,7 +18,7 @@ public sealed class Kickcollidercontrols : Behaviour
         var t = other.Transform;
         var candidate = t.Parent?.Parent?.Parent;
         if (candidate == null) return;
-        Log.Info($"{other.SceneObject.Name}-{candidate.SceneObject.Tag}");
+        Log.Info(LineFor(other.SceneObject.Name, candidate.SceneObject.Tag));
         if (!candidate.SceneObject.CompareTag(CarTag) || !BasicBehaviour.kick_mode) return;
         var blasts = SceneServices.OnGameController<Explosion_G_Controllers>();
         blasts?.onExplosionCar(SceneObject, candidate.SceneObject);
@@ -27,4 +27,13 @@ public sealed class Kickcollidercontrols : Behaviour
     }
 
     public void off_thisgameobject() => SceneServices.Show(tempcar, false);
+
+    // The kick brushes the same few limbs and props again and again: each line is made once.
+    private static readonly Dictionary<(string Name, string Tag), string> lines = new();
+
+    private static string LineFor(string name, string tag)
+    {
+        if (!lines.TryGetValue((name, tag), out var line)) lines[(name, tag)] = line = $"{name}-{tag}";
+        return line;
+    }
 }

@@ -83,8 +83,9 @@ public static class Melee
 /// </summary>
 public sealed class StrikeMemory
 {
-    private readonly HashSet<SceneObject> earlier = new();
-    private readonly HashSet<SceneObject> thisStep = new();
+    // Sized ahead, so a first blow in play does not grow them.
+    private readonly HashSet<SceneObject> earlier = new(4);
+    private readonly HashSet<SceneObject> thisStep = new(4);
     private long frame = -1;
 
     /// <summary>Called at the start of each strike: a new frame forgets, a new step of the same frame remembers the last one.</summary>

@@ -15,9 +15,46 @@ public sealed class Explosion_G_Controllers : Behaviour
     /// <summary>Blast particles clear away after this long, so repeated blasts do not pile up.</summary>
     public const float ParticleLife = 5f;
 
+    /// <summary>Blasts made ahead for each particles entry; a busy pool grows by one.</summary>
+    public const int Ready = 2;
+
     public List<SceneObject> explosionparticles = new();
     public AudioClip? explosion;
     public AudioClip? explosioncar;
+
+    // Made at the start and shown again for each blast: a clone per blast would be garbage in play.
+    private readonly List<Blast> blasts = new();
+
+    private sealed class Blast(SceneObject template, SceneObject shown)
+    {
+        public readonly SceneObject Template = template;
+        public readonly SceneObject Shown = shown;
+        public double HideAt;
+    }
+
+    protected override void Start()
+    {
+        foreach (var template in explosionparticles)
+        {
+            if (!template.Exists()) continue;
+            for (int i = 0; i < Ready; i++) Make(template);
+        }
+    }
+
+    protected override void Update()
+    {
+        foreach (var blast in blasts)
+            if (blast.Shown.Exists() && blast.Shown.ActiveSelf && GameTime.Time >= blast.HideAt) blast.Shown.SetActive(false);
+    }
+
+    private Blast Make(SceneObject template)
+    {
+        var shown = SceneObject.Instantiate(template);
+        shown.SetActive(false);
+        var blast = new Blast(template, shown);
+        blasts.Add(blast);
+        return blast;
+    }
 
     public void onExplosiongenome(SceneObject genome)
     {
@@ -48,7 +85,13 @@ public sealed class Explosion_G_Controllers : Behaviour
             Log.Warning($"blast service on '{Name}' has no particles at {index}");
             return;
         }
-        var clone = SceneObject.Instantiate(explosionparticles[index], at.Transform.Position, System.Numerics.Quaternion.Identity);
-        SceneObject.Destroy(clone, ParticleLife);
+        var template = explosionparticles[index];
+        Blast? free = null;
+        foreach (var blast in blasts)
+            if (ReferenceEquals(blast.Template, template) && blast.Shown.Exists() && !blast.Shown.ActiveSelf) { free = blast; break; }
+        free ??= Make(template);
+        free.Shown.Transform.SetPositionAndRotation(at.Transform.Position, System.Numerics.Quaternion.Identity);
+        free.HideAt = GameTime.Time + ParticleLife;
+        free.Shown.SetActive(true);
     }
 }

@@ -10,6 +10,8 @@ public static class Wallet
 {
     /// <summary>Coins paid for every won level or mission.</summary>
     public const int WinReward = 250;
+    // Made once: the win itself should build no text.
+    private static readonly string WinRewardLine = $"win reward {WinReward} coins";
 
     public static int Balance(string key) => Math.Max(0, Preferences.GetInt(key));
 
@@ -35,6 +37,6 @@ public static class Wallet
     {
         Add(PrefKeys.Total_Currency, WinReward);
         Add(PrefKeys.cashin, WinReward);
-        Log.Info($"win reward {WinReward} coins");
+        Log.Info(WinRewardLine);
     }
 }

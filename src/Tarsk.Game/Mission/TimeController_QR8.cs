@@ -24,11 +24,15 @@ public sealed class TimeController_QR8 : Behaviour
     public static bool isTimeOver;
 
     /// <summary>Seconds allowed per mission index.</summary>
+    private const float ExtraSeconds = 10f;
+
     private static readonly int[] Limits = [300, 310, 400, 450, 500, 310, 320, 315, 325, 330, 210, 220, 25];
 
-    // The clock changes once a second but is written every frame: its text is made only when it changes.
+    // The clock changes once a second but is written every frame: its text is made only when it changes,
+    // and every text the mission's limit can show is made at its start, so the clock makes none in play.
     private int shownMinutes = -1, shownSeconds = -1;
     private string shownText = "";
+    private string[] clockTexts = [];
 
     internal static void ResetStatics() => isTimeOver = false;
 
@@ -43,6 +47,9 @@ public sealed class TimeController_QR8 : Behaviour
         if (LimitOf(mission) is int limit) timeToCompleteLevel = limit;
         else Log.Warning($"TimeController_QR8: no time limit for mission {mission}; keeping {timeToCompleteLevel} s");
         isTimeOver = false;
+        int most = (int)MathF.Max(timeToCompleteLevel, ExtraSeconds) + 1;
+        clockTexts = new string[most + 1];
+        for (int t = 0; t <= most; t++) clockTexts[t] = ClockText(t / 60, t % 60);
     }
 
     protected override void Update()
@@ -66,7 +73,8 @@ public sealed class TimeController_QR8 : Behaviour
         {
             shownMinutes = minutes;
             shownSeconds = seconds;
-            shownText = ClockText(minutes, seconds);
+            int at = minutes * 60 + seconds;
+            shownText = seconds >= 0 && at < clockTexts.Length ? clockTexts[at] : ClockText(minutes, seconds);
         }
         return shownText;
     }
@@ -78,7 +86,7 @@ public sealed class TimeController_QR8 : Behaviour
     /// <summary>Gives the player ten more seconds after a time-up.</summary>
     public void starton_failtime()
     {
-        timeToCompleteLevel = 10f;
+        timeToCompleteLevel = ExtraSeconds;
         isTimeOver = false;
     }
 

@@ -29,6 +29,32 @@ public sealed class LogFileTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Lines_carry_time_and_level_and_a_line_logged_in_play_allocates_nothing()
+    {
+        var path = Path.Combine(folder, "tarsk.log");
+        var notice = "frames are not synchronised to the screen";
+        var longOne = new string('w', 1000); // longer than the kept buffers at first
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(new LogEntry(LogLevel.Info, "first"));
+            sink.Write(new LogEntry(LogLevel.Warning, longOne));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                sink.Write(new LogEntry(LogLevel.Info, notice));
+                sink.Write(new LogEntry(LogLevel.Error, longOne));
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(102, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d first$", lines[0]);
+        Assert.EndsWith(" warning: " + longOne, lines[1]);
+        Assert.EndsWith(" " + notice, lines[2]);
+        Assert.EndsWith(" error: " + longOne, lines[3]);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

@@ -38,7 +38,9 @@ public sealed class PreferencesTests : EngineTest
         }
         RunFrames(30);
         int writes = Prefs.WriteCount;
-        Assert.InRange(writes, 2, 13); // two seconds of changes every frame: a few writes a second
+        // Two seconds of changes every frame: a few writes a second at most. Headless frames outrun the disk,
+        // and the writer folds states handed over while it writes into one, so there may be fewer.
+        Assert.InRange(writes, 1, 13);
         Assert.Equal(119, new PreferencesStore(DataDir).GetInt("Score"));
         for (int i = 0; i < 60; i++)
         {
@@ -68,6 +70,8 @@ public sealed class PreferencesTests : EngineTest
         var store = new PreferencesStore(Path.Combine(blocker, "prefs"));
         store.SetInt("Tank1", 3);
         for (int frame = 0; frame < 60; frame++) store.Tick(frame * 0.1);
+        // The writer works on its own thread; what it met is told on the game's.
+        store.WaitForWrites();
         Assert.Single(Logs.Errors);
         Assert.True(store.IsDirty);
 
@@ -224,6 +228,51 @@ public sealed class PreferencesTests : EngineTest
             Assert.True(stamp > 0, $"round {round}: nothing was written");
             Assert.True(killedAt - stamp <= 500, $"round {round}: lost {killedAt - stamp} ms of changes");
         }
+    }
+
+    [Fact]
+    public void Quitting_waits_for_a_change_handed_over_while_the_one_before_is_still_being_written()
+    {
+        var path = Prefs.FilePath!;
+        Preferences.SetInt("Stage", 1);
+        Preferences.Save();
+        Preferences.SetString("Hero", "second");
+        Preferences.SetInt("Stage", 2);
+        Preferences.Save();
+        Engine.Shutdown();
+        // Read as bytes, not through a store, which would itself wait for writes in flight.
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"Stage\": 2", text);
+        Assert.Contains("\"Hero\": \"second\"", text);
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(Prefs.IsDirty);
+    }
+
+    [Fact]
+    public void Writing_changed_values_allocates_nothing_on_the_games_thread_and_the_file_matches_the_old_layout()
+    {
+        var dir = Path.Combine(DataDir, "quiet");
+        var store = new PreferencesStore(dir);
+        store.SetInt("b", 1);
+        store.SetInt("a", 2);
+        store.SetString("name", "x \"quoted\" é");
+        double t = 0;
+        for (int i = 0; i < 3; i++) { store.SetInt("b", i); store.Tick(t += 1); store.WaitForWrites(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            store.SetInt("b", 100 + i);
+            store.Tick(t += 1);
+            store.Flush();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        store.WaitForWrites();
+        Assert.Equal("{\n  \"version\": 1,\n  \"ints\": {\n    \"a\": 2,\n    \"b\": 119\n  },\n  \"texts\": {\n    \"name\": \"x \\u0022quoted\\u0022 \\u00E9\"\n  }\n}",
+            File.ReadAllText(Path.Combine(dir, PreferencesStore.FileName)).ReplaceLineEndings("\n"));
+        Assert.Equal("x \"quoted\" é", new PreferencesStore(dir).GetString("name"));
     }
 
     [Theory]

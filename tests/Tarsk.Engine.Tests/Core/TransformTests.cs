@@ -68,6 +68,29 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_path_finds_its_descendant_part_by_part_without_allocating()
+    {
+        var root = SceneObject.CreateTemplate("Rig");
+        var hips = SceneObject.CreateTemplate("Hips");
+        var leg = SceneObject.CreateTemplate("LeftUpperLeg");
+        var foot = SceneObject.CreateTemplate("LeftFoot");
+        hips.Transform.SetParent(root.Transform);
+        leg.Transform.SetParent(hips.Transform);
+        foot.Transform.SetParent(leg.Transform);
+
+        Assert.Same(foot.Transform, root.Transform.Find("Hips/LeftUpperLeg/LeftFoot"));
+        Assert.Same(hips.Transform, root.Transform.Find("Hips"));
+        Assert.Null(root.Transform.Find("Hips/LeftFoot"));
+        Assert.Null(root.Transform.Find("Hips/LeftUpperLeg/"));
+        Assert.Null(root.Transform.Find("Hip"));
+
+        root.Transform.Find("Hips/LeftUpperLeg/LeftFoot");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) root.Transform.Find("Hips/LeftUpperLeg/LeftFoot");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Rotate_around_a_point_moves_and_turns()
     {
         var o = SceneObject.CreateTemplate("o");

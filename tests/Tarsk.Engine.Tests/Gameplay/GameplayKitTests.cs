@@ -26,7 +26,8 @@ public sealed class GameplayKitTests : EngineTest
         return l;
     }
 
-    private int Clones(string name) => Scene.AllObjects().Count(o => o.Name == name + "(Clone)");
+    // Shots in play; spent ones wait switched off for the launcher to reuse.
+    private int Clones(string name) => Scene.AllObjects().Count(o => o.Name == name + "(Clone)" && o.ActiveInHierarchy);
 
     [Fact]
     public void The_launcher_fires_only_when_its_reload_and_ammunition_allow()
@@ -77,6 +78,32 @@ public sealed class GameplayKitTests : EngineTest
         Assert.Equal(1, receiver.Count);
         Assert.Equal("fast(Clone)", receiver.LastName);
         Assert.Equal(0, Clones("fast"));
+    }
+
+    [Fact]
+    public void A_spent_shot_flies_again_as_the_next_shot_from_the_muzzle_and_hits_again()
+    {
+        var wall = new SceneObject("Plate");
+        wall.Transform.Position = new Vector3(0, 0, 6);
+        wall.AddComponent<Rigidbody>().IsKinematic = true;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.05f);
+        var receiver = wall.AddComponent<ContactCounter>();
+        var gun = Launcher(Shot("fast"), reload: 0f);
+        gun.MuzzleSpeed = 90f;
+        RunFrames(1);
+
+        gun.Shoot();
+        var first = Scene.FindObjectOfType<Projectile>()!;
+        RunSeconds(0.3f);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+
+        gun.Shoot();
+        Assert.Same(first, Scene.FindObjectOfType<Projectile>());
+        Assert.Equal(Vector3.Zero, first.Transform.Position);
+        Assert.Equal(1, Scene.AllObjects().Count(o => o.Name == "fast(Clone)"));
+        RunSeconds(0.3f);
+        Assert.Equal(2, receiver.Count);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -40,6 +40,33 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
+    public void A_tap_is_down_for_one_frame_and_tapping_every_frame_allocates_nothing()
+    {
+        var seen = ReadOver(3, () => GameInput.GetKey(Key.J));
+        Device.Tap(Key.J);
+        seen = ReadOver(3, () => GameInput.GetKey(Key.J));
+        Assert.Equal([true, false, false], seen.Cast<bool>());
+
+        var tapper = Make<Tapper>("Tapper");
+        tapper.Device = Device;
+        RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Tapper : Behaviour
+    {
+        public ScriptedInputDevice? Device;
+        protected internal override void Update()
+        {
+            Device!.Tap(Key.J);
+            Device.Tap(MouseButton.Left);
+            Device.Tap(GamepadButton.South);
+        }
+    }
+
+    [Fact]
     public void Key_axes_ease_in_with_sensitivity_fall_back_with_gravity_and_snap_when_reversed()
     {
         Device.Hold(Key.D);

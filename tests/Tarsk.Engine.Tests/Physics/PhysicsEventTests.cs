@@ -81,6 +81,41 @@ public sealed class PhysicsEventTests : EngineTest
         _ = zone;
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    public void A_body_switched_off_and_on_inside_a_trigger_again_and_again_keeps_its_events_and_allocates_nothing(string how)
+    {
+        var zone = Shape<BoxCollider>("Zone", Vector3.Zero, setup: z => { z.IsTrigger = true; z.Size = new Vector3(2, 2, 2); });
+        var counter = zone.SceneObject.AddComponent<Counter>();
+        var visitor = Body("Visitor", Vector3.Zero);
+        var sphere = visitor.SceneObject.GetComponent<SphereCollider>()!;
+        void Switch(bool on)
+        {
+            if (how == "disable") { sphere.Enabled = on; visitor.Enabled = on; }
+            else visitor.SceneObject.SetActive(on);
+        }
+        Step();
+        for (int i = 0; i < 2; i++) { Switch(false); Step(); Switch(true); Step(); }
+        int enters = counter.Enters, exits = counter.Exits;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { Switch(false); Step(); Switch(true); Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((enters + 10, exits + 10), (counter.Enters, counter.Exits));
+        // Still a real body: it falls once gravity is on.
+        visitor.UseGravity = true;
+        Step(10);
+        Assert.True(visitor.Transform.Position.Y < -0.05f);
+    }
+
     [Fact]
     public void DestroyedColliderIsNeverHandedOut()
     {

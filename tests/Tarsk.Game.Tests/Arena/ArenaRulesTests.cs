@@ -116,6 +116,21 @@ public sealed class ArenaRulesTests : GameTest
     }
 
     [Fact]
+    public void The_running_clock_builds_no_text_as_the_seconds_go_by()
+    {
+        var timer = Make<Timer>("Clock");
+        timer.timerText = new SceneObject("Clock Text").AddComponent<Label>();
+        timer.time = 62f;
+        GlobalScripts.GameStarted = true;
+        GlobalScripts.timeOver = false;
+        RunFrames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunSeconds(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("0:59", timer.timerText.Text); // past the minute: both fields changed on the way
+    }
+
+    [Fact]
     public void The_clock_fails_the_match_once_at_zero()
     {
         var flow = Flow();

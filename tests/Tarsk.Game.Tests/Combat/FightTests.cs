@@ -267,6 +267,26 @@ public sealed class FightTests : GameTest
         Assert.True(hit);
     }
 
+    [Fact]
+    public void A_gangster_facing_the_hero_between_its_attacks_makes_no_garbage()
+    {
+        var s = Street();
+        void Referee()
+        {
+            if (s.Gangster.hitBoxCollisionActiveTime <= 0f) s.GangsterAnim.Play("Movement");
+            s.PlayerBar.FillAmount = 1f;
+        }
+        // Two attacks first, so what is made once (the kept routine, the lookups) is made.
+        Action referee = Referee;
+        RunSteps(150, referee);
+        Assert.False(s.Gangster.attackCheck);
+        counter!.Each = referee;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(s.Gangster.attackCheck); // still within the 2 s gap: the look ahead hit the hero every step
+    }
+
     [Theory]
     [InlineData(2.7f, true)]
     [InlineData(2.9f, false)]

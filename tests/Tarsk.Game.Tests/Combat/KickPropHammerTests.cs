@@ -62,7 +62,7 @@ public sealed class KickPropHammerTests : GameTest
 
         Assert.Contains("Door-TrafficCar", Logs.Messages);
         Assert.Equal(kicking ? 20f : 0f, car.Velocity.X, 2);
-        Assert.Equal(kicking, Scene.AllObjects().Any(o => o.Name == "Car blast(Clone)"));
+        Assert.Equal(kicking, Scene.AllObjects().Any(o => o.Name == "Car blast(Clone)" && o.ActiveSelf));
         RunSeconds(2.1f);
         Assert.Equal(!kicking, car.SceneObject.ActiveSelf);
     }

@@ -162,8 +162,8 @@ public sealed class ExplosionTests : GameTest
         RunFrames(1);
         body.Velocity = new Vector3(0, 0, 8);
 
-        Assert.True(RunUntil(() => Scene.AllObjects().Any(o => o.Name == "Genome blast(Clone)"), 60));
-        Assert.DoesNotContain(Scene.AllObjects(), o => o.Name == "Car blast(Clone)");
+        Assert.True(RunUntil(() => Scene.AllObjects().Any(o => o.Name == "Genome blast(Clone)" && o.ActiveSelf), 60));
+        Assert.DoesNotContain(Scene.AllObjects(), o => o.Name == "Car blast(Clone)" && o.ActiveSelf);
         Assert.Equal(1, MissionFrame.Music.OneShotCount);
         Assert.True(genome.ActiveSelf);
         RunSeconds(0.55f);
@@ -183,14 +183,28 @@ public sealed class ExplosionTests : GameTest
         car.AddComponent<BoxCollider>();
         RunFrames(1);
 
+        var blastAt = car.Transform.Position;
         service.onExplosionCar(kicker, car);
         RunFrames(2);
         Assert.Equal(20f, carBody.Velocity.X, 2);
-        Assert.Contains(Scene.AllObjects(), o => o.Name == "Car blast(Clone)");
+        var shown = Assert.Single(Scene.AllObjects(), o => o.Name == "Car blast(Clone)" && o.ActiveSelf);
+        Assert.Equal(blastAt, shown.Transform.Position);
+
+        // Blasts come from those made at the start (a third at once makes one more) and clear away after 5 s.
+        var sound = service.explosioncar;
+        service.explosioncar = null; // the sound is the audio system's: only the blast is measured
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        service.onExplosionCar(kicker, car);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        service.explosioncar = sound;
+        service.onExplosionCar(kicker, car);
+        Assert.Equal(3, Scene.AllObjects().Count(o => o.Name == "Car blast(Clone)" && o.ActiveSelf));
+        RunSeconds(Explosion_G_Controllers.ParticleLife + 0.1f);
+        Assert.DoesNotContain(Scene.AllObjects(), o => o.Name == "Car blast(Clone)" && o.ActiveSelf);
 
         service.explosionparticles.RemoveAt(1);
         service.onExplosionCar(kicker, car);
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no particles at 1"));
-        Assert.Equal(2, MissionFrame.Music.OneShotCount);
+        Assert.Equal(1, MissionFrame.Music.OneShotCount); // the earlier blasts' sounds have ended
     }
 }

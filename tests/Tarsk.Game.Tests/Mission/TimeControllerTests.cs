@@ -47,6 +47,19 @@ public sealed class TimeControllerTests : GameTest
     }
 
     [Fact]
+    public void The_clock_counting_down_through_its_seconds_and_the_extra_ten_makes_no_text_in_play()
+    {
+        var timer = StartTimer(12);
+        RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunSeconds(3f);
+        timer.starton_failtime();
+        RunSeconds(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(timer.timeToCompleteLevel, 6f, 7.1f);
+    }
+
+    [Fact]
     public void The_clock_text_is_made_again_only_when_the_shown_second_changes()
     {
         var timer = StartTimer(0);

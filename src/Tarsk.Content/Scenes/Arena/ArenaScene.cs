@@ -26,6 +26,7 @@ public static class ArenaScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        Sounds.MakeEffects();
         int level = GlobalScripts.CurrLevelIndex;
         CampaignUi.Lighting(new Color(0.35f, 0.6f, 0.95f), new Color(0.85f, 0.9f, 0.97f), 45f, 200f);
 

@@ -11,6 +11,8 @@ public sealed class ObjectiveTracker : Behaviour
 
     // What the line was made from, so it is made again only when that changes (not every frame).
     private (bool Running, int Level, int Progress, int Enemies) shown = (false, -2, -2, -2);
+    private int tableLevel = -1;
+    private string[][] table = [];
 
     protected override void Update()
     {
@@ -31,8 +33,33 @@ public sealed class ObjectiveTracker : Behaviour
             Line.Text = "<color=#4CC96A>All objectives done</color>";
             return;
         }
-        Line.Text = $"<color=#F5B82E>Objective {handler.Progress + 1} / {all.Count}</color>  {What(all[handler.Progress], now.Item4)}";
+        Line.Text = LineFor(handler, level, handler.Progress, now.Item4);
     }
+
+    /// <summary>
+    /// The line for an objective of the current mission, from a table made once per mission (each objective,
+    /// each count of foes still standing), so a kill in play makes no text.
+    /// </summary>
+    private string LineFor(ObjectiveHandler_QR8 handler, int level, int progress, int enemies)
+    {
+        var all = handler.AllObjectives[level].All;
+        if (tableLevel != level || table.Length != all.Count)
+        {
+            tableLevel = level;
+            table = new string[all.Count][];
+            for (int p = 0; p < all.Count; p++)
+            {
+                int most = all[p].type == ObjectiveTypes.Kill ? all[p].AsociatedObjects.Count : -1;
+                table[p] = new string[Math.Max(0, most) + 2];
+                for (int e = -1; e <= most; e++) table[p][e + 1] = Compose(all, p, e);
+            }
+        }
+        var row = table[progress];
+        return enemies + 1 >= 0 && enemies + 1 < row.Length ? row[enemies + 1] : Compose(all, progress, enemies);
+    }
+
+    private static string Compose(List<Objective> all, int progress, int enemies) =>
+        $"<color=#F5B82E>Objective {progress + 1} / {all.Count}</color>  {What(all[progress], enemies)}";
 
     /// <summary>
     /// The current objective's foes still able to fight: what the line counts, so it never says "0 more" while

@@ -40,6 +40,7 @@ public static partial class FightScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        Sounds.MakeEffects();
         FightStreet.Build();
         int level = Math.Clamp(GlobalScripts.CurrLevelIndex, 0, LevelCount - 1);
         var hero = Hero();

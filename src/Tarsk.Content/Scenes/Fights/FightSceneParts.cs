@@ -48,14 +48,23 @@ public sealed class FightTracker : Behaviour
 
     private int shownCount = -1;
     private int shownTotal = -1;
+    private string[] lines = [];
 
     protected override void Update()
     {
         if (!Counter.Exists() || !Line.Exists()) return;
         if (Counter!.enemycount == shownCount && Counter.totalenemy == shownTotal) return;
+        if (Counter.totalenemy != shownTotal) MakeLines(Counter.totalenemy);
         shownCount = Counter.enemycount;
         shownTotal = Counter.totalenemy;
-        Line!.Text = shownTotal > 0 ? $"Gangsters down: {Math.Min(shownCount, shownTotal)} / {shownTotal}" : "";
+        Line!.Text = shownTotal > 0 ? lines[Math.Clamp(shownCount, 0, shownTotal)] : "";
+    }
+
+    // Every line of the fight is made when its size is known, so a defeat in play builds no text.
+    private void MakeLines(int total)
+    {
+        lines = new string[Math.Max(0, total) + 1];
+        for (int n = 0; n < lines.Length; n++) lines[n] = $"Gangsters down: {n} / {total}";
     }
 }
 
