@@ -25,7 +25,7 @@ public class StaticWorldTests : GameTest
 
     private static void Run(StaticWorld world, List<MeshRenderer> renderers, int frames)
     {
-        for (int i = 0; i < frames; i++) world.Update(renderers);
+        for (int i = 0; i < frames; i++) world.Update(renderers, renderers.Select(r => r.Transform.LocalToWorld).ToList());
     }
 
     [Fact]

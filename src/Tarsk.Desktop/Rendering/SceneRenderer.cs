@@ -43,6 +43,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds, bool Still)> casters = new();
     private readonly List<MeshRenderer> drawable = new();
+    private readonly List<Matrix4x4> drawableWorld = new();
+    // This frame's world placements by transform: a character's parts share their bones' chain, made once.
+    private readonly Dictionary<Transform, Matrix4x4> worldOf = new();
     private readonly StaticWorld still;
     private readonly List<Light> lights = new();
     private readonly InstanceBuffer litInstances = new();
@@ -234,6 +237,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             int room = 2 * renderers.Count + 64;
             renderers.EnsureCapacity(room);
             drawable.EnsureCapacity(room);
+            drawableWorld.EnsureCapacity(room);
+            // Bones as well as parts, with room to spare.
+            worldOf.EnsureCapacity(4 * room);
             casters.EnsureCapacity(room);
             transparent.EnsureCapacity(room);
             startScratch.EnsureCapacity(room);
@@ -246,16 +252,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         drawable.Clear();
+        drawableWorld.Clear();
+        worldOf.Clear();
         // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
         // play, and keeps what is only out of view from being freed.
         foreach (var r in renderers)
-            if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _)) drawable.Add(r);
-        still.Update(drawable);
+            if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _))
+            {
+                drawable.Add(r);
+                drawableWorld.Add(World(r.Transform));
+            }
+        still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
-        foreach (var r in drawable)
+        for (int i = 0; i < drawable.Count; i++)
         {
+            var r = drawable[i];
             if (still.IsMerged(r)) continue;
-            var world = r.Transform.LocalToWorld;
+            var world = drawableWorld[i];
             Sort(r.Mesh!, r.Material!, world, r.Mesh!.Bounds.Transformed(world), r.CastShadows, frustum, eye, pixelsPerUnitAtOne, r, still.IsStill(r));
         }
         var patches = still.Patches;
@@ -305,6 +318,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         opaque.Reserve();
         shadowCasters.Reserve();
+    }
+
+    /// <summary>The transform's world placement, as <see cref="Transform.LocalToWorld"/> makes it, each transform once a frame.</summary>
+    private Matrix4x4 World(Transform t)
+    {
+        if (worldOf.TryGetValue(t, out var m)) return m;
+        m = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
+        worldOf[t] = m;
+        return m;
     }
 
     /// <summary>Keeps a shadow caster, then files what the camera sees as opaque or transparent.</summary>

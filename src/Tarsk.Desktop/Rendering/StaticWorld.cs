@@ -85,15 +85,15 @@ internal sealed class StaticWorld
         Version++;
     }
 
-    /// <summary>Once a frame, with the renderers that would be drawn (enabled, with a mesh and an opaque material).</summary>
-    public void Update(List<MeshRenderer> renderers)
+    /// <summary>Once a frame, with the renderers that would be drawn (enabled, with a mesh and an opaque material) and their world placements.</summary>
+    public void Update(List<MeshRenderer> renderers, List<Matrix4x4> worlds)
     {
         frame++;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Enabled || r.Mesh == null || r.Material == null || r.Material.Transparent) continue;
-            var world = r.Transform.LocalToWorld;
+            var world = worlds[i];
             if (!entries.TryGetValue(r, out var e))
             {
                 // Only what was there from the start can be merged; later ones cost nothing to follow.
