@@ -32,19 +32,24 @@ public class WindowTests
     [DisplayFact]
     public void Switching_shadows_off_in_the_settings_lightens_the_ground_where_they_fell()
     {
-        using var shadowed = new WindowRun("Gallery", frames: 10);
-        using var plain = WindowRun.WithPreferences("Gallery", 10, "{\"ints\":{\"ShadowsOff\":1}}");
+        // The check scene stands still (the Gallery's heroes move in real time, so two runs differ in pose).
+        using var shadowed = new WindowRun(RenderCheckScene.Name, frames: 10);
+        using var plain = WindowRun.WithPreferences(RenderCheckScene.Name, 10, "{\"ints\":{\"ShadowsOff\":1}}");
         var (a, b) = (shadowed.Screenshot(), plain.Screenshot());
         // The same scene and frame: only the shadows differ, and a shadow only ever darkens.
         long darker = 0, lighter = 0;
         for (int y = 0; y < a.Height; y++)
             for (int x = 0; x < a.Width; x++)
             {
-                int la = a[x, y].R + a[x, y].G + a[x, y].B, lb = b[x, y].R + b[x, y].G + b[x, y].B;
+                // The ground, green in both pictures: the sparks fly at random over it and are not ground.
+                var (pa, pb) = (a[x, y], b[x, y]);
+                if (pa.G <= pa.R || pa.G <= pa.B || pb.G <= pb.R || pb.G <= pb.B) continue;
+                int la = pa.R + pa.G + pa.B, lb = pb.R + pb.G + pb.B;
                 if (lb > la + 30) lighter++;
                 else if (lb < la - 30) darker++;
             }
-        Assert.True(lighter > a.Width * a.Height / 200, $"only {lighter} pixels grew lighter without shadows");
+        // The box's and the ball's shadows cover a few hundred pixels of this small window.
+        Assert.True(lighter > a.Width * a.Height / 2000, $"only {lighter} pixels grew lighter without shadows");
         Assert.True(lighter > 3 * darker, $"{lighter} pixels grew lighter but {darker} darker");
     }
 
