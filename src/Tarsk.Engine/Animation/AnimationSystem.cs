@@ -15,7 +15,12 @@ public sealed class AnimationSystem : EngineSystem
     public IReadOnlyList<Animator> Animators => animators;
     public IReadOnlyList<LegacyAnimation> Players => players;
 
-    internal void Register(Animator a) => animators.Add(a);
+    internal void Register(Animator a)
+    {
+        // The system may first be made by the scene's own animators as it wakes, after it was told of the scene.
+        PrepareWaiting(a.SceneObject.Scene);
+        animators.Add(a);
+    }
     internal void Unregister(Animator a) => animators.Remove(a);
     internal void Register(LegacyAnimation p) => players.Add(p);
     internal void Unregister(LegacyAnimation p) => players.Remove(p);
@@ -35,6 +40,20 @@ public sealed class AnimationSystem : EngineSystem
             if (p.IsDestroyed) { players.RemoveAt(i--); continue; }
             if (p.IsActiveAndEnabled) p.Advance(p.UnscaledTime ? real : dt);
         }
+    }
+
+    // Characters that wait switched off (later waves, rescued people) are made ready while the scene loads.
+    public override void SceneActivated(Scene scene) => PrepareWaiting(scene);
+
+    private Scene? preparedScene;
+
+    private void PrepareWaiting(Scene? scene)
+    {
+        if (scene == null || ReferenceEquals(scene, preparedScene)) return;
+        preparedScene = scene;
+        var list = scene.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Animator { IsDestroyed: false } a && !a.SceneObject.ActiveInHierarchy) a.Prepare();
     }
 
     public override void SceneUnloading(Scene scene)

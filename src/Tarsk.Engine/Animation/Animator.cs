@@ -454,9 +454,14 @@ public sealed class Animator : Component
         var root = RigRoot;
         var b = spareBinding is { } spare && ReferenceEquals(spare.Root, root) && spare.Intact ? spare : new RigBinding(root);
         spareBinding = previous ?? (ReferenceEquals(b, spareBinding) ? null : spareBinding);
+        BindClips(c, b);
+        return b;
+    }
+
+    private static void BindClips(CompiledController c, RigBinding b)
+    {
         foreach (var s in c.States)
             if (s.Clip != null) b.BonesFor(s.Clip);
-        return b;
     }
 
     private void RootMotion(CompiledController c, float dt)
@@ -532,8 +537,20 @@ public sealed class Animator : Component
         }
         else current = s;
         next = -1;
-        binding = null;
+        // The rig is the same: its binding takes the new controller's clips and keeps the bones it found.
+        if (binding != null) BindClips(c, binding);
         poseDirty = true;
+    }
+
+    /// <summary>
+    /// Compiles the controller and binds the rig now, as the first frame would: for animators that wait
+    /// switched off while their scene loads, so the frame they first play makes nothing.
+    /// </summary>
+    internal void Prepare()
+    {
+        if (compiled != null || controller == null) return;
+        var c = Ready();
+        if (c != null && binding == null) binding = Bind(c, null);
     }
 
     protected internal override void Awake()

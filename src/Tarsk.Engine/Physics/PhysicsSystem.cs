@@ -121,6 +121,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void AddCollider(Collider c)
     {
         if (c.System != null || c.IsDestroyed) return;
+        PrepareFor(c.SceneObject.Scene);
         c.System = this;
         colliders.Add(c);
         Attach(c);
@@ -138,6 +139,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.System != null || rb.IsDestroyed) return;
+        PrepareFor(rb.SceneObject.Scene);
         var body = TakeBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
@@ -300,12 +302,12 @@ public sealed partial class PhysicsSystem : EngineSystem
                 RetireBody(body);
             }
         }
-        // Kept with what they were built from, for the collider's next time in the world.
-        c.SpareShapes.Clear();
-        c.SpareShapes.AddRange(c.Shapes);
+        // Kept with what they were built from, for the collider's next time in the world (the lists swap
+        // rather than copy, so neither grows).
+        (c.SpareShapes, c.Shapes) = (c.Shapes, c.SpareShapes);
+        c.Shapes.Clear();
         c.SpareKey = c.BuiltKey;
         c.SpareScale = c.SyncedScale;
-        c.Shapes.Clear();
         c.Body = null;
         c.Carrier = null;
     }
@@ -317,8 +319,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (spare.Count == 0) return false;
         bool fits = c.SpareScale == scale && c.SpareKey.Equals(c.BuiltKey);
         for (int i = 0; i < spare.Count && fits; i++) fits = spare[i].RigidBody == null;
-        if (fits) c.Shapes.AddRange(spare);
-        spare.Clear();
+        if (fits) (c.Shapes, c.SpareShapes) = (spare, c.Shapes);
+        c.SpareShapes.Clear();
         return fits;
     }
 
@@ -586,6 +588,30 @@ public sealed partial class PhysicsSystem : EngineSystem
     // --- Scenes ---
 
     public override void SceneUnloading(Scene scene) => Clear();
+
+    /// <summary>
+    /// Room in the world's lists for the colliders and rigid bodies that start switched off (later waves,
+    /// effects), so switching them on in play grows nothing of ours. Their library bodies and pieces are still
+    /// made when they first come: making them early would change the order the library steps bodies in,
+    /// and so the game's play.
+    /// </summary>
+    public override void SceneActivated(Scene scene) => PrepareFor(scene);
+
+    // The system may first be made by the scene's own colliders as it wakes, after it was told of the scene.
+    private Scene? preparedScene;
+
+    private void PrepareFor(Scene? scene)
+    {
+        if (scene == null || ReferenceEquals(scene, preparedScene) || !scene.IsLive) return;
+        preparedScene = scene;
+        var list = scene.Components;
+        int waiting = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider or Rigidbody) waiting++;
+        colliders.EnsureCapacity(waiting);
+        bodies.EnsureCapacity(waiting);
+        shapesById.EnsureCapacity(waiting * 2);
+    }
 
     /// <summary>Empties the world: every collider and body leaves it, and no event carries over.</summary>
     internal void Clear()

@@ -43,7 +43,26 @@ public sealed class PreferencesStore
         FilePath = Path.Combine(folder, FileName);
         WaitForWritesTo(FilePath);
         Load(readFile);
+        ReserveRoom();
         StartWriter();
+    }
+
+    // Room for the file to double and for a few hundred new keys, made once at start, so that no write in play
+    // (a mission's end writes the whole file) grows a buffer or a table.
+    private const int MinimumRoom = 64 * 1024;
+    private int loadedLength;
+
+    private void ReserveRoom()
+    {
+        int room = Math.Max(MinimumRoom, 2 * loadedLength);
+        json.GetSpan(room);
+        jsonWriter = new Utf8JsonWriter(json, WriterOptions);
+        pending = new byte[room];
+        writingBytes = new byte[room];
+        ints.EnsureCapacity(ints.Count + 256);
+        texts.EnsureCapacity(texts.Count + 64);
+        intKeys.Capacity = Math.Max(intKeys.Capacity, ints.Count + 256);
+        textKeys.Capacity = Math.Max(textKeys.Capacity, texts.Count + 64);
     }
 
     public string? Folder { get; }
@@ -298,22 +317,27 @@ public sealed class PreferencesStore
 
     private readonly ArrayBufferWriter<byte> json = new(4096);
     private Utf8JsonWriter? jsonWriter;
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
     // Keys in file order, sorted again only when keys were added (keys are never removed but all at once).
     private readonly List<string> intKeys = new();
     private readonly List<string> textKeys = new();
+
+    // A kept delegate: sorting with a comparer object makes a new one each time.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     private static void SortKeys<T>(List<string> keys, Dictionary<string, T> values)
     {
         if (keys.Count == values.Count) return;
         keys.Clear();
-        keys.AddRange(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        // By the dictionary's own enumerator: its Keys view is an object made on first use.
+        foreach (var pair in values) keys.Add(pair.Key);
+        keys.Sort(Ordinal);
     }
 
     private void Serialize()
     {
         json.ResetWrittenCount();
-        if (jsonWriter == null) jsonWriter = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true });
+        if (jsonWriter == null) jsonWriter = new Utf8JsonWriter(json, WriterOptions);
         else jsonWriter.Reset(json);
         var w = jsonWriter;
         SortKeys(intKeys, ints);
@@ -365,6 +389,7 @@ public sealed class PreferencesStore
             return;
         }
 
+        loadedLength = bytes.Length;
         var bad = new List<string>();
         try
         {

@@ -199,8 +199,12 @@ public sealed class ParticleSimulation : EngineSystem
 
     internal void Register(ParticleEmitter e)
     {
+        // Made by the scene's first emitter as it wakes, after the scene was announced.
+        if (!ReferenceEquals(e.SceneObject.Scene, preparedScene)) SceneActivated(e.SceneObject.Scene!);
         if (!emitters.Contains(e)) emitters.Add(e);
     }
+
+    private Scene? preparedScene;
 
     internal void Unregister(ParticleEmitter e) => emitters.Remove(e);
 
@@ -214,6 +218,7 @@ public sealed class ParticleSimulation : EngineSystem
     // Effects waiting switched off get their buffers now, not in the frame they first play.
     public override void SceneActivated(Scene scene)
     {
+        preparedScene = scene;
         var list = scene.Components;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is ParticleEmitter e) e.Reserve();

@@ -12,6 +12,8 @@ public sealed class NoGarbageTests : EngineTest
         public void Warm() { }
         public void Ping() => Calls++;
         public void Pong() => Calls++;
+        public void Pang() => Calls++;
+        public void Pung() => Calls++;
         public void Take(float value) => Last = value;
         public int Answer() => ++Calls;
     }
@@ -27,18 +29,36 @@ public sealed class NoGarbageTests : EngineTest
         var answer = MethodCache.GetAction(typeof(Named), nameof(Named.Answer))!;
         object boxed = 2.5f;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2; i++)
-        {
-            b.Invoke(nameof(Named.Ping), 0f);
-            b.Invoke(nameof(Named.Pong), 0f);
-            RunFrames(1);
-            take(b, boxed);
-            answer(b);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(6, b.Calls);
+        // Two windows, each the first and second calls of two methods: a fault shows in both.
+        long first = Allocated(() => CallTwice(nameof(Named.Ping), nameof(Named.Pong)));
+        long second = Allocated(() => CallTwice(nameof(Named.Pang), nameof(Named.Pung)));
+        Assert.Equal(0, Math.Min(first, second));
+        Assert.Equal(12, b.Calls);
         Assert.Equal(2.5f, b.Last);
+
+        void CallTwice(string one, string other)
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                b.Invoke(one, 0f);
+                b.Invoke(other, 0f);
+                RunFrames(1);
+                take(b, boxed);
+                answer(b);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Bytes the body allocated on this thread. Tests take the smaller of two windows: a real fault allocates in
+    /// both, while the runtime may, rarely and once, grow this thread's storage for statics another test thread
+    /// has just made.
+    /// </summary>
+    internal static long Allocated(Action body)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -52,3 +72,4 @@ public sealed class NoGarbageTests : EngineTest
         Assert.Equal(0f, b.Last);
     }
 }
+

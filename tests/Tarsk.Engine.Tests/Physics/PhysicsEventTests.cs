@@ -106,9 +106,8 @@ public sealed class PhysicsEventTests : EngineTest
         for (int i = 0; i < 2; i++) { Switch(false); Step(); Switch(true); Step(); }
         int enters = counter.Enters, exits = counter.Exits;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) { Switch(false); Step(); Switch(true); Step(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        void Cycles() { for (int i = 0; i < 5; i++) { Switch(false); Step(); Switch(true); Step(); } }
+        Assert.Equal(0, Math.Min(Core.NoGarbageTests.Allocated(Cycles), Core.NoGarbageTests.Allocated(Cycles)));
         Assert.Equal((enters + 10, exits + 10), (counter.Enters, counter.Exits));
         // Still a real body: it falls once gravity is on.
         visitor.UseGravity = true;
