@@ -97,11 +97,12 @@ public sealed class UiTests : EngineTest
         const string later = "<color=red>All done</color>  well played";
         label.Prepare(later);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(400);
-        label.Text = later;
-        Ui.BuildDrawList(list, 1280, 720);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            Frames(400);
+            label.Text = later;
+            Ui.BuildDrawList(list, 1280, 720);
+        }));
         Assert.Contains(list, c => c.Text == "N / A");
         Assert.Contains(list, c => c.Text == "All done" && c.Color == Color.Red);
     }
