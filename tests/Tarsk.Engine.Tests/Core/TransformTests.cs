@@ -105,7 +105,7 @@ public sealed class TransformTests
     [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
-        var capture = new CaptureLogSink();
+        var capture = new CaptureLogSink(onlyThisThread: true);
         Log.AddSink(capture);
         try
         {
@@ -133,7 +133,7 @@ public sealed class TransformTests
     [MemberData(nameof(Unusable))]
     public void An_unusable_placement_is_refused_with_an_error_and_the_old_one_kept(string what, Action<Transform> set)
     {
-        var capture = new CaptureLogSink();
+        var capture = new CaptureLogSink(onlyThisThread: true);
         Log.AddSink(capture);
         try
         {
