@@ -52,6 +52,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Array.Fill(layerMasks, ~0);
         onBeginCollide = OnBeginCollide;
+        LibraryWarmUp.Run();
         world = CreateWorld();
         rayPre = RayPre;
         rayPost = RayPost;
