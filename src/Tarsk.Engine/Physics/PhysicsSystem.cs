@@ -608,10 +608,26 @@ public sealed partial class PhysicsSystem : EngineSystem
         var list = scene.Components;
         int waiting = 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider or Rigidbody) waiting++;
+        {
+            if (list[i] is not (Collider or Rigidbody)) continue;
+            waiting++;
+            if (list[i] is Collider c) MakeRoom(c);
+        }
         colliders.EnsureCapacity(waiting);
         bodies.EnsureCapacity(waiting);
         shapesById.EnsureCapacity(waiting * 2);
+    }
+
+    /// <summary>
+    /// Room in a collider's own piece lists, so its first switch-on and off grow nothing. Its library pieces
+    /// are still made when it first comes: each takes the library's next id, and ids made early would
+    /// change the order pairs are met in, and so the game's play.
+    /// </summary>
+    private static void MakeRoom(Collider c)
+    {
+        int pieces = c is MeshCollider ? 0 : 1;
+        c.Shapes.EnsureCapacity(pieces);
+        c.SpareShapes.EnsureCapacity(pieces);
     }
 
     /// <summary>Empties the world: every collider and body leaves it, and no event carries over.</summary>
