@@ -246,10 +246,7 @@ public sealed class PhysicsEventTests : EngineTest
         }
         Drops(3);
         var kept = counter.Last;
-        long first = Core.NoGarbageTests.Allocated(() => Drops(3));
-        long second = Core.NoGarbageTests.Allocated(() => Drops(3));
-
-        Assert.Equal(0, Math.Min(first, second));
+        Assert.Equal(0, Garbage.LeastOfTwo(() => Drops(3)));
         Assert.Equal((9, 9, 9), (counter.Contacts, counter.Enters, counter.Exits));
         Assert.InRange(counter.Last.Point.Y, -0.1f, 0.1f);
         Assert.Equal(kept.Points.Count, kept.Points.Count(p => p.Y is > -0.1f and < 0.1f));
