@@ -325,9 +325,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         return fits;
     }
 
-    private RigidBody TakeBody()
+    private RigidBody TakeBody() => spareBodies.Count > 0 ? spareBodies.Pop() : NewBody();
+
+    private RigidBody NewBody()
     {
-        if (spareBodies.Count > 0) return spareBodies.Pop();
         var body = world.CreateRigidBody();
         if (!bodyDefaults.Known) bodyDefaults = BodyDefaults.Of(body);
         return body;
@@ -616,6 +617,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         colliders.EnsureCapacity(waiting);
         bodies.EnsureCapacity(waiting);
         shapesById.EnsureCapacity(waiting * 2);
+        // A library body for each, made before any of the scene's pieces: one switched on in play takes a kept
+        // body instead of a new one. Made here, ahead of every piece, they leave the pieces' order as it was.
+        while (spareBodies.Count < waiting) RetireBody(NewBody());
     }
 
     /// <summary>
