@@ -592,10 +592,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     public override void SceneUnloading(Scene scene) => Clear();
 
     /// <summary>
-    /// Room in the world's lists for the colliders and rigid bodies that start switched off (later waves,
-    /// effects), so switching them on in play grows nothing of ours. Their library bodies and pieces are still
-    /// made when they first come: making them early would change the order the library steps bodies in,
-    /// and so the game's play.
+    /// Room in the world's lists and a kept library body for each of the scene's colliders and rigid bodies,
+    /// those that start switched off (later waves, effects) included, so switching them on in play makes
+    /// nothing but their pieces. The bodies are all made before the first piece; pieces are still made when
+    /// their collider first comes, as pieces made early would change the order pairs are met in, and so play.
     /// </summary>
     public override void SceneActivated(Scene scene) => PrepareFor(scene);
 
