@@ -620,41 +620,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // A library body for each, made before any of the scene's pieces: one switched on in play takes a kept
         // body instead of a new one. Made here, ahead of every piece, they leave the pieces' order as it was.
         while (spareBodies.Count < waiting) RetireBody(NewBody());
-        if (colliders.Count == 0 && bodies.Count == 0) MeetAhead(Math.Min(waiting, MeetingPile));
     }
-
-    /// <summary>How many kept bodies <see cref="MeetAhead"/> piles up: about the most that touch at once in play.</summary>
-    private const int MeetingPile = 32;
-
-    /// <summary>
-    /// Piles kept bodies up far from everything in the still empty world and steps it, then empties them
-    /// again: the world's own tables for pairs, contacts and islands get their room now rather than the first
-    /// time enemies crowd in. The pile leaves before any of the scene's bodies comes, and takes no part in play.
-    /// </summary>
-    private void MeetAhead(int count)
-    {
-        if (count < 2) return;
-        meeting.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            var b = spareBodies.Pop();
-            b.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
-            b.Position = new JVector(0.3f * (i % 3), 10000f + 0.6f * i, 0.2f * (i % 2));
-            if (i > 0)
-            {
-                b.MotionType = MotionType.Dynamic;
-                b.SetMassInertia(1f);
-            }
-            meeting.Add(b);
-        }
-        for (int k = 0; k < 5; k++) world.Step(Clock.FixedStep, false);
-        for (int i = meeting.Count - 1; i >= 0; i--) RetireBody(meeting[i]);
-        meeting.Clear();
-        // One more step lets the world drop the pairs and islands of the bodies that left.
-        world.Step(Clock.FixedStep, false);
-    }
-
-    private readonly List<RigidBody> meeting = new();
 
     /// <summary>
     /// Room in a collider's own piece lists, so its first switch-on and off grow nothing. Its library pieces
