@@ -193,8 +193,8 @@ public sealed partial class PhysicsSystem
     private void DeliverContact(in PendingContact pc)
     {
         Collider? a, b;
-        Vector3 normalAB, point;
-        Vector3[] points;
+        Vector3 normalAB;
+        ContactPoints points;
         Vector3 velA, velB;
         if (pc.MoverA != null)
         {
@@ -203,12 +203,11 @@ public sealed partial class PhysicsSystem
             if (a.IsDestroyed || b == null || b.IsDestroyed) return;
             // Contact normals point towards the receiver; the move's normal points at the mover.
             normalAB = -pc.MoveNormal;
-            point = pc.MovePoint;
             velA = pc.MoveVelocity;
             var rbB = b.Carrier;
             velB = rbB?.Body != null ? rbB.Body.Velocity.ToN() : Vector3.Zero;
             if (!WantsContact(a) && !WantsContact(b)) return;
-            points = [point];
+            points = new ContactPoints([pc.MovePoint]);
         }
         else
         {
@@ -220,7 +219,6 @@ public sealed partial class PhysicsSystem
             velA = pc.VelocityA;
             velB = pc.VelocityB;
             ReadManifold(pc, out points, out normalAB);
-            point = points[0];
             // The key's first shape may sit on the arbiter's second body.
             if (!ReferenceEquals(sa.RigidBody, pc.BodyA))
             {
@@ -228,19 +226,19 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        if (WantsContact(a)) DeliverContactTo(a, b, point, points, -normalAB, velB - velA);
-        if (!b.IsDestroyed && !a.IsDestroyed && WantsContact(b)) DeliverContactTo(b, a, point, points, normalAB, velA - velB);
+        if (WantsContact(a)) DeliverContactTo(new Contact(a, b, -normalAB, points, velB - velA));
+        if (!b.IsDestroyed && !a.IsDestroyed && WantsContact(b)) DeliverContactTo(new Contact(b, a, normalAB, points, velA - velB));
     }
 
     /// <summary>Contact points in world space and the normal pointing from the key's first shape to its second.</summary>
-    private void ReadManifold(in PendingContact pc, out Vector3[] points, out Vector3 normalAB)
+    private void ReadManifold(in PendingContact pc, out ContactPoints points, out Vector3 normalAB)
     {
         if (world.GetArbiter(pc.ShapeA, pc.ShapeB, out var arbiter))
         {
             ref var data = ref arbiter.Handle.Data;
             uint mask = data.UsageMask;
             int n = 0;
-            Span<Vector3> tmp = stackalloc Vector3[4];
+            Span<Vector3> tmp = stackalloc Vector3[ContactPoints.Capacity];
             JVector normal = JVector.Zero;
             var origin = arbiter.Body1.Position;
             if ((mask & ContactData.MaskContact0) != 0) { tmp[n++] = (origin + data.Contact0.RelativePosition1).ToN(); normal = data.Contact0.Normal; }
@@ -249,7 +247,7 @@ public sealed partial class PhysicsSystem
             if ((mask & ContactData.MaskContact3) != 0) { tmp[n++] = (origin + data.Contact3.RelativePosition1).ToN(); if (n == 1) normal = data.Contact3.Normal; }
             if (n > 0 && normal.LengthSquared() > 1e-12f)
             {
-                points = tmp[..n].ToArray();
+                points = new ContactPoints(tmp[..n]);
                 // The library's normal pushes the arbiter's second body; express it for the key order.
                 var nn = Vector3.Normalize(normal.ToN());
                 var sa = shapesById[pc.ShapeA];
@@ -264,7 +262,7 @@ public sealed partial class PhysicsSystem
         var pb = sb2.Owner.Bounds.Center;
         var d = pb - pa;
         normalAB = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
-        points = [(pa + pb) * 0.5f];
+        points = new ContactPoints([(pa + pb) * 0.5f]);
     }
 
     private static bool WantsContact(Collider c)
@@ -282,15 +280,15 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
-    private static void DeliverContactTo(Collider self, Collider other, Vector3 point, Vector3[] points, Vector3 normal, Vector3 relativeVelocity)
+    private static void DeliverContactTo(in Contact contact)
     {
-        var contact = new Contact { This = self, Other = other, Point = point, Points = points, Normal = normal, RelativeVelocity = relativeVelocity };
+        var self = contact.This;
         CallContactOn(self.SceneObject, contact);
         var rb = self.AttachedRigidbody;
         if (rb != null && !ReferenceEquals(rb.SceneObject, self.SceneObject)) CallContactOn(rb.SceneObject, contact);
     }
 
-    private static void CallContactOn(SceneObject obj, Contact contact)
+    private static void CallContactOn(SceneObject obj, in Contact contact)
     {
         var comps = obj.components;
         for (int i = 0; i < comps.Count; i++)

@@ -52,6 +52,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         Array.Fill(layerMasks, ~0);
         onBeginCollide = OnBeginCollide;
+        LibraryWarmUp.Run();
         world = CreateWorld();
         rayPre = RayPre;
         rayPost = RayPost;
@@ -324,9 +325,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         return fits;
     }
 
-    private RigidBody TakeBody()
+    private RigidBody TakeBody() => spareBodies.Count > 0 ? spareBodies.Pop() : NewBody();
+
+    private RigidBody NewBody()
     {
-        if (spareBodies.Count > 0) return spareBodies.Pop();
         var body = world.CreateRigidBody();
         if (!bodyDefaults.Known) bodyDefaults = BodyDefaults.Of(body);
         return body;
@@ -590,10 +592,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     public override void SceneUnloading(Scene scene) => Clear();
 
     /// <summary>
-    /// Room in the world's lists for the colliders and rigid bodies that start switched off (later waves,
-    /// effects), so switching them on in play grows nothing of ours. Their library bodies and pieces are still
-    /// made when they first come: making them early would change the order the library steps bodies in,
-    /// and so the game's play.
+    /// Room in the world's lists and a kept library body for each of the scene's colliders and rigid bodies,
+    /// those that start switched off (later waves, effects) included, so switching them on in play makes
+    /// nothing but their pieces. The bodies are all made before the first piece; pieces are still made when
+    /// their collider first comes, as pieces made early would change the order pairs are met in, and so play.
     /// </summary>
     public override void SceneActivated(Scene scene) => PrepareFor(scene);
 
@@ -607,10 +609,29 @@ public sealed partial class PhysicsSystem : EngineSystem
         var list = scene.Components;
         int waiting = 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider or Rigidbody) waiting++;
+        {
+            if (list[i] is not (Collider or Rigidbody)) continue;
+            waiting++;
+            if (list[i] is Collider c) MakeRoom(c);
+        }
         colliders.EnsureCapacity(waiting);
         bodies.EnsureCapacity(waiting);
         shapesById.EnsureCapacity(waiting * 2);
+        // A library body for each, made before any of the scene's pieces: one switched on in play takes a kept
+        // body instead of a new one. Made here, ahead of every piece, they leave the pieces' order as it was.
+        while (spareBodies.Count < waiting) RetireBody(NewBody());
+    }
+
+    /// <summary>
+    /// Room in a collider's own piece lists, so its first switch-on and off grow nothing. Its library pieces
+    /// are still made when it first comes: each takes the library's next id, and ids made early would
+    /// change the order pairs are met in, and so the game's play.
+    /// </summary>
+    private static void MakeRoom(Collider c)
+    {
+        int pieces = c is MeshCollider ? 0 : 1;
+        c.Shapes.EnsureCapacity(pieces);
+        c.SpareShapes.EnsureCapacity(pieces);
     }
 
     /// <summary>Empties the world: every collider and body leaves it, and no event carries over.</summary>

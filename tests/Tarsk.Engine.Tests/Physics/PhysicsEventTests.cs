@@ -215,4 +215,41 @@ public sealed class PhysicsEventTests : EngineTest
             Assert.Equal(contact.Point, contact.Points[0]);
         }
     }
+
+    /// <summary>Counts what it hears and keeps the last contact, as game code does, without making anything.</summary>
+    private sealed class HitCounter : Behaviour
+    {
+        public int Contacts, Enters, Exits;
+        public Contact Last;
+        protected internal override void OnContactEnter(Contact contact) { Contacts++; Last = contact; }
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void Contacts_and_trigger_crossings_in_play_allocate_nothing_and_a_kept_contact_stays_as_it_was()
+    {
+        Ground();
+        Shape<BoxCollider>("Gate", new Vector3(0, 1.5f, 0), setup: z => { z.IsTrigger = true; z.Size = new Vector3(2, 0.5f, 2); });
+        var ball = Body("Ball", new Vector3(0, 3, 0), gravity: true);
+        var counter = ball.SceneObject.AddComponent<HitCounter>();
+
+        // Each drop falls through the gate and lands: a trigger enter and exit, then a contact.
+        void Drops(int n)
+        {
+            for (int d = 0; d < n; d++)
+            {
+                ball.Position = new Vector3(0, 3, 0);
+                ball.Velocity = Vector3.Zero;
+                Step(60);
+            }
+        }
+        Drops(3);
+        var kept = counter.Last;
+        Assert.Equal(0, Garbage.LeastOfTwo(() => Drops(3)));
+        Assert.Equal((9, 9, 9), (counter.Contacts, counter.Enters, counter.Exits));
+        Assert.InRange(counter.Last.Point.Y, -0.1f, 0.1f);
+        Assert.Equal(kept.Points.Count, kept.Points.Count(p => p.Y is > -0.1f and < 0.1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => kept.Points[kept.Points.Count]);
+    }
 }

@@ -207,4 +207,17 @@ public sealed class RigidbodyTests : EngineTest
         var found = Tarsk.Engine.Physics.Physics.OverlapSphere(new Vector3(3, 0, 0), 0.1f);
         Assert.Equal(new Collider[] { b.GetComponent<BoxCollider>()! }, found);
     }
+
+    [Fact]
+    public void A_body_switched_off_after_resting_on_the_ground_serves_the_next_one_switched_on()
+    {
+        Ground();
+        var first = Body("First", new Vector3(0, 1, 0), gravity: true);
+        Step(150);
+        first.SceneObject.SetActive(false);
+        var next = Body("Next", new Vector3(10, 0.5f, 0));
+        next.Velocity = new Vector3(0, 0, 5);
+        Step(10);
+        Assert.Equal(1f, next.Transform.Position.Z, 2);
+    }
 }

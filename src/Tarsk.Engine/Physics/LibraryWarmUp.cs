@@ -1,0 +1,78 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tarsk.Engine.Physics;
+
+/// <summary>
+/// Runs the physics library through what a scene does with it (bodies meeting and parting, islands joining
+/// and splitting, sleeping, pieces added and taken off) once per process, in a world of its own that is
+/// thrown away. The first time the library takes one of those paths, the runtime sets up its types and
+/// comparers (tens of kilobytes); done here, before any scene, that garbage never lands in play. The game's
+/// own world is untouched by it.
+/// </summary>
+internal static class LibraryWarmUp
+{
+    private static bool done;
+
+    public static void Run()
+    {
+        if (done) return;
+        done = true;
+        using var world = new World { SubstepCount = 2, SolverIterations = (4, 2) };
+        Action<Arbiter> noteContact = static _ => { };
+
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(20f, 1f, 20f));
+        ground.Position = new JVector(0f, -0.5f, 0f);
+        ground.MotionType = MotionType.Static;
+
+        // A pile that meets the ground and itself: pairs, arbiters and islands merging.
+        var pile = new List<RigidBody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var b = world.CreateRigidBody();
+            RigidBodyShape shape = (i % 3) switch
+            {
+                0 => new CapsuleShape(0.3f, 1f),
+                1 => new SphereShape(0.4f),
+                _ => new TransformedShape(new BoxShape(0.6f), new JVector(0f, 0.1f, 0f), JMatrix.CreateRotationZ(0.3f)),
+            };
+            b.AddShape(shape);
+            b.Position = new JVector(0.3f * (i % 2), 0.4f + 0.7f * i, 0.2f * (i % 3));
+            b.BeginCollide += noteContact;
+            b.EndCollide += noteContact;
+            pile.Add(b);
+        }
+        var mover = world.CreateRigidBody();
+        mover.AddShape(new CapsuleShape(0.4f, 1.8f));
+        mover.MotionType = MotionType.Kinematic;
+        mover.AffectedByGravity = false;
+        mover.Position = new JVector(2f, 1f, 0f);
+        mover.Velocity = new JVector(-3f, 0f, 0f);
+
+        for (int i = 0; i < 40; i++) world.Step(0.02f, false);
+
+        // Parting: throw half the pile away (islands split), switch bodies between kinds, strip pieces.
+        for (int i = 0; i < pile.Count; i += 2)
+        {
+            pile[i].Velocity = new JVector(0f, 30f, 8f * i);
+            pile[i].SetActivationState(true);
+        }
+        mover.Velocity = new JVector(6f, 0f, 0f);
+        for (int i = 0; i < 20; i++) world.Step(0.02f, false);
+        var moved = pile[1];
+        moved.MotionType = MotionType.Kinematic;
+        moved.MotionType = MotionType.Dynamic;
+        moved.SetMassInertia(2f);
+        moved.RemoveShape(moved.Shapes[0], MassInertiaUpdateMode.Preserve);
+        moved.AddShape(new SphereShape(0.2f), MassInertiaUpdateMode.Preserve);
+        moved.ClearContactCache();
+        moved.MotionType = MotionType.Static;
+        pile[3].SetActivationState(false);
+        for (int i = 0; i < 10; i++) world.Step(0.02f, false);
+        world.Remove(pile[5]);
+        world.Step(0.02f, false);
+    }
+}
