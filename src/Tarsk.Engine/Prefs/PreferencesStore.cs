@@ -57,6 +57,8 @@ public sealed class PreferencesStore
         int room = Math.Max(MinimumRoom, 2 * loadedLength);
         json.GetSpan(room);
         jsonWriter = new Utf8JsonWriter(json, WriterOptions);
+        // The JSON writer's first use sets up its encoder tables (some 36 KB): do it now, not at a mission's end.
+        Serialize();
         pending = new byte[room];
         writingBytes = new byte[room];
         ints.EnsureCapacity(ints.Count + 256);
