@@ -26,8 +26,8 @@ public sealed class AudioSource : Component
     internal List<AudioVoice> OneShots = new();
     // Finished one-shot voices, kept for the next one: a brawl starts sounds every frame and should not make garbage.
     internal Stack<AudioVoice> SpareVoices = new();
-    /// <summary>Set for the temporary objects of <see cref="AudioPlayback.PlayClipAtPoint"/>: the object goes when the sound ends.</summary>
-    internal bool DestroyWhenDone;
+    /// <summary>Set for the kept objects of <see cref="AudioPlayback.PlayClipAtPoint"/>: switched off and kept when the sound ends.</summary>
+    internal bool KeptForPoint;
 
     public bool IsPlaying { get; internal set; }
 
@@ -140,6 +140,21 @@ public sealed class AudioSource : Component
     {
         Stop();
         SceneObject.Engine?.FindSystem<AudioSystem>()?.Unregister(this);
+    }
+
+    /// <summary>Back to a fresh source's settings, for a kept object's next sound at a point.</summary>
+    internal void ResetSettings()
+    {
+        Clip = null;
+        Volume = 1f;
+        Pitch = 1f;
+        Loop = false;
+        PlayOnAwake = false;
+        SpatialBlend = 0f;
+        MinDistance = 1f;
+        MaxDistance = 500f;
+        Mute = false;
+        StereoPan = 0f;
     }
 
     internal override void ResetAfterClone()
