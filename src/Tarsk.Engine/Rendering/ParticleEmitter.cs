@@ -160,6 +160,10 @@ public sealed class ParticleEmitter : Component
         return Vector3.Transform(local, rot);
     }
 
+    // The simulation is made with the scene's first effect, switched off or not, so it sizes every buffer as
+    // the scene starts rather than when an effect first shows.
+    internal override void OnAttached() => SceneObject.Engine?.GetSystem<ParticleSimulation>();
+
     protected internal override void Awake()
     {
         if (PlayOnAwake) Play();
@@ -220,7 +224,9 @@ public sealed class ParticleSimulation : EngineSystem
     {
         preparedScene = scene;
         var list = scene.Components;
+        int n = 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is ParticleEmitter e) e.Reserve();
+            if (list[i] is ParticleEmitter e) { e.Reserve(); n++; }
+        if (emitters.Capacity < emitters.Count + n) emitters.Capacity = emitters.Count + n;
     }
 }
