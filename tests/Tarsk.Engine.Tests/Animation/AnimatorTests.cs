@@ -172,6 +172,36 @@ public sealed class AnimatorTests : AnimatorFixture
     }
 
     [Fact]
+    public void A_rig_named_ahead_is_bound_with_the_first_so_switching_forms_in_play_makes_no_garbage()
+    {
+        var c = new AnimatorController();
+        c.AddState("Walk", Clip("walk", length: 2f));
+        var obj = new SceneObject("Hero");
+        var small = AddBone(obj.Transform, "Small");
+        AddBone(small, "Arm");
+        var large = AddBone(obj.Transform, "Large");
+        var largeArm = AddBone(large, "Arm");
+        var animator = obj.AddComponent<Animator>();
+        animator.Controller = c;
+        animator.RigRoot = small;
+        animator.PrepareRig(large);
+        RunFrames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            animator.RigRoot = large;
+            RunFrames(3);
+            animator.RigRoot = small;
+            RunFrames(3);
+        }
+        animator.RigRoot = large;
+        RunSeconds(0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(largeArm.LocalPosition.Y > 0.3f);
+    }
+
+    [Fact]
     public void Rebind_picks_up_a_bone_added_after_the_first_pose()
     {
         var c = new AnimatorController();
