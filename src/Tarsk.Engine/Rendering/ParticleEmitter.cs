@@ -205,12 +205,24 @@ public sealed class ParticleSimulation : EngineSystem
     {
         // Made by the scene's first emitter as it wakes, after the scene was announced.
         if (!ReferenceEquals(e.SceneObject.Scene, preparedScene)) SceneActivated(e.SceneObject.Scene!);
-        if (!emitters.Contains(e)) emitters.Add(e);
+        if (IndexOf(e) < 0) emitters.Add(e);
+    }
+
+    // By reference: the list's own search makes the type's default comparer the first time an effect shows.
+    private int IndexOf(ParticleEmitter e)
+    {
+        for (int i = 0; i < emitters.Count; i++)
+            if (ReferenceEquals(emitters[i], e)) return i;
+        return -1;
     }
 
     private Scene? preparedScene;
 
-    internal void Unregister(ParticleEmitter e) => emitters.Remove(e);
+    internal void Unregister(ParticleEmitter e)
+    {
+        int i = IndexOf(e);
+        if (i >= 0) emitters.RemoveAt(i);
+    }
 
     public override void AfterSequences(float dt)
     {
