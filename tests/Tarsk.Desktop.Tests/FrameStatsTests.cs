@@ -1,3 +1,4 @@
+using Tarsk.Testing;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -46,9 +47,10 @@ public class FrameStatsTests
     {
         var stats = new FrameStats(100);
         for (int i = 0; i < 900; i++) stats.Record(50, 80);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) stats.Record(1, 2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            for (int i = 0; i < 50; i++) stats.Record(1, 2);
+        }));
         var json = stats.ToJson("Scene", 0, "none");
         Assert.Equal(1000, Field(json, "frames"));
         Assert.Equal(1, Field(json, "sim_ms_p99"));

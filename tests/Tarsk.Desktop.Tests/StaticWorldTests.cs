@@ -25,7 +25,7 @@ public class StaticWorldTests : GameTest
 
     private static void Run(StaticWorld world, List<MeshRenderer> renderers, int frames)
     {
-        for (int i = 0; i < frames; i++) world.Update(renderers);
+        for (int i = 0; i < frames; i++) world.Update(renderers, renderers.Select(r => r.Transform.LocalToWorld).ToList());
     }
 
     [Fact]
@@ -48,6 +48,11 @@ public class StaticWorldTests : GameTest
         Assert.True(Vector3.Distance(new Vector3(2.5f, 1f, 3.5f), stonePatch.Merged.Bounds.Max) < 1e-3f, $"{stonePatch.Merged.Bounds}");
         Assert.All(crates, c => Assert.False(world.IsMerged(c)));
         Assert.True(world.IsMerged(all[0]));
+        // Merged or instanced, all of it is still, and stays so while nothing changes (the shadow map keeps it).
+        Assert.All(all, r => Assert.True(world.IsStill(r)));
+        int version = world.Version;
+        Run(world, all, 10);
+        Assert.Equal(version, world.Version);
     }
 
     [Fact]
@@ -61,6 +66,7 @@ public class StaticWorldTests : GameTest
         var world = new StaticWorld(released.Add);
         Run(world, all, StaticWorld.SettleFrames);
         var first = world.Patches[0].Merged;
+        int version = world.Version;
 
         door.Transform.Position = new Vector3(0, 0, 1);
         all.Remove(crate); // switched off
@@ -72,7 +78,29 @@ public class StaticWorldTests : GameTest
         Assert.False(world.IsMerged(crate));
         Assert.False(world.IsMerged(late));
         Assert.True(world.IsMerged(wall));
+        Assert.False(world.IsStill(door));
+        Assert.False(world.IsStill(late));
+        Assert.True(world.IsStill(wall));
+        Assert.NotEqual(version, world.Version);
         Assert.Equal(box.Positions.Length, world.Patches[0].Merged!.Positions.Length);
         Assert.Contains(first, released);
+    }
+
+    [Fact]
+    public void An_instanced_still_renderer_that_moves_is_no_longer_still()
+    {
+        var ball = DiagnosticShapes.Sphere(0.5f);
+        var crates = Enumerable.Range(0, StaticWorld.InstancedEnough).Select(i => Solid(ball, wood, new Vector3(i, 0, 5))).ToList();
+        var world = new StaticWorld(released.Add);
+        Run(world, crates, StaticWorld.SettleFrames);
+        int version = world.Version;
+
+        crates[0].Transform.Position = new Vector3(0, 1, 5);
+        Run(world, crates, 2);
+
+        Assert.False(world.IsStill(crates[0]));
+        Assert.True(world.IsStill(crates[1]));
+        Assert.NotEqual(version, world.Version);
+        Assert.Empty(world.Patches);
     }
 }

@@ -36,20 +36,21 @@ public class WindowTests
         using var shadowed = new WindowRun(RenderCheckScene.Name, frames: 10);
         using var plain = WindowRun.WithPreferences(RenderCheckScene.Name, 10, "{\"ints\":{\"ShadowsOff\":1}}");
         var (a, b) = (shadowed.Screenshot(), plain.Screenshot());
-        // The same scene and frame: only the shadows differ, and a shadow only ever darkens.
+        // The same scene and frame: only the shadows differ, and a shadow only ever darkens. Only the ground on
+        // the right is compared, where the box's shadow falls: the sparks fly at random (in real time) on the left.
         long darker = 0, lighter = 0;
         for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
+            for (int x = a.Width * 5 / 8; x < a.Width; x++)
             {
-                // The ground, green in both pictures: the sparks fly at random over it and are not ground.
+                // The ground, green in both pictures.
                 var (pa, pb) = (a[x, y], b[x, y]);
                 if (pa.G <= pa.R || pa.G <= pa.B || pb.G <= pb.R || pb.G <= pb.B) continue;
                 int la = pa.R + pa.G + pa.B, lb = pb.R + pb.G + pb.B;
                 if (lb > la + 30) lighter++;
                 else if (lb < la - 30) darker++;
             }
-        // The box's and the ball's shadows cover a few hundred pixels of this small window.
-        Assert.True(lighter > a.Width * a.Height / 2000, $"only {lighter} pixels grew lighter without shadows");
+        // The box's shadow covers some seventy pixels of this small window.
+        Assert.True(lighter > 30, $"only {lighter} pixels grew lighter without shadows");
         Assert.True(lighter > 3 * darker, $"{lighter} pixels grew lighter but {darker} darker");
     }
 

@@ -17,8 +17,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     public const int MediumShadowMapSize = 1024;
     private int ShadowMapSize = MediumShadowMapSize;
     private const float ShadowHalfExtent = 32f;
-    /// <summary>Width in shadow texels over which a shadow's edge fades (the cost does not change with it).</summary>
-    private const float ShadowSoftnessTexels = 2f;
+    /// <summary>How far the camera moves before the shadow box follows it, in metres (rounded to whole texels).</summary>
+    private const float ShadowBoxStep = 2f;
+    /// <summary>
+    /// Width in shadow texels over which a shadow's edge fades. The edge blends between cells this wide, and
+    /// only one depth per cell is ever read, so the map is drawn with one texel per cell: a softer edge costs less.
+    /// </summary>
+    private const int ShadowSoftnessTexels = 2;
+    /// <summary>The side of the depth texture actually drawn: one texel per blended cell.</summary>
+    private int ShadowTextureSide => ShadowMapSize / ShadowSoftnessTexels;
     /// <summary>Casters smaller than a shadow texel (eyes, trims) leave no mark worth the vertex work.</summary>
     private float ShadowCasterMinRadius => 2f * ShadowHalfExtent / ShadowMapSize;
     /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
@@ -34,12 +41,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawBatches opaque = new();
     private readonly DrawBatches shadowCasters = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
-    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds)> casters = new();
+    private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds, bool Still)> casters = new();
     private readonly List<MeshRenderer> drawable = new();
+    private readonly List<Matrix4x4> drawableWorld = new();
+    // This frame's world placements by transform: a character's parts share their bones' chain, made once.
+    private readonly Dictionary<Transform, Matrix4x4> worldOf = new();
     private readonly StaticWorld still;
     private readonly List<Light> lights = new();
     private readonly InstanceBuffer litInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
+    private readonly InstanceBuffer stillShadowInstances = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly RenderSettings defaultSettings = new();
     /// <summary>Depth has no colour: shadow casters are grouped by mesh alone.</summary>
@@ -48,9 +59,42 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LitProgram lit;
     private Rl.Shader depth;
     private int locDepthMvp;
-    private uint shadowFbo;
-    private Rl.Texture2D shadowDepth;
+    private Rl.Shader copyDepth;
+    private DepthTarget shadowMap, stillShadows;
     private bool shadowsReady;
+    // What the still casters' depth was drawn for; drawn again when the box or anything still changes.
+    private bool stillShadowsValid;
+    private Matrix4x4 stillShadowsLightVP;
+    private int stillShadowsVersion;
+    private int shadowBatches;
+
+    /// <summary>A depth texture to draw into.</summary>
+    private struct DepthTarget
+    {
+        public uint Fbo;
+        public Rl.Texture2D Depth;
+
+        public static DepthTarget Create(int side, out bool complete)
+        {
+            var t = new DepthTarget { Fbo = Rl.Rlgl.LoadFramebuffer() };
+            complete = false;
+            if (t.Fbo == 0) return t;
+            uint tex = Rl.Rlgl.LoadTextureDepth(side, side, false);
+            Rl.Rlgl.FramebufferAttach(t.Fbo, tex, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+            t.Depth = new Rl.Texture2D { Id = tex, Width = side, Height = side, Mipmaps = 1, Format = (Rl.PixelFormat)19 };
+            complete = tex != 0 && Rl.Rlgl.FramebufferComplete(t.Fbo);
+            return t;
+        }
+
+        public readonly Rl.RenderTexture2D AsRenderTexture => new() { Id = Fbo, Texture = new Rl.Texture2D { Width = Depth.Width, Height = Depth.Height }, Depth = Depth };
+
+        public void Unload()
+        {
+            if (Fbo != 0) Rl.Rlgl.UnloadFramebuffer(Fbo);
+            if (Depth.Id != 0) Rl.Rlgl.UnloadTexture(Depth.Id);
+            this = default;
+        }
+    }
     private Scene? uploadedScene;
 
     /// <summary>The lit program in one of its two builds and where its uniforms are.</summary>
@@ -58,11 +102,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Rl.Shader Shader;
         public readonly int Mvp, Color, Emission, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, FogColor, FogRange,
-            ViewPos, LightVP, ShadowTexel, ShadowSoftness, ShadowMap;
+            ViewPos, LightVP, ShadowSide, ShadowMap;
 
         public LitProgram(bool shadows)
         {
-            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(shadows));
+            Shader = Rl.Raylib.LoadShaderFromMemory(Shaders.LitVertex(shadows), Shaders.LitFragment(shadows));
             Mvp = Loc("mvp");
             Color = Loc("colDiffuse");
             Emission = Loc("emission");
@@ -75,8 +119,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             FogRange = Loc("fogRange");
             ViewPos = Loc("viewPos");
             LightVP = Loc("lightVP");
-            ShadowTexel = Loc("shadowTexel");
-            ShadowSoftness = Loc("shadowSoftness");
+            ShadowSide = Loc("shadowSide");
             ShadowMap = Loc("shadowMap");
         }
 
@@ -92,7 +135,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         litPlain = new LitProgram(shadows: false);
         lit = litPlain;
         depth = Rl.Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (!litShadowed.Compiled || !litPlain.Compiled || depth.Id == Rl.Rlgl.GetShaderIdDefault())
+        copyDepth = Rl.Raylib.LoadShaderFromMemory(Shaders.CopyDepthVertex, Shaders.CopyDepthFragment);
+        if (!litShadowed.Compiled || !litPlain.Compiled || depth.Id == Rl.Rlgl.GetShaderIdDefault() || copyDepth.Id == Rl.Rlgl.GetShaderIdDefault())
             Log.Error("the scene shaders did not compile; meshes are not drawn");
         locDepthMvp = Rl.Raylib.GetShaderLocation(depth, "mvp");
         CreateShadowMap();
@@ -106,7 +150,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instanced draws of the last frame's lit pass.</summary>
     public int BatchesLastFrame { get; private set; }
     /// <summary>Instanced draws of the last frame's shadow pass.</summary>
-    public int ShadowBatchesLastFrame => shadowCasters.Used.Count;
+    public int ShadowBatchesLastFrame => shadowBatches;
     /// <summary>Triangles sent in the last frame's shadow pass.</summary>
     public long ShadowTrianglesLastFrame { get; private set; }
     public bool ShadowsAvailable => shadowsReady;
@@ -126,8 +170,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             value = Math.Clamp(value, 256, 4096);
             if (value == ShadowMapSize) return;
             ShadowMapSize = value;
-            if (shadowFbo != 0) Rl.Rlgl.UnloadFramebuffer(shadowFbo);
-            shadowFbo = 0;
+            shadowMap.Unload();
+            stillShadows.Unload();
             shadowsReady = false;
             CreateShadowMap();
         }
@@ -135,19 +179,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void CreateShadowMap()
     {
-        shadowFbo = Rl.Rlgl.LoadFramebuffer();
-        if (shadowFbo == 0) { Log.Warning("no framebuffer for the shadow map; drawing without shadows"); return; }
-        uint tex = Rl.Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        Rl.Rlgl.FramebufferAttach(shadowFbo, tex, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
-        shadowDepth = new Rl.Texture2D { Id = tex, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = (Rl.PixelFormat)19 };
-        shadowsReady = tex != 0 && Rl.Rlgl.FramebufferComplete(shadowFbo);
-        if (!shadowsReady) Log.Warning("the shadow map framebuffer is incomplete on this driver; drawing without shadows");
+        stillShadowsValid = false;
+        shadowMap = DepthTarget.Create(ShadowTextureSide, out bool mapComplete);
+        stillShadows = DepthTarget.Create(ShadowTextureSide, out bool stillComplete);
+        shadowsReady = mapComplete && stillComplete;
+        if (shadowMap.Fbo == 0 || stillShadows.Fbo == 0) Log.Warning("no framebuffer for the shadow map; drawing without shadows");
+        else if (!shadowsReady) Log.Warning("the shadow map framebuffer is incomplete on this driver; drawing without shadows");
     }
 
     /// <summary>Draws the scene for a window of this size; with no camera only clears the frame.</summary>
     public void Draw(Scene scene, int width, int height)
     {
-        DrawnLastFrame = CulledLastFrame = BatchesLastFrame = 0;
+        DrawnLastFrame = CulledLastFrame = BatchesLastFrame = shadowBatches = 0;
         TrianglesLastFrame = ShadowTrianglesLastFrame = 0;
         var camera = Camera.Main;
         if (camera == null || width <= 0 || height <= 0)
@@ -194,35 +237,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             int room = 2 * renderers.Count + 64;
             renderers.EnsureCapacity(room);
             drawable.EnsureCapacity(room);
+            drawableWorld.EnsureCapacity(room);
+            // Bones as well as parts, with room to spare.
+            worldOf.EnsureCapacity(4 * room);
             casters.EnsureCapacity(room);
             transparent.EnsureCapacity(room);
             startScratch.EnsureCapacity(room);
             litInstances.Reserve(room);
             shadowInstances.Reserve(room);
+            stillShadowInstances.Reserve(room);
         }
 
         // Sort what the camera sees; shadow casters are kept by the light's box instead.
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         drawable.Clear();
+        drawableWorld.Clear();
+        worldOf.Clear();
         // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
         // play, and keeps what is only out of view from being freed.
         foreach (var r in renderers)
-            if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _)) drawable.Add(r);
-        still.Update(drawable);
+            if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _))
+            {
+                drawable.Add(r);
+                drawableWorld.Add(World(r.Transform));
+            }
+        still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
-        foreach (var r in drawable)
+        for (int i = 0; i < drawable.Count; i++)
         {
+            var r = drawable[i];
             if (still.IsMerged(r)) continue;
-            var world = r.Transform.LocalToWorld;
-            Sort(r.Mesh!, r.Material!, world, r.Mesh!.Bounds.Transformed(world), r.CastShadows, frustum, eye, pixelsPerUnitAtOne, r);
+            var world = drawableWorld[i];
+            Sort(r.Mesh!, r.Material!, world, r.Mesh!.Bounds.Transformed(world), r.CastShadows, frustum, eye, pixelsPerUnitAtOne, r, still.IsStill(r));
         }
         var patches = still.Patches;
         for (int i = 0; i < patches.Count; i++)
         {
             var p = patches[i];
             if (p.Merged == null || !meshes.TryGet(p.Merged, out _)) continue;
-            Sort(p.Merged, p.Material, Matrix4x4.Identity, p.Bounds, p.CastShadows, frustum, eye, pixelsPerUnitAtOne, null);
+            Sort(p.Merged, p.Material, Matrix4x4.Identity, p.Bounds, p.CastShadows, frustum, eye, pixelsPerUnitAtOne, null, stillCaster: true);
         }
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         opaque.SortNearestFirst();
@@ -267,11 +321,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowCasters.Reserve();
     }
 
+    /// <summary>The transform's world placement, as <see cref="Transform.LocalToWorld"/> makes it, each transform once a frame.</summary>
+    private Matrix4x4 World(Transform t)
+    {
+        if (worldOf.TryGetValue(t, out var m)) return m;
+        m = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
+        worldOf[t] = m;
+        return m;
+    }
+
     /// <summary>Keeps a shadow caster, then files what the camera sees as opaque or transparent.</summary>
-    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r)
+    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r, bool stillCaster)
     {
         float radius = bounds.Extents.Length();
-        if (castShadows && !material.Unlit && !material.Transparent && radius >= ShadowCasterMinRadius) casters.Add((mesh, world, bounds));
+        if (castShadows && !material.Unlit && !material.Transparent && radius >= ShadowCasterMinRadius) casters.Add((mesh, world, bounds, stillCaster));
         if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye))
         {
             CulledLastFrame++;
@@ -303,7 +366,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             Rl.Rlgl.ActiveTextureSlot(ShadowTextureUnit);
-            Rl.Rlgl.EnableTexture(shadowDepth.Id);
+            Rl.Rlgl.EnableTexture(shadowMap.Depth.Id);
             Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowMap, ShadowTextureUnit, Rl.ShaderUniformDataType.Int);
         }
         // Our triangles turn clockwise on screen seen from outside; OpenGL's default front is the other way.
@@ -367,13 +430,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vec3(lit.ViewPos, eye);
         // The plain build has no shadow uniforms: raylib skips locations of -1.
         Rl.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, ViewMath.ToRaylib(lightViewProjection));
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowTexel, 1f / ShadowMapSize, Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowSoftness, ShadowSoftnessTexels, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowSide, (float)ShadowTextureSide, Rl.ShaderUniformDataType.Float);
     }
 
     private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit.Shader, loc, v, Rl.ShaderUniformDataType.Vec3);
 
-    /// <summary>Renders the casters' depth as the sun sees them, in a box that follows the camera.</summary>
+    /// <summary>
+    /// Renders the casters' depth as the sun sees them, in a box that follows the camera. What is still is drawn
+    /// into a map of its own only when the box or something still changes; each frame starts from a copy of
+    /// it and adds what moves.
+    /// </summary>
     private Matrix4x4 DrawShadowMap(Light sun, Camera camera)
     {
         var dir = Vector3.Normalize(sun.Direction);
@@ -381,39 +447,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         var focus = camera.Transform.Position + fwd * MathF.Min(ShadowHalfExtent * 0.8f, camera.FarClip * 0.5f);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(focus - dir * 100f, focus, up);
-        // Snap the box to whole texels so shadow edges do not crawl as the camera moves.
-        float texel = 2f * ShadowHalfExtent / ShadowMapSize;
-        lightView.M41 = MathF.Round(lightView.M41 / texel) * texel;
-        lightView.M42 = MathF.Round(lightView.M42 / texel) * texel;
+        // The box moves in steps of whole texels, so shadow edges do not crawl, and of a couple of metres, so the
+        // still casters' map lasts while the camera moves a little (the box is wide enough to spare them).
+        float texel = 2f * ShadowHalfExtent / ShadowTextureSide;
+        float step = texel * MathF.Max(1f, MathF.Round(ShadowBoxStep / texel));
+        lightView.M41 = MathF.Round(lightView.M41 / step) * step;
+        lightView.M42 = MathF.Round(lightView.M42 / step) * step;
+        lightView.M43 = MathF.Round(lightView.M43 / step) * step;
         var lightProjection = ViewMath.Orthographic(ShadowHalfExtent, ShadowHalfExtent, 1f, 250f);
         var lightViewProjection = lightView * lightProjection;
         var box = new Frustum(lightViewProjection);
 
-        foreach (var c in casters)
-            if (box.Intersects(c.Bounds)) shadowCasters.Add(c.Mesh, DepthOnly, c.World);
-        shadowInstances.Begin();
-        var starts = StartsFor(shadowCasters, shadowInstances);
-        shadowInstances.Upload();
+        if (!stillShadowsValid || stillShadowsVersion != still.Version || !stillShadowsLightVP.Equals(lightViewProjection))
+        {
+            DrawDepth(stillShadows, box, lightViewProjection, stillShadowInstances, stillCasters: true, copyStill: false);
+            stillShadowsValid = true;
+            stillShadowsVersion = still.Version;
+            stillShadowsLightVP = lightViewProjection;
+        }
+        DrawDepth(shadowMap, box, lightViewProjection, shadowInstances, stillCasters: false, copyStill: true);
+        return lightViewProjection;
+    }
 
-        var target = new Rl.RenderTexture2D { Id = shadowFbo, Texture = new Rl.Texture2D { Width = ShadowMapSize, Height = ShadowMapSize }, Depth = shadowDepth };
-        Rl.Raylib.BeginTextureMode(target);
+    /// <summary>Draws the still or the moving casters in the box into a depth target, over a copy of the still ones' map if asked.</summary>
+    private void DrawDepth(DepthTarget target, in Frustum box, Matrix4x4 lightViewProjection, InstanceBuffer instances, bool stillCasters, bool copyStill)
+    {
+        shadowCasters.Clear();
+        foreach (var c in casters)
+            if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(c.Mesh, DepthOnly, c.World);
+        instances.Begin();
+        var starts = StartsFor(shadowCasters, instances);
+        instances.Upload();
+
+        Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
         Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.EnableDepthTest();
-        Rl.Rlgl.DisableBackfaceCulling();
+        if (copyStill)
+        {
+            // Each texel's depth from the still map (the clear is the farthest, so every copy passes the test).
+            Rl.Rlgl.DisableBackfaceCulling();
+            Rl.Raylib.BeginShaderMode(copyDepth);
+            Rl.Raylib.DrawTexture(stillShadows.Depth, 0, 0, Rl.Color.White);
+            Rl.Raylib.EndShaderMode();
+        }
+        // Only faces turned to the sun: the nearest surface of a closed solid always is one, so the map is the
+        // same for half the triangles.
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.SetCullFace(CullBack);
         Rl.Rlgl.EnableShader(depth.Id);
         Rl.Rlgl.SetUniformMatrix(locDepthMvp, ViewMath.ToRaylib(lightViewProjection));
         var used = shadowCasters.Used;
         for (int i = 0; i < used.Count; i++)
             if (meshes.TryGet(used[i].Mesh, out var gpu))
             {
-                shadowInstances.Draw(gpu, InstanceLocation, starts[i], used[i].Count);
+                instances.Draw(gpu, InstanceLocation, starts[i], used[i].Count);
                 ShadowTrianglesLastFrame += (long)gpu.TriangleCount * used[i].Count;
+                shadowBatches++;
             }
         InstanceBuffer.End();
         Rl.Rlgl.DisableShader();
-        Rl.Rlgl.EnableBackfaceCulling();
         Rl.Raylib.EndTextureMode();
-        return lightViewProjection;
     }
 
     /// <summary>Top colour overhead fading to the horizon colour at the horizon line (the clear is the horizon colour below).</summary>
@@ -443,8 +536,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         litInstances.Dispose();
         shadowInstances.Dispose();
-        if (shadowFbo != 0) Rl.Rlgl.UnloadFramebuffer(shadowFbo);
-        if (shadowDepth.Id != 0) Rl.Rlgl.UnloadTexture(shadowDepth.Id);
+        stillShadowInstances.Dispose();
+        shadowMap.Unload();
+        stillShadows.Unload();
+        Rl.Raylib.UnloadShader(copyDepth);
         Rl.Raylib.UnloadShader(litShadowed.Shader);
         Rl.Raylib.UnloadShader(litPlain.Shader);
         Rl.Raylib.UnloadShader(depth);

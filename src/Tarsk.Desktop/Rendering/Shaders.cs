@@ -3,17 +3,27 @@ namespace Tarsk.Desktop.Rendering;
 /// <summary>The game's own GLSL: a flat-shaded lit pass drawn instanced with hemispheric ambient, sun, shadow map and fog, and a depth-only pass.</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The lit vertex program; with shadows it also hands on where the point lies in the sun's box.</summary>
+    public static string LitVertex(bool shadows) => "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         // One fixed slot in both programs: they share each mesh's vertex array, whose instanced slots stay per-instance.
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragWorld;
+        #ifdef SHADOWS
+        // The sun's box is orthographic, so its coordinates interpolate exactly: no matrix per pixel.
+        uniform mat4 lightVP;
+        out vec3 fragLight;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
+        #ifdef SHADOWS
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -38,31 +48,30 @@ internal static class Shaders
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        uniform mat4 lightVP;
+        in vec3 fragLight;
         uniform sampler2D shadowMap;
-        uniform float shadowTexel;
-        uniform float shadowSoftness;
+        uniform float shadowSide;
 
-        float tap(vec2 uv, float z) { return z > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+        float tap(ivec2 at, float z) { return z > texelFetch(shadowMap, at, 0).r ? 0.0 : 1.0; }
 
         float lit(float ndl)
         {
             if (ndl <= 0.0) return 1.0;
-            vec4 light = lightVP * vec4(fragWorld, 1.0);
-            vec3 p = light.xyz / light.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias keeps grazing faces from shadowing themselves.
             float z = p.z - max(0.004 * (1.0 - ndl), 0.0012);
-            // Blended between the four nearest cells of a grid shadowSoftness texels wide: an edge that fades
-            // over that width, for four reads whatever the width.
-            float cell = shadowTexel * shadowSoftness;
-            vec2 t = p.xy / cell - 0.5;
+            // Blended between the four nearest texels, each read whole: an edge that fades over a texel (the
+            // map is drawn as coarse as the softness wants), for four reads without the filtering texture() pays for.
+            vec2 t = p.xy * shadowSide - 0.5;
             vec2 f = fract(t);
-            vec2 uv = (floor(t) + 0.5) * cell;
-            float a = tap(uv, z);
-            float b = tap(uv + vec2(cell, 0.0), z);
-            float c = tap(uv + vec2(0.0, cell), z);
-            float d = tap(uv + vec2(cell), z);
+            ivec2 last = textureSize(shadowMap, 0) - 1;
+            ivec2 lo = clamp(ivec2(floor(t)), ivec2(0), last);
+            ivec2 hi = min(lo + 1, last);
+            float a = tap(lo, z);
+            float b = tap(ivec2(hi.x, lo.y), z);
+            float c = tap(ivec2(lo.x, hi.y), z);
+            float d = tap(hi, z);
             return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
         #else
@@ -80,9 +89,9 @@ internal static class Shaders
             else
             {
                 // Face normal from screen derivatives: every triangle is shaded flat, the low-poly look.
-                // Back faces are culled, so the face seen always turns towards the eye.
-                vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-                if (dot(n, viewPos - fragWorld) < 0.0) n = -n;
+                // Back faces are culled, so every face seen turns the same way on screen, and this order of the
+                // derivatives gives its outward normal.
+                vec3 n = normalize(cross(dFdy(fragWorld), dFdx(fragWorld)));
                 float ndl = max(dot(n, -lightDir), 0.0);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 color = base * (ambient + lightColor * ndl * lit(ndl)) + emission;
@@ -106,5 +115,24 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Copies a depth texture of the target's size texel for texel, drawn as raylib's textured quad.</summary>
+    public const string CopyDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string CopyDepthFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
+            finalColor = vec4(1.0);
+        }
         """;
 }

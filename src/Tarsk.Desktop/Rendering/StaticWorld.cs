@@ -10,6 +10,7 @@ namespace Tarsk.Desktop.Rendering;
 /// through the scene's first <see cref="SettleFrames"/> frames is merged then; what is made or moved later is
 /// drawn on its own. A merged renderer that moves, changes or goes leaves for good and its patch is merged
 /// again. Things with a physics body are left out (they stay still only until something hits them).
+/// What settled but stays instanced is still followed as still, so the shadow map can keep it drawn.
 /// Positions are baked in world space: the merged faces are the same faces, shaded the same way.
 /// </summary>
 internal sealed class StaticWorld
@@ -30,7 +31,10 @@ internal sealed class StaticWorld
         public int MeshVersion;
         public int StillFrames;
         public long SeenFrame;
+        public bool CastShadows;
         public Patch? Patch;
+        /// <summary>Settled for good: merged, or left instanced; cleared when it moves.</summary>
+        public bool Still;
     }
 
     /// <summary>One merged mesh: every settled renderer of one material, shadow setting and cell.</summary>
@@ -64,6 +68,12 @@ internal sealed class StaticWorld
     /// <summary>Whether this renderer is drawn as part of a patch this frame.</summary>
     public bool IsMerged(MeshRenderer r) => entries.TryGetValue(r, out var e) && e.Patch != null;
 
+    /// <summary>Whether this renderer settled and has not moved or changed since (merged or not).</summary>
+    public bool IsStill(MeshRenderer r) => entries.TryGetValue(r, out var e) && e.Still;
+
+    /// <summary>Changes whenever what is still changes: a merge, or a still renderer moving, changing or going.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Forgets everything (another scene).</summary>
     public void Clear()
     {
@@ -72,29 +82,31 @@ internal sealed class StaticWorld
         entries.Clear();
         patches.Clear();
         live.Clear();
+        Version++;
     }
 
-    /// <summary>Once a frame, with the renderers that would be drawn (enabled, with a mesh and an opaque material).</summary>
-    public void Update(List<MeshRenderer> renderers)
+    /// <summary>Once a frame, with the renderers that would be drawn (enabled, with a mesh and an opaque material) and their world placements.</summary>
+    public void Update(List<MeshRenderer> renderers, List<Matrix4x4> worlds)
     {
         frame++;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Enabled || r.Mesh == null || r.Material == null || r.Material.Transparent) continue;
-            var world = r.Transform.LocalToWorld;
+            var world = worlds[i];
             if (!entries.TryGetValue(r, out var e))
             {
                 // Only what was there from the start can be merged; later ones cost nothing to follow.
                 if (frame <= SettleFrames)
-                    entries[r] = new Entry { World = world, Mesh = r.Mesh, Material = r.Material, MeshVersion = r.Mesh.Version, SeenFrame = frame };
+                    entries[r] = new Entry { World = world, Mesh = r.Mesh, Material = r.Material, MeshVersion = r.Mesh.Version, SeenFrame = frame, CastShadows = r.CastShadows };
                 continue;
             }
             e.SeenFrame = frame;
-            if (!world.Equals(e.World) || !ReferenceEquals(e.Mesh, r.Mesh) || !ReferenceEquals(e.Material, r.Material) || e.MeshVersion != r.Mesh.Version)
+            if (!world.Equals(e.World) || !ReferenceEquals(e.Mesh, r.Mesh) || !ReferenceEquals(e.Material, r.Material) || e.MeshVersion != r.Mesh.Version
+                || e.CastShadows != r.CastShadows)
             {
                 Leave(r, e);
-                e.World = world; e.Mesh = r.Mesh; e.Material = r.Material; e.MeshVersion = r.Mesh.Version;
+                e.World = world; e.Mesh = r.Mesh; e.Material = r.Material; e.MeshVersion = r.Mesh.Version; e.CastShadows = r.CastShadows;
                 e.StillFrames = 0;
                 continue;
             }
@@ -107,10 +119,10 @@ internal sealed class StaticWorld
             gone.EnsureCapacity(entries.Count);
         }
         // Renderers not offered this frame were switched off or destroyed; once the merge is made, those that
-        // are not in it (or have left it) are no longer followed.
+        // are not still (merged or settled instanced) are no longer followed.
         gone.Clear();
         foreach (var (r, e) in entries)
-            if (e.SeenFrame != frame || (frame >= SettleFrames && e.Patch == null)) gone.Add(r);
+            if (e.SeenFrame != frame || (frame >= SettleFrames && !e.Still)) gone.Add(r);
         for (int i = 0; i < gone.Count; i++)
         {
             Leave(gone[i], entries[gone[i]]);
@@ -128,7 +140,12 @@ internal sealed class StaticWorld
         foreach (var e in entries.Values)
             if (Settled(e)) settled[(e.Mesh, e.Material)] = settled.GetValueOrDefault((e.Mesh, e.Material)) + 1;
         foreach (var (r, e) in entries)
-            if (Settled(e) && settled[(e.Mesh, e.Material)] < InstancedEnough && !Movable(r)) Join(r, e);
+        {
+            if (!Settled(e) || Movable(r)) continue;
+            e.Still = true;
+            if (settled[(e.Mesh, e.Material)] < InstancedEnough) Join(r, e);
+        }
+        Version++;
     }
 
     private static bool Settled(Entry e) => e.Patch == null && e.StillFrames >= SettleFrames - 1;
@@ -154,8 +171,10 @@ internal sealed class StaticWorld
         e.Patch = p;
     }
 
-    private static void Leave(MeshRenderer r, Entry e)
+    private void Leave(MeshRenderer r, Entry e)
     {
+        if (e.Still) Version++;
+        e.Still = false;
         if (e.Patch == null) return;
         e.Patch.Members.Remove(r);
         e.Patch.VertexCount -= e.Mesh.Positions.Length;
@@ -166,6 +185,7 @@ internal sealed class StaticWorld
     private void Merge(Patch p)
     {
         p.Dirty = false;
+        Version++;
         if (p.Merged != null) release(p.Merged);
         p.Merged = null;
         if (p.Members.Count == 0) return;

@@ -126,14 +126,10 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>The local-to-world matrix (row-vector convention of System.Numerics).</summary>
-    public Matrix4x4 LocalToWorld
-    {
-        get
-        {
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? m : m * Parent.LocalToWorld;
-        }
-    }
+    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    /// <summary>The local-to-parent matrix; <see cref="LocalToWorld"/> is it times the parent's.</summary>
+    public Matrix4x4 LocalMatrix => Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

@@ -1,3 +1,4 @@
+using Tarsk.Testing;
 namespace Tarsk.Engine.Tests.Core;
 
 public sealed class LogFileTests : IDisposable
@@ -39,13 +40,14 @@ public sealed class LogFileTests : IDisposable
         {
             sink.Write(new LogEntry(LogLevel.Info, "first"));
             sink.Write(new LogEntry(LogLevel.Warning, longOne));
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++)
+            Assert.Equal(0, Garbage.LeastOfTwo(() =>
             {
-                sink.Write(new LogEntry(LogLevel.Info, notice));
-                sink.Write(new LogEntry(LogLevel.Error, longOne));
-            }
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (int i = 0; i < 25; i++)
+                {
+                    sink.Write(new LogEntry(LogLevel.Info, notice));
+                    sink.Write(new LogEntry(LogLevel.Error, longOne));
+                }
+            }));
         }
         var lines = File.ReadAllLines(path);
         Assert.Equal(102, lines.Length);

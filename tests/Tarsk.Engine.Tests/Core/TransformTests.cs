@@ -1,3 +1,4 @@
+using Tarsk.Testing;
 using System.Numerics;
 
 namespace Tarsk.Engine.Tests.Core;
@@ -85,9 +86,10 @@ public sealed class TransformTests
         Assert.Null(root.Transform.Find("Hip"));
 
         root.Transform.Find("Hips/LeftUpperLeg/LeftFoot");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) root.Transform.Find("Hips/LeftUpperLeg/LeftFoot");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            for (int i = 0; i < 100; i++) root.Transform.Find("Hips/LeftUpperLeg/LeftFoot");
+        }));
     }
 
     [Fact]

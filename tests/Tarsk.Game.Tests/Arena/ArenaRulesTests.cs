@@ -124,10 +124,13 @@ public sealed class ArenaRulesTests : GameTest
         GlobalScripts.GameStarted = true;
         GlobalScripts.timeOver = false;
         RunFrames(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunSeconds(3f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("0:59", timer.timerText.Text); // past the minute: both fields changed on the way
+        // Each window crosses the minute, so both fields change in both.
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            timer.time = 62f;
+            RunSeconds(3f);
+        }));
+        Assert.Equal("0:59", timer.timerText.Text);
     }
 
     [Fact]

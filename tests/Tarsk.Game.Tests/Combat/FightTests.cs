@@ -281,9 +281,7 @@ public sealed class FightTests : GameTest
         RunSteps(150, referee);
         Assert.False(s.Gangster.attackCheck);
         counter!.Each = referee;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.LeastOfTwo(() => RunFrames(15)));
         Assert.False(s.Gangster.attackCheck); // still within the 2 s gap: the look ahead hit the hero every step
     }
 

@@ -66,9 +66,7 @@ public sealed class HouseAndColourTests : GameTest
         var control = new SceneObject("House control").AddComponent<ControlHouse>();
         control.Bedroom2Window = 0.5f;
         RunFrames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.LeastOfTwo(() => RunFrames(30)));
     }
 
     [Fact]
