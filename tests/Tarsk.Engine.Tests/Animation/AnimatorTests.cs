@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Animation;
+using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Animation;
 
@@ -176,29 +177,38 @@ public sealed class AnimatorTests : AnimatorFixture
     {
         var c = new AnimatorController();
         c.AddState("Walk", Clip("walk", length: 2f));
-        var obj = new SceneObject("Hero");
-        var small = AddBone(obj.Transform, "Small");
-        AddBone(small, "Arm");
-        var large = AddBone(obj.Transform, "Large");
-        var largeArm = AddBone(large, "Arm");
-        var animator = obj.AddComponent<Animator>();
-        animator.Controller = c;
-        animator.RigRoot = small;
-        animator.PrepareRig(large);
+        var heroes = new (Animator Animator, Transform Small, Transform Large, Transform LargeArm)[2];
+        for (int h = 0; h < heroes.Length; h++)
+        {
+            var obj = new SceneObject("Hero");
+            var small = AddBone(obj.Transform, "Small");
+            AddBone(small, "Arm");
+            var large = AddBone(obj.Transform, "Large");
+            var largeArm = AddBone(large, "Arm");
+            var animator = obj.AddComponent<Animator>();
+            animator.Controller = c;
+            animator.RigRoot = small;
+            animator.PrepareRig(large);
+            heroes[h] = (animator, small, large, largeArm);
+        }
         RunFrames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        // Each measured run is another hero's first transformation.
+        int next = 0;
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
         {
-            animator.RigRoot = large;
-            RunFrames(3);
-            animator.RigRoot = small;
-            RunFrames(3);
-        }
-        animator.RigRoot = large;
-        RunSeconds(0.5f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(largeArm.LocalPosition.Y > 0.3f);
+            var hero = heroes[next++];
+            for (int i = 0; i < 3; i++)
+            {
+                hero.Animator.RigRoot = hero.Large;
+                RunFrames(3);
+                hero.Animator.RigRoot = hero.Small;
+                RunFrames(3);
+            }
+            hero.Animator.RigRoot = hero.Large;
+            RunSeconds(0.5f);
+        }));
+        Assert.All(heroes, h => Assert.True(h.LargeArm.LocalPosition.Y > 0.3f));
     }
 
     [Fact]

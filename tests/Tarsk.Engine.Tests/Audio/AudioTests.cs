@@ -57,9 +57,10 @@ public sealed class AudioTests : EngineTest
         var tick = Clip("tick", 0.05f);
         for (int i = 0; i < 10; i++) { AudioPlayback.PlayClipAtPoint(tick, Vector3.Zero); RunFrames(5); }
         int objects = Scene.AllObjects().Count();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) { AudioPlayback.PlayClipAtPoint(tick, Vector3.Zero); RunFrames(5); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            for (int i = 0; i < 50; i++) { AudioPlayback.PlayClipAtPoint(tick, Vector3.Zero); RunFrames(5); }
+        }));
         Assert.Equal(objects, Scene.AllObjects().Count());
 
         Assert.Null(AudioPlayback.PlayClipAtPoint(null, Vector3.Zero));

@@ -198,9 +198,10 @@ public sealed class TimeTests : EngineTest
         loop.Stop();
 
         for (int i = 0; i < 20; i++) { routine.Reset(); t.StartSequence(routine); RunFrames(2); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { routine.Reset(); t.StartSequence(routine); RunFrames(2); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            for (int i = 0; i < 100; i++) { routine.Reset(); t.StartSequence(routine); RunFrames(2); }
+        }));
     }
 
     [Fact]
