@@ -23,9 +23,11 @@ public sealed class AudioSource : Component
     public float StereoPan;
 
     internal AudioVoice Main = new();
-    internal List<AudioVoice> OneShots = new();
+    internal List<AudioVoice> OneShots = new(SpareRoom);
     // Finished one-shot voices, kept for the next one: a brawl starts sounds every frame and should not make garbage.
-    internal Stack<AudioVoice> SpareVoices = new();
+    // Made with the source, with one voice ready, so a source's first one-shot in play makes nothing.
+    internal Stack<AudioVoice> SpareVoices = NewSpares();
+    private const int SpareRoom = 4;
     /// <summary>Set for the kept objects of <see cref="AudioPlayback.PlayClipAtPoint"/>: switched off and kept when the sound ends.</summary>
     internal bool KeptForPoint;
 
@@ -157,11 +159,18 @@ public sealed class AudioSource : Component
         StereoPan = 0f;
     }
 
+    private static Stack<AudioVoice> NewSpares()
+    {
+        var spares = new Stack<AudioVoice>(SpareRoom);
+        spares.Push(new AudioVoice());
+        return spares;
+    }
+
     internal override void ResetAfterClone()
     {
         Main = new AudioVoice();
-        OneShots = new List<AudioVoice>();
-        SpareVoices = new Stack<AudioVoice>();
+        OneShots = new List<AudioVoice>(SpareRoom);
+        SpareVoices = NewSpares();
         IsPlaying = false;
         IsPaused = false;
     }

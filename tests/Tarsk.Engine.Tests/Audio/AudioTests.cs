@@ -32,6 +32,23 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
+    public void A_sources_first_one_shot_and_its_end_make_no_garbage()
+    {
+        var sources = new[] { Make<AudioSource>("Guard 1"), Make<AudioSource>("Guard 2") };
+        var shot = Clip("shot", 0.1f);
+        RunFrames(2);
+        int next = 0;
+
+        // Each measured run is another source's first.
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            sources[next++].PlayOneShot(shot);
+            RunSeconds(0.3f);
+        }));
+        Assert.All(sources, s => Assert.False(s.IsPlaying));
+    }
+
+    [Fact]
     public void A_clip_played_at_a_point_switches_its_object_off_when_done_and_the_next_sound_reuses_it_without_garbage()
     {
         var source = AudioPlayback.PlayClipAtPoint(Clip("explosion", 0.4f), new Vector3(3, 0, 4), 0.8f)!;
