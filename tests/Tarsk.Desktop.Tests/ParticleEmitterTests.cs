@@ -73,3 +73,37 @@ public class ParticleEmitterTests : GameTest
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), e.ColorAt(0.5f));
     }
 }
+
+/// <summary>An effect that waits switched off (confetti for a win) has its buffers from the scene's start.</summary>
+public sealed class WaitingEffectTests : GameTest
+{
+    private static SceneCatalog Scenes() => new SceneCatalog().Add("Stands", _ =>
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var o = new SceneObject("Confetti");
+            var e = o.AddComponent<ParticleEmitter>();
+            (e.Burst, e.Rate, e.Lifetime, e.Duration) = (60, 40f, 2.2f, 2f);
+            o.SetActive(false);
+        }
+    });
+
+    public WaitingEffectTests() : base(Scenes()) { }
+
+    [Fact]
+    public void Its_first_show_in_play_makes_no_garbage()
+    {
+        Assert.True(Host.LoadScene("Stands"));
+        RunFrames(10);
+        var confetti = Scene.AllObjects().Where(o => o.Name == "Confetti").ToArray();
+        int shown = 0;
+
+        // Each measured show is another effect's first.
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            confetti[shown++].SetActive(true);
+            RunSeconds(1f);
+        }));
+        Assert.All(confetti, c => Assert.True(c.GetComponent<ParticleEmitter>()!.ParticleCount > 60));
+    }
+}

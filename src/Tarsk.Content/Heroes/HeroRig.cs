@@ -108,6 +108,8 @@ public static class HeroRig
         anim.RigRoot = smallModel.Transform;
         var large = new SceneObject[Heroes.Count];
         for (int i = 0; i < Heroes.Count; i++) large[i] = LargeModel(i, small.Height, player);
+        // Bound with the small form as the scene starts, so the first transformation in play binds nothing.
+        foreach (var model in large) anim.PrepareRig(model.Transform);
 
         // A glowing ring at the feet that lights up with the transformation and lasts through the large form.
         var aura = new SceneObject("TransformAura");

@@ -52,8 +52,17 @@ public sealed class AnimationSystem : EngineSystem
         if (scene == null || ReferenceEquals(scene, preparedScene)) return;
         preparedScene = scene;
         var list = scene.Components;
+        int rigs = 0, clips = 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Animator { IsDestroyed: false } a && !a.SceneObject.ActiveInHierarchy) a.Prepare();
+        {
+            if (list[i] is LegacyAnimation) clips++;
+            if (list[i] is not Animator { IsDestroyed: false } a) continue;
+            rigs++;
+            if (!a.SceneObject.ActiveInHierarchy) a.Prepare();
+        }
+        // Room for every one of the scene's animators, so one waking in play (a later wave) grows no list.
+        if (animators.Capacity < animators.Count + rigs) animators.Capacity = animators.Count + rigs;
+        if (players.Capacity < players.Count + clips) players.Capacity = players.Count + clips;
     }
 
     public override void SceneUnloading(Scene scene)

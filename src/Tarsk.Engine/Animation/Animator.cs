@@ -36,8 +36,10 @@ public sealed class Animator : Component
     private float blendElapsed;
     private float blendDuration;
     private RigBinding? binding;
-    // The binding of the rig posed before, kept so a hero switching between two forms does not bind anew each time.
-    private RigBinding? spareBinding;
+    // Bindings of rigs posed before or named ahead, kept so a hero switching forms does not bind anew each time.
+    private List<RigBinding> keptBindings = new();
+    // Rigs named by PrepareRig, bound with the first binding (while the scene loads or in the first frame).
+    private List<Transform>? preparedRigs;
     private bool poseDirty = true;
     private bool registered;
     private bool warnedNoController;
@@ -96,10 +98,21 @@ public sealed class Animator : Component
     /// <summary>Turn from root motion in the last frame; clips carry no turn, so this stays the identity.</summary>
     public Quaternion DeltaRotation => Quaternion.Identity;
 
+    /// <summary>
+    /// Names another rig this animator will pose later (a second form of a character), so its bones are
+    /// resolved with the first binding rather than in the frame the rig is first set as <see cref="RigRoot"/>.
+    /// </summary>
+    public void PrepareRig(Transform rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        (preparedRigs ??= new()).Add(rig);
+    }
+
     /// <summary>Resolves the bone paths again below <see cref="RigRoot"/> (after the rig's hierarchy changed). State and parameters are kept.</summary>
     public void Rebind()
     {
-        binding = spareBinding = null;
+        binding = null;
+        keptBindings.Clear();
         poseDirty = true;
     }
 
@@ -452,10 +465,47 @@ public sealed class Animator : Component
     private RigBinding Bind(CompiledController c, RigBinding? previous)
     {
         var root = RigRoot;
-        var b = spareBinding is { } spare && ReferenceEquals(spare.Root, root) && spare.Intact ? spare : new RigBinding(root);
-        spareBinding = previous ?? (ReferenceEquals(b, spareBinding) ? null : spareBinding);
+        var b = TakeKept(root) ?? new RigBinding(root);
+        if (previous != null && !ReferenceEquals(previous, b)) Keep(previous);
         BindClips(c, b);
+        if (preparedRigs != null)
+        {
+            foreach (var rig in preparedRigs)
+                if (!rig.SceneObject.IsDestroyed && !ReferenceEquals(rig, root) && !IsKept(rig))
+                {
+                    var extra = new RigBinding(rig);
+                    BindClips(c, extra);
+                    keptBindings.Add(extra);
+                }
+            preparedRigs = null;
+        }
         return b;
+    }
+
+    private RigBinding? TakeKept(Transform root)
+    {
+        for (int i = keptBindings.Count - 1; i >= 0; i--)
+        {
+            var k = keptBindings[i];
+            if (!ReferenceEquals(k.Root, root)) continue;
+            keptBindings.RemoveAt(i);
+            if (k.Intact) return k;
+        }
+        return null;
+    }
+
+    private bool IsKept(Transform root)
+    {
+        foreach (var k in keptBindings)
+            if (ReferenceEquals(k.Root, root)) return true;
+        return false;
+    }
+
+    // One binding per rig: a newer one of the same rig replaces the older.
+    private void Keep(RigBinding b)
+    {
+        TakeKept(b.Root);
+        keptBindings.Add(b);
     }
 
     private static void BindClips(CompiledController c, RigBinding b)
@@ -539,6 +589,7 @@ public sealed class Animator : Component
         next = -1;
         // The rig is the same: its binding takes the new controller's clips and keeps the bones it found.
         if (binding != null) BindClips(c, binding);
+        foreach (var k in keptBindings) BindClips(c, k);
         poseDirty = true;
     }
 
@@ -575,7 +626,9 @@ public sealed class Animator : Component
         ints = [];
         bools = [];
         current = next = -1;
-        binding = spareBinding = null;
+        binding = null;
+        keptBindings = new();
+        preparedRigs = null;
         poseDirty = true;
         registered = false;
         warnedNoController = warnedLayer = false;

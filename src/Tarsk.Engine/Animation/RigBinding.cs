@@ -20,7 +20,8 @@ public sealed class RigBinding
         get
         {
             if (Root.SceneObject.IsDestroyed) return false;
-            foreach (var t in bones.Values)
+            // Over the pairs: the first read of Values would make its collection object in play.
+            foreach (var (_, t) in bones)
                 if (t != null && t.SceneObject.IsDestroyed) return false;
             return true;
         }

@@ -288,14 +288,21 @@ public sealed class AudioMixer
         {
             var v = voices[i];
             if (!v.Active) return i;
-            if (best < 0 || Rank(v).CompareTo(Rank(voices[best])) < 0) best = i;
+            if (best < 0 || GivenUpBefore(v, voices[best])) best = i;
         }
         Free(voices[best]);
         return best;
     }
 
-    // Lower ranks are given up first: voices on their way out, then effects, then music; older before newer.
-    private static (int, long) Rank(Voice v) => (v.Stopping ? 0 : v.Bus == AudioBus.Effects ? 1 : 2, v.Order);
+    // Given up first: voices on their way out, then effects, then music; older before newer. Compared by
+    // hand: a tuple's comparison makes the default comparers the first time every voice is taken in play.
+    private static bool GivenUpBefore(Voice a, Voice b)
+    {
+        int ta = Tier(a), tb = Tier(b);
+        return ta != tb ? ta < tb : a.Order < b.Order;
+    }
+
+    private static int Tier(Voice v) => v.Stopping ? 0 : v.Bus == AudioBus.Effects ? 1 : 2;
 
     private Voice? Find(int handle)
     {

@@ -23,11 +23,13 @@ public sealed class AudioSource : Component
     public float StereoPan;
 
     internal AudioVoice Main = new();
-    internal List<AudioVoice> OneShots = new();
+    internal List<AudioVoice> OneShots = new(SpareRoom);
     // Finished one-shot voices, kept for the next one: a brawl starts sounds every frame and should not make garbage.
-    internal Stack<AudioVoice> SpareVoices = new();
-    /// <summary>Set for the temporary objects of <see cref="AudioPlayback.PlayClipAtPoint"/>: the object goes when the sound ends.</summary>
-    internal bool DestroyWhenDone;
+    // Made with the source, with one voice ready, so a source's first one-shot in play makes nothing.
+    internal Stack<AudioVoice> SpareVoices = NewSpares();
+    private const int SpareRoom = 4;
+    /// <summary>Set for the kept objects of <see cref="AudioPlayback.PlayClipAtPoint"/>: switched off and kept when the sound ends.</summary>
+    internal bool KeptForPoint;
 
     public bool IsPlaying { get; internal set; }
 
@@ -142,11 +144,33 @@ public sealed class AudioSource : Component
         SceneObject.Engine?.FindSystem<AudioSystem>()?.Unregister(this);
     }
 
+    /// <summary>Back to a fresh source's settings, for a kept object's next sound at a point.</summary>
+    internal void ResetSettings()
+    {
+        Clip = null;
+        Volume = 1f;
+        Pitch = 1f;
+        Loop = false;
+        PlayOnAwake = false;
+        SpatialBlend = 0f;
+        MinDistance = 1f;
+        MaxDistance = 500f;
+        Mute = false;
+        StereoPan = 0f;
+    }
+
+    private static Stack<AudioVoice> NewSpares()
+    {
+        var spares = new Stack<AudioVoice>(SpareRoom);
+        spares.Push(new AudioVoice());
+        return spares;
+    }
+
     internal override void ResetAfterClone()
     {
         Main = new AudioVoice();
-        OneShots = new List<AudioVoice>();
-        SpareVoices = new Stack<AudioVoice>();
+        OneShots = new List<AudioVoice>(SpareRoom);
+        SpareVoices = NewSpares();
         IsPlaying = false;
         IsPaused = false;
     }

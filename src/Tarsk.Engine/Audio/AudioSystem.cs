@@ -27,7 +27,12 @@ public sealed class AudioSystem : EngineSystem
     // A long frame (a hitch, the first frame) is mixed in blocks of this length.
     private const float BlockSeconds = 0.05f;
 
+    /// <summary>Objects for sounds at a point that each scene makes as it starts, so the first hits in play make none.</summary>
+    public const int KeptAtPointPerScene = 8;
+
     private readonly List<AudioSource> sources = new();
+    // Switched-off objects of sounds at a point that ended, waiting for the next one.
+    private readonly List<AudioSource> spareAtPoint = new();
     private readonly List<AudioListener> listeners = new();
     private float[] block = [];
     private double pendingFrames;
@@ -197,10 +202,10 @@ public sealed class AudioSystem : EngineSystem
                 s.SpareVoices.Push(v);
             }
             s.RefreshPlaying();
-            if (s.DestroyWhenDone && !s.IsPlaying && !s.IsPaused)
+            if (s.KeptForPoint && !s.IsPlaying && !s.IsPaused)
             {
                 sources.RemoveAt(i);
-                SceneObject.Destroy(s.SceneObject);
+                Keep(s);
             }
         }
         MixFrame(dt);
@@ -276,5 +281,43 @@ public sealed class AudioSystem : EngineSystem
     {
         for (int i = sources.Count - 1; i >= 0; i--)
             if (sources[i].SceneObject?.Scene == scene) StopAll(sources[i]);
+        for (int i = spareAtPoint.Count - 1; i >= 0; i--)
+            if (spareAtPoint[i].SceneObject.Scene == scene) spareAtPoint.RemoveAt(i);
+    }
+
+    // Made before the scene wakes and switched off, so they never run until a sound needs one.
+    public override void SceneActivated(Scene scene)
+    {
+        for (int i = 0; i < KeptAtPointPerScene; i++)
+        {
+            var s = AudioPlayback.MakeAtPoint(scene);
+            s.SceneObject.SetActive(false);
+            spareAtPoint.Add(s);
+        }
+    }
+
+    /// <summary>Objects of sounds at a point kept switched off for the next one.</summary>
+    public int SpareAtPointCount => spareAtPoint.Count;
+
+    /// <summary>A kept, switched-off object of this scene for a sound at a point, or null when none is left.</summary>
+    internal AudioSource? TakeAtPoint(Scene? scene)
+    {
+        for (int i = spareAtPoint.Count - 1; i >= 0; i--)
+        {
+            var s = spareAtPoint[i];
+            if (s.IsDestroyed) { spareAtPoint.RemoveAt(i); continue; }
+            if (s.SceneObject.Scene != scene) continue;
+            spareAtPoint.RemoveAt(i);
+            s.ResetSettings();
+            return s;
+        }
+        return null;
+    }
+
+    private void Keep(AudioSource s)
+    {
+        if (s.IsDestroyed) return;
+        s.SceneObject.SetActive(false);
+        spareAtPoint.Add(s);
     }
 }

@@ -20,36 +20,85 @@ public sealed class WaitUntil(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>A running timed sequence: a resumable routine of a behaviour.</summary>
-public sealed class Sequence
+/// <summary>
+/// A handle to a started timed sequence. Finished sequences are reused by the engine, so a handle kept after
+/// its sequence ended reads as not running and stops nothing, even when its slot runs another sequence.
+/// </summary>
+public readonly struct Sequence : IEquatable<Sequence>
+{
+    private readonly SequenceRun? run;
+    private readonly int generation;
+
+    internal Sequence(SequenceRun run)
+    {
+        this.run = run;
+        generation = run.Generation;
+    }
+
+    /// <summary>The run this handle names, or null once that run has ended and its slot was reused.</summary>
+    internal SequenceRun? Run => run != null && run.Generation == generation ? run : null;
+
+    public Behaviour? Owner => Run?.Owner;
+    public string? Name => Run?.Name;
+    public bool IsRunning => Run?.IsRunning ?? false;
+
+    public void Stop() => Run?.Stop();
+
+    public bool Equals(Sequence other) => ReferenceEquals(run, other.run) && generation == other.generation;
+    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(run, generation);
+    public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
+    public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
+}
+
+/// <summary>One slot of the sequence runner: the state of a running routine, reused after it ends.</summary>
+internal sealed class SequenceRun
 {
     internal enum WaitKind { Frame, GameTime, RealTime, Load, Inner, Condition }
 
-    internal Sequence(Behaviour owner, string? name, IEnumerator routine)
+    /// <summary>Counts the runs this slot has held; a handle made for an earlier one no longer matches.</summary>
+    public int Generation;
+    public Behaviour Owner = null!;
+    public string? Name;
+    public IEnumerator Routine = null!;
+    public bool IsRunning;
+
+    public WaitKind Kind;
+    public long Frame;
+    public double Until;
+    public AsyncLoad? Load;
+    public Sequence Inner;
+    /// <summary>The inner sequence runs a routine this one yielded, so it is part of this one and stops with it.</summary>
+    public bool OwnsInner;
+    public Func<bool>? Condition;
+
+    public void Begin(Behaviour owner, string? name, IEnumerator routine)
     {
         Owner = owner;
         Name = name;
         Routine = routine;
+        IsRunning = true;
+        Kind = WaitKind.Frame;
     }
 
-    public Behaviour Owner { get; }
-    public string? Name { get; }
-    internal IEnumerator Routine { get; }
-    public bool IsRunning { get; internal set; } = true;
-
-    internal WaitKind Kind;
-    internal long Frame;
-    internal double Until;
-    internal AsyncLoad? Load;
-    internal Sequence? Inner;
-    /// <summary>The inner sequence runs a routine this one yielded, so it is part of this one and stops with it.</summary>
-    internal bool OwnsInner;
-    internal Func<bool>? Condition;
+    /// <summary>Lets go of what the finished run held and turns away every handle made for it.</summary>
+    public void Recycle()
+    {
+        Generation++;
+        IsRunning = false;
+        Owner = null!;
+        Name = null;
+        Routine = null!;
+        Load = null;
+        Inner = default;
+        OwnsInner = false;
+        Condition = null;
+    }
 
     public void Stop()
     {
         IsRunning = false;
-        if (OwnsInner) Inner?.Stop();
+        if (OwnsInner) Inner.Stop();
     }
 }
 
@@ -60,7 +109,9 @@ public sealed class Sequence
 public sealed class SequenceRunner
 {
     private readonly Clock clock;
-    private readonly List<Sequence> running = new();
+    private readonly List<SequenceRun> running = new();
+    // Finished runs, kept for the next start: combat starts sequences on every hit.
+    private readonly Stack<SequenceRun> spare = new();
 
     internal SequenceRunner(Clock clock) => this.clock = clock;
 
@@ -90,16 +141,24 @@ public sealed class SequenceRunner
 
     public Sequence? Start(Behaviour owner, IEnumerator routine, string? name)
     {
+        var s = Begin(owner, routine, name);
+        return s == null ? null : s.Value;
+    }
+
+    private Sequence? Begin(Behaviour owner, IEnumerator routine, string? name)
+    {
         if (owner.IsDestroyed || !owner.SceneObject.IsLiveAndActive)
         {
             Log.Warning($"sequence {name ?? "(routine)"} not started: '{owner.Name}' is not active");
             return null;
         }
-        var s = new Sequence(owner, name, routine);
+        var s = spare.Count > 0 ? spare.Pop() : new SequenceRun();
+        s.Begin(owner, name, routine);
         running.Add(s);
         owner.SequenceCount++;
+        var handle = new Sequence(s);
         Step(s);
-        return s;
+        return handle;
     }
 
     public void Stop(Behaviour owner, string methodName)
@@ -133,24 +192,24 @@ public sealed class SequenceRunner
         Compact();
     }
 
-    private bool Ready(Sequence s) => s.Kind switch
+    private bool Ready(SequenceRun s) => s.Kind switch
     {
-        Sequence.WaitKind.Frame => clock.FrameCount > s.Frame,
-        Sequence.WaitKind.GameTime => clock.Time >= s.Until,
-        Sequence.WaitKind.RealTime => clock.RealTime >= s.Until,
-        Sequence.WaitKind.Load => s.Load!.IsDone,
-        Sequence.WaitKind.Inner => !s.Inner!.IsRunning,
-        Sequence.WaitKind.Condition => SafeCondition(s),
+        SequenceRun.WaitKind.Frame => clock.FrameCount > s.Frame,
+        SequenceRun.WaitKind.GameTime => clock.Time >= s.Until,
+        SequenceRun.WaitKind.RealTime => clock.RealTime >= s.Until,
+        SequenceRun.WaitKind.Load => s.Load!.IsDone,
+        SequenceRun.WaitKind.Inner => !s.Inner.IsRunning,
+        SequenceRun.WaitKind.Condition => SafeCondition(s),
         _ => true,
     };
 
-    private static bool SafeCondition(Sequence s)
+    private static bool SafeCondition(SequenceRun s)
     {
         try { return s.Condition!(); }
         catch (Exception ex) { Lifecycle.ReportFault(s.Owner, Hook.Sequence, ex, s.Name); s.IsRunning = false; return false; }
     }
 
-    private void Step(Sequence s)
+    private void Step(SequenceRun s)
     {
         bool more;
         try { more = s.Routine.MoveNext(); }
@@ -163,40 +222,40 @@ public sealed class SequenceRunner
         SetWait(s, s.Routine.Current);
     }
 
-    private void SetWait(Sequence s, object? wait)
+    private void SetWait(SequenceRun s, object? wait)
     {
         s.OwnsInner = false;
         switch (wait)
         {
             case WaitSeconds ws:
-                s.Kind = Sequence.WaitKind.GameTime;
+                s.Kind = SequenceRun.WaitKind.GameTime;
                 s.Until = clock.Time + Math.Max(0f, ws.Seconds);
                 break;
             case WaitRealSeconds wr:
-                s.Kind = Sequence.WaitKind.RealTime;
+                s.Kind = SequenceRun.WaitKind.RealTime;
                 s.Until = clock.RealTime + Math.Max(0f, wr.Seconds);
                 break;
             case AsyncLoad load:
-                s.Kind = Sequence.WaitKind.Load;
+                s.Kind = SequenceRun.WaitKind.Load;
                 s.Load = load;
                 break;
             case Sequence inner:
-                s.Kind = Sequence.WaitKind.Inner;
+                s.Kind = SequenceRun.WaitKind.Inner;
                 s.Inner = inner;
                 break;
             case IEnumerator nested:
-                var child = Start(s.Owner, nested, s.Name);
+                var child = Begin(s.Owner, nested, s.Name);
                 if (child == null) goto default;
-                s.Kind = Sequence.WaitKind.Inner;
-                s.Inner = child;
+                s.Kind = SequenceRun.WaitKind.Inner;
+                s.Inner = child.Value;
                 s.OwnsInner = true;
                 break;
             case WaitUntil wu:
-                s.Kind = Sequence.WaitKind.Condition;
+                s.Kind = SequenceRun.WaitKind.Condition;
                 s.Condition = wu.Condition;
                 break;
             default:
-                s.Kind = Sequence.WaitKind.Frame;
+                s.Kind = SequenceRun.WaitKind.Frame;
                 s.Frame = clock.FrameCount;
                 break;
         }
@@ -208,15 +267,22 @@ public sealed class SequenceRunner
         for (int r = 0; r < running.Count; r++)
         {
             var s = running[r];
-            if (s.IsRunning) running[w++] = s;
-            else s.Owner.SequenceCount--;
+            if (s.IsRunning) { running[w++] = s; continue; }
+            s.Owner.SequenceCount--;
+            s.Recycle();
+            spare.Push(s);
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }
 
     internal void Clear()
     {
-        foreach (var s in running) { s.IsRunning = false; s.Owner.SequenceCount = 0; }
+        foreach (var s in running)
+        {
+            s.Owner.SequenceCount = 0;
+            s.Recycle();
+            spare.Push(s);
+        }
         running.Clear();
     }
 }

@@ -160,6 +160,10 @@ public sealed class ParticleEmitter : Component
         return Vector3.Transform(local, rot);
     }
 
+    // The simulation is made with the scene's first effect, switched off or not, so it sizes every buffer as
+    // the scene starts rather than when an effect first shows.
+    internal override void OnAttached() => SceneObject.Engine?.GetSystem<ParticleSimulation>();
+
     protected internal override void Awake()
     {
         if (PlayOnAwake) Play();
@@ -201,12 +205,24 @@ public sealed class ParticleSimulation : EngineSystem
     {
         // Made by the scene's first emitter as it wakes, after the scene was announced.
         if (!ReferenceEquals(e.SceneObject.Scene, preparedScene)) SceneActivated(e.SceneObject.Scene!);
-        if (!emitters.Contains(e)) emitters.Add(e);
+        if (IndexOf(e) < 0) emitters.Add(e);
+    }
+
+    // By reference: the list's own search makes the type's default comparer the first time an effect shows.
+    private int IndexOf(ParticleEmitter e)
+    {
+        for (int i = 0; i < emitters.Count; i++)
+            if (ReferenceEquals(emitters[i], e)) return i;
+        return -1;
     }
 
     private Scene? preparedScene;
 
-    internal void Unregister(ParticleEmitter e) => emitters.Remove(e);
+    internal void Unregister(ParticleEmitter e)
+    {
+        int i = IndexOf(e);
+        if (i >= 0) emitters.RemoveAt(i);
+    }
 
     public override void AfterSequences(float dt)
     {
@@ -220,7 +236,9 @@ public sealed class ParticleSimulation : EngineSystem
     {
         preparedScene = scene;
         var list = scene.Components;
+        int n = 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is ParticleEmitter e) e.Reserve();
+            if (list[i] is ParticleEmitter e) { e.Reserve(); n++; }
+        if (emitters.Capacity < emitters.Count + n) emitters.Capacity = emitters.Count + n;
     }
 }

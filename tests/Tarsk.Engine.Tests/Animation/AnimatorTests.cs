@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Engine.Animation;
+using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Animation;
 
@@ -169,6 +170,45 @@ public sealed class AnimatorTests : AnimatorFixture
         Assert.Equal(0.5f, largeArm.LocalPosition.Y, 2);
         Assert.Equal(0.5f, animator.GetCurrentStateInfo(0).NormalizedTime, 2);
         Assert.True(animator.GetBool("Hulk"));
+    }
+
+    [Fact]
+    public void A_rig_named_ahead_is_bound_with_the_first_so_switching_forms_in_play_makes_no_garbage()
+    {
+        var c = new AnimatorController();
+        c.AddState("Walk", Clip("walk", length: 2f));
+        var heroes = new (Animator Animator, Transform Small, Transform Large, Transform LargeArm)[2];
+        for (int h = 0; h < heroes.Length; h++)
+        {
+            var obj = new SceneObject("Hero");
+            var small = AddBone(obj.Transform, "Small");
+            AddBone(small, "Arm");
+            var large = AddBone(obj.Transform, "Large");
+            var largeArm = AddBone(large, "Arm");
+            var animator = obj.AddComponent<Animator>();
+            animator.Controller = c;
+            animator.RigRoot = small;
+            animator.PrepareRig(large);
+            heroes[h] = (animator, small, large, largeArm);
+        }
+        RunFrames(5);
+
+        // Each measured run is another hero's first transformation.
+        int next = 0;
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            var hero = heroes[next++];
+            for (int i = 0; i < 3; i++)
+            {
+                hero.Animator.RigRoot = hero.Large;
+                RunFrames(3);
+                hero.Animator.RigRoot = hero.Small;
+                RunFrames(3);
+            }
+            hero.Animator.RigRoot = hero.Large;
+            RunSeconds(0.5f);
+        }));
+        Assert.All(heroes, h => Assert.True(h.LargeArm.LocalPosition.Y > 0.3f));
     }
 
     [Fact]

@@ -32,18 +32,53 @@ public sealed class AudioTests : EngineTest
     }
 
     [Fact]
-    public void A_clip_played_at_a_point_removes_its_object_when_done()
+    public void A_sources_first_one_shot_and_its_end_make_no_garbage()
+    {
+        var sources = new[] { Make<AudioSource>("Guard 1"), Make<AudioSource>("Guard 2") };
+        var shot = Clip("shot", 0.1f);
+        RunFrames(2);
+        int next = 0;
+
+        // Each measured run is another source's first.
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            sources[next++].PlayOneShot(shot);
+            RunSeconds(0.3f);
+        }));
+        Assert.All(sources, s => Assert.False(s.IsPlaying));
+    }
+
+    [Fact]
+    public void A_clip_played_at_a_point_switches_its_object_off_when_done_and_the_next_sound_reuses_it_without_garbage()
     {
         var source = AudioPlayback.PlayClipAtPoint(Clip("explosion", 0.4f), new Vector3(3, 0, 4), 0.8f)!;
+        source.StereoPan = 0.5f;
         RunFrames(1);
         var obj = source.SceneObject;
         Assert.Equal(AudioPlayback.OneShotObjectName, obj.Name);
         Assert.Equal((1f, 0.8f), (source.SpatialBlend, source.Volume));
-        Assert.False(obj.IsDestroyed);
+        Assert.True(obj.ActiveSelf);
 
         RunSeconds(0.5f);
-        Assert.True(obj.IsDestroyed);
+        Assert.False(obj.ActiveSelf);
+        Assert.False(source.IsPlaying);
         Assert.Equal("explosion", Assert.Single(Audio.PlayedLog).Clip);
+
+        // The next sound takes that object, with none of the last sound's settings.
+        var next = AudioPlayback.PlayClipAtPoint(Clip("crack", 0.1f), new Vector3(-1, 0, 0))!;
+        Assert.Same(source, next);
+        Assert.Equal((1f, 0f, new Vector3(-1, 0, 0)), (next.Volume, next.StereoPan, obj.Transform.Position));
+        Assert.True(next.IsPlaying);
+
+        // Sound after sound: nothing piles up in the scene and nothing is allocated.
+        var tick = Clip("tick", 0.05f);
+        for (int i = 0; i < 10; i++) { AudioPlayback.PlayClipAtPoint(tick, Vector3.Zero); RunFrames(5); }
+        int objects = Scene.AllObjects().Count();
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            for (int i = 0; i < 50; i++) { AudioPlayback.PlayClipAtPoint(tick, Vector3.Zero); RunFrames(5); }
+        }));
+        Assert.Equal(objects, Scene.AllObjects().Count());
 
         Assert.Null(AudioPlayback.PlayClipAtPoint(null, Vector3.Zero));
     }

@@ -164,9 +164,44 @@ public sealed class TimeTests : EngineTest
         Assert.Equal(2, t.Calls.Count);
     }
 
-    private static IEnumerator Wait(Sequence other)
+    private static IEnumerator Wait(Sequence? other)
     {
         yield return other;
+    }
+
+    // A routine that can be run again: it waits one frame and ends.
+    private sealed class OneFrame : IEnumerator
+    {
+        private int step;
+        public object? Current => null;
+        public bool MoveNext() => step++ == 0;
+        public void Reset() => step = 0;
+    }
+
+    [Fact]
+    public void Finished_sequences_are_reused_so_starting_one_makes_no_garbage_and_old_handles_stop_nothing()
+    {
+        var t = Make<Timed>();
+        RunFrames(1);
+        var routine = new OneFrame();
+        var first = t.StartSequence(routine)!.Value;
+        RunFrames(2);
+        Assert.False(first.IsRunning);
+
+        // The next start takes the finished one's place; the old handle neither stops it nor reads as it.
+        var loop = t.StartSequence(nameof(Timed.Loop), 0.1f)!.Value;
+        first.Stop();
+        Assert.True(loop.IsRunning);
+        Assert.Null(first.Owner);
+        Assert.NotEqual(first, loop);
+
+        loop.Stop();
+
+        for (int i = 0; i < 20; i++) { routine.Reset(); t.StartSequence(routine); RunFrames(2); }
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            for (int i = 0; i < 100; i++) { routine.Reset(); t.StartSequence(routine); RunFrames(2); }
+        }));
     }
 
     [Fact]

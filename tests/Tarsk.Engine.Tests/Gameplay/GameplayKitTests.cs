@@ -173,7 +173,7 @@ public sealed class GameplayKitTests : EngineTest
         crate.Died += _ => deaths++;
         RunFrames(1);
 
-        int Sounds() => Scene.AllObjects().Count(o => o.Name == AudioPlayback.OneShotObjectName);
+        int Sounds() => Scene.AllObjects().Count(o => o.Name == AudioPlayback.OneShotObjectName && o.ActiveSelf);
         crate.ApplyDamage(25);
         crate.ApplyDamage(25);
         Assert.True(crate.IsDead);

@@ -97,5 +97,5 @@ public static class CombatFixture
         return s;
     }
 
-    public static int OneShots(Scene scene) => scene.AllObjects().Count(o => o.Name == AudioPlayback.OneShotObjectName);
+    public static int OneShots(Scene scene) => scene.AllObjects().Count(o => o.Name == AudioPlayback.OneShotObjectName && o.ActiveSelf);
 }
