@@ -60,8 +60,8 @@ public sealed class GameplayKitTests : EngineTest
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no projectile"));
     }
 
-    [Fact]
-    public void A_fast_shot_meets_a_thin_target_and_is_gone_after_the_contact()
+    /// <summary>A thin plate 6 m ahead that counts its contacts, and a gun with fast shots and no reload.</summary>
+    private (ContactCounter Receiver, WeaponLauncher Gun) ThinPlateAndFastGun()
     {
         var wall = new SceneObject("Plate");
         wall.Transform.Position = new Vector3(0, 0, 6);
@@ -71,6 +71,13 @@ public sealed class GameplayKitTests : EngineTest
         var gun = Launcher(Shot("fast"), reload: 0f);
         gun.MuzzleSpeed = 90f;
         RunFrames(1);
+        return (receiver, gun);
+    }
+
+    [Fact]
+    public void A_fast_shot_meets_a_thin_target_and_is_gone_after_the_contact()
+    {
+        var (receiver, gun) = ThinPlateAndFastGun();
 
         gun.Shoot();
         Assert.Equal(1, Clones("fast"));
@@ -83,14 +90,7 @@ public sealed class GameplayKitTests : EngineTest
     [Fact]
     public void A_spent_shot_flies_again_as_the_next_shot_from_the_muzzle_and_hits_again()
     {
-        var wall = new SceneObject("Plate");
-        wall.Transform.Position = new Vector3(0, 0, 6);
-        wall.AddComponent<Rigidbody>().IsKinematic = true;
-        wall.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.05f);
-        var receiver = wall.AddComponent<ContactCounter>();
-        var gun = Launcher(Shot("fast"), reload: 0f);
-        gun.MuzzleSpeed = 90f;
-        RunFrames(1);
+        var (receiver, gun) = ThinPlateAndFastGun();
 
         gun.Shoot();
         var first = Scene.FindObjectOfType<Projectile>()!;
