@@ -23,7 +23,6 @@ public sealed class ArenaAutoplay : Behaviour
     /// <summary>Whether the player watches the replay before it is done (on by default, as on the command line).</summary>
     public static bool WatchReplay { get; set; } = true;
 
-    public const float QuitAfterSeconds = 3f;
     private const float Tolerance = 0.1f;
     private const int HoldKickFrames = 8;
     /// <summary>How far a walk still carries the hero after the stick is let go.</summary>
@@ -31,8 +30,7 @@ public sealed class ArenaAutoplay : Behaviour
 
     private bool pointerDown;
     private bool replayed;
-    private float sinceOutcome;
-    private bool quitAsked;
+    private readonly OutcomeQuit quit = new("arena level");
     private int kickHeld = -1;
     private float warmedAt = -100f;
     private readonly List<SceneObject> caps = new();
@@ -77,13 +75,7 @@ public sealed class ArenaAutoplay : Behaviour
         if (won || Shown(flow.failedPanel))
         {
             BuiltInPlayer.Stop(device);
-            sinceOutcome += GameTime.UnscaledDeltaTime;
-            if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
-            {
-                quitAsked = true;
-                Log.Info(QuitLine(RunOutcome.Value));
-                Application.Quit();
-            }
+            quit.Tick();
             return;
         }
         if (replayed || !GlobalScripts.GameStarted)
@@ -216,14 +208,6 @@ public sealed class ArenaAutoplay : Behaviour
             if (button.SceneObject.Name == "SuccessReplay") return button;
         return null;
     }
-
-    // Spelled out per outcome so the last frame builds no text.
-    private static string QuitLine(string outcome) => outcome switch
-    {
-        RunOutcome.Success => "autoplay: the arena level ended in " + RunOutcome.Success + "; quitting",
-        RunOutcome.Failure => "autoplay: the arena level ended in " + RunOutcome.Failure + "; quitting",
-        _ => $"autoplay: the arena level ended in {outcome}; quitting",
-    };
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
 

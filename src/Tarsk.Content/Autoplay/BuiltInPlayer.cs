@@ -14,14 +14,12 @@ namespace Tarsk.Content.Autoplay;
 /// </summary>
 public abstract class BuiltInPlayer : Behaviour
 {
-    public const float QuitAfterSeconds = 3f;
     /// <summary>Seconds in a row with nothing to aim at (<see cref="NothingToDo"/>) before the player gives the level up.</summary>
     public const float NothingToDoSeconds = 20f;
     /// <summary>Seconds without an outcome before the player gives up whatever it is doing.</summary>
     public const float GiveUpSeconds = 900f;
 
-    private float sinceOutcome;
-    private bool quitAsked;
+    private readonly OutcomeQuit quit = new("mission");
     private bool pointerDown;
     private float idle;
     private float playing;
@@ -46,19 +44,7 @@ public abstract class BuiltInPlayer : Behaviour
         if (Decided())
         {
             Stop(device);
-            sinceOutcome += GameTime.UnscaledDeltaTime;
-            if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
-            {
-                quitAsked = true;
-                Log.Info(RunOutcome.Value switch
-                {
-                    // Whole lines for the usual outcomes: the line is written inside the measured frames.
-                    RunOutcome.Success => $"autoplay: the mission ended in {RunOutcome.Success}; quitting",
-                    RunOutcome.Failure => $"autoplay: the mission ended in {RunOutcome.Failure}; quitting",
-                    var other => $"autoplay: the mission ended in {other}; quitting",
-                });
-                Application.Quit();
-            }
+            quit.Tick();
             return;
         }
 

@@ -25,8 +25,7 @@ public sealed class RescueAutoplay : Behaviour
     private const float TurnGain = 1f / 25f;
 
     private readonly NavMeshPath path = new();
-    private float sinceOutcome;
-    private bool quitAsked;
+    private readonly OutcomeQuit quit = new("rescue");
     private float sinceSpray;
     private StuckWatch stuck;
     private SceneObject? playerSeen;
@@ -43,19 +42,7 @@ public sealed class RescueAutoplay : Behaviour
         if (Decided())
         {
             Stop(device);
-            sinceOutcome += GameTime.UnscaledDeltaTime;
-            if (!quitAsked && sinceOutcome >= QuitAfterSeconds)
-            {
-                quitAsked = true;
-                Log.Info(RunOutcome.Value switch
-                {
-                    // Whole lines for the usual outcomes: the line is written inside the measured frames.
-                    RunOutcome.Success => $"autoplay: the rescue ended in {RunOutcome.Success}; quitting",
-                    RunOutcome.Failure => $"autoplay: the rescue ended in {RunOutcome.Failure}; quitting",
-                    var other => $"autoplay: the rescue ended in {other}; quitting",
-                });
-                Application.Quit();
-            }
+            quit.Tick();
             return;
         }
 
