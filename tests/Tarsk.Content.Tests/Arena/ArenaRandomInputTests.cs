@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarsk.Content.Scenes.Arena;
 using Tarsk.Engine;
 using Tarsk.Engine.Input;
@@ -26,18 +25,10 @@ public sealed class ArenaRandomInputTests : GameTest
         var random = new Random(seed);
         var device = Engine.GetSystem<InputSystem>().Scripted;
         device.IsGamepadAvailable = true;
+        var input = new RandomInput(Keys, KeyOdds: 5, LookAcross: true, LookUpDown: true);
         for (int frame = 0; frame < 3000; frame++)
         {
-            if (random.Next(5) == 0)
-            {
-                var key = Keys[random.Next(Keys.Length)];
-                if (random.Next(2) == 0) device.Hold(key);
-                else device.Release(key);
-            }
-            if (random.Next(20) == 0) device.MoveMouse(new Vector2(random.Next(1280), random.Next(720)));
-            if (random.Next(40) == 0) device.Tap(MouseButton.Left);
-            if (random.Next(10) == 0) device.SetAxis(GamepadAxis.RightX, random.NextSingle() * 2f - 1f);
-            if (random.Next(10) == 0) device.SetAxis(GamepadAxis.RightY, random.NextSingle() * 2f - 1f);
+            input.Step(random, device);
             Host.Step();
         }
     }

@@ -201,17 +201,10 @@ public sealed class FightSceneTests : GameTest
         Key[] keys = [.. FightScene.Attacks.Select(a => a.Key), Key.W, Key.A, Key.S, Key.D, Key.Space, Key.LeftShift, Key.P, Key.Enter, Key.Escape, Key.R, Key.M];
         var random = new Random(seed);
         var device = Engine.GetSystem<InputSystem>().Scripted;
+        var input = new RandomInput(keys, KeyOdds: 5, ClickOdds: 30, LookAcross: true);
         for (int frame = 0; frame < 4000; frame++)
         {
-            if (random.Next(5) == 0)
-            {
-                var key = keys[random.Next(keys.Length)];
-                if (random.Next(2) == 0) device.Hold(key);
-                else device.Release(key);
-            }
-            if (random.Next(20) == 0) device.MoveMouse(new Vector2(random.Next(1280), random.Next(720)));
-            if (random.Next(30) == 0) device.Tap(MouseButton.Left);
-            if (random.Next(10) == 0) device.SetAxis(GamepadAxis.RightX, random.NextSingle() * 2f - 1f);
+            input.Step(random, device);
             Host.Step();
         }
         Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);

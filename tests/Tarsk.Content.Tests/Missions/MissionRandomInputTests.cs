@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarsk.Content.Scenes.Campaign;
 using Tarsk.Engine;
 using Tarsk.Engine.Input;
@@ -25,17 +24,10 @@ public sealed class MissionRandomInputTests : GameTest
         Assert.True(Host.LoadScene(MissionScene.Name));
         var random = new Random(seed);
         var device = Engine.GetSystem<InputSystem>().Scripted;
+        var input = new RandomInput(Keys, LookAcross: true);
         for (int frame = 0; frame < 4000; frame++)
         {
-            if (random.Next(6) == 0)
-            {
-                var key = Keys[random.Next(Keys.Length)];
-                if (random.Next(2) == 0) device.Hold(key);
-                else device.Release(key);
-            }
-            if (random.Next(20) == 0) device.MoveMouse(new Vector2(random.Next(1280), random.Next(720)));
-            if (random.Next(40) == 0) device.Tap(MouseButton.Left);
-            if (random.Next(10) == 0) device.SetAxis(GamepadAxis.RightX, random.NextSingle() * 2f - 1f);
+            input.Step(random, device);
             Host.Step();
         }
         Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);

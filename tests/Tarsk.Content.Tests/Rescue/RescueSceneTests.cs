@@ -165,16 +165,10 @@ public sealed class RescueSceneTests : GameTest
         Open(mission, autoplay: false);
         var random = new Random(seed);
         var device = Engine.GetSystem<InputSystem>().Scripted;
+        var input = new RandomInput(Keys);
         for (int frame = 0; frame < 3000; frame++)
         {
-            if (random.Next(6) == 0)
-            {
-                var key = Keys[random.Next(Keys.Length)];
-                if (random.Next(2) == 0) device.Hold(key);
-                else device.Release(key);
-            }
-            if (random.Next(20) == 0) device.MoveMouse(new System.Numerics.Vector2(random.Next(1280), random.Next(720)));
-            if (random.Next(40) == 0) device.Tap(MouseButton.Left);
+            input.Step(random, device);
             Host.Step();
         }
         Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
