@@ -63,9 +63,10 @@ public class StaticWorldTests : GameTest
         var wall = Solid(box, stone, new Vector3(3, 0, 0));
         var crate = Solid(box, stone, new Vector3(6, 0, 0));
         var all = new List<MeshRenderer> { door, wall, crate };
-        var world = new StaticWorld(released.Add);
+        var folded = new List<(Mesh, int, int)>();
+        var world = new StaticWorld(released.Add, (m, first, count) => { folded.Add((m, first, count)); return true; });
         Run(world, all, StaticWorld.SettleFrames);
-        var first = world.Patches[0].Merged;
+        var merged = world.Patches[0].Merged!;
         int version = world.Version;
 
         door.Transform.Position = new Vector3(0, 0, 1);
@@ -82,8 +83,51 @@ public class StaticWorldTests : GameTest
         Assert.False(world.IsStill(late));
         Assert.True(world.IsStill(wall));
         Assert.NotEqual(version, world.Version);
+        // The patch keeps its mesh and upload: the door's and the crate's triangles are folded away in both,
+        // and what is left to draw is the wall, where it stands.
+        Assert.Same(merged, world.Patches[0].Merged);
+        Assert.Empty(released);
+        Assert.Equal(2, folded.Count);
+        Assert.All(folded, f => Assert.Same(merged, f.Item1));
+        var drawn = Triangles(merged).Where(t => t.A != t.B || t.B != t.C).ToList();
+        Assert.Equal(box.Indices.Length / 3, drawn.Count);
+        Assert.All(drawn, t => Assert.InRange(merged.Positions[t.A].X, 2.4f, 3.6f));
+    }
+
+    [Fact]
+    public void Renderers_leaving_their_patch_make_no_garbage_and_an_upload_that_cannot_fold_merges_the_patch_again()
+    {
+        var box = DiagnosticShapes.Box(Vector3.One);
+        var renderers = Enumerable.Range(0, 4).Select(i => Solid(box, stone, new Vector3(3 * i, 0, 0))).ToList();
+        bool uploadFolds = true;
+        var world = new StaticWorld(released.Add, (_, _, _) => uploadFolds);
+        var worlds = renderers.Select(r => r.Transform.LocalToWorld).ToList();
+        for (int i = 0; i < StaticWorld.SettleFrames; i++) world.Update(renderers, worlds);
+        var merged = world.Patches[0].Merged;
+
+        // Each time one more of them moves; the lists are the host's own, kept from frame to frame.
+        int moved = 0;
+        long garbage = Garbage.LeastOfTwo(() =>
+        {
+            worlds[moved] = Matrix4x4.CreateTranslation(3 * moved, 1, 0);
+            moved++;
+            world.Update(renderers, worlds);
+            world.Update(renderers, worlds);
+        });
+        Assert.Equal(0, garbage);
+        Assert.Same(merged, world.Patches[0].Merged);
+
+        uploadFolds = false;
+        worlds[moved] = Matrix4x4.CreateTranslation(3 * moved, 1, 0);
+        world.Update(renderers, worlds);
+        Assert.Contains(merged, released);
+        Assert.NotSame(merged, world.Patches[0].Merged);
         Assert.Equal(box.Positions.Length, world.Patches[0].Merged!.Positions.Length);
-        Assert.Contains(first, released);
+    }
+
+    private static IEnumerable<(int A, int B, int C)> Triangles(Mesh m)
+    {
+        for (int i = 0; i + 2 < m.Indices.Length; i += 3) yield return (m.Indices[i], m.Indices[i + 1], m.Indices[i + 2]);
     }
 
     [Fact]

@@ -99,6 +99,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         mesh.HostData = null;
     }
 
+    /// <summary>
+    /// Folds a run of the mesh's triangles to nothing in its upload, in place: the indices from
+    /// <paramref name="first"/> all take the first one's corner. True when done or when nothing is uploaded
+    /// (the mesh's own data is then what a later upload takes); false when the upload has no indices to fold.
+    /// </summary>
+    public bool Fold(EngineMesh mesh, int first, int count)
+    {
+        if (mesh.HostData is not Upload u || !ReferenceEquals(u.Owner, mesh) || !u.Alive || u.Version != mesh.Version) return true;
+        var m = u.Mesh;
+        if (m.Indices == null || first < 0 || count <= 0 || first + count > m.TriangleCount * 3) return false;
+        var corner = m.Indices[first];
+        for (int i = first; i < first + count; i++) m.Indices[i] = corner;
+        // Bound through the mesh's own vertex array, whose element buffer this is: binding it with another
+        // array bound would hand that array this buffer.
+        Rl.Rlgl.EnableVertexArray(m.VaoId);
+        Rl.Rlgl.UpdateVertexBufferElements(m.VboId[Rl.Mesh.VboIdIndexIndices], m.Indices + first, count * sizeof(ushort), first * sizeof(ushort));
+        Rl.Rlgl.DisableVertexArray();
+        return true;
+    }
+
     /// <summary>Once a frame: frees uploads that have not been drawn for a while.</summary>
     public void EndFrame()
     {

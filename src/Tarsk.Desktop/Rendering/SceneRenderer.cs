@@ -130,7 +130,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        still = new StaticWorld(meshes.Release);
+        still = new StaticWorld(meshes.Release, meshes.Fold);
         litShadowed = new LitProgram(shadows: true);
         litPlain = new LitProgram(shadows: false);
         lit = litPlain;

@@ -8,8 +8,9 @@ namespace Tarsk.Desktop.Rendering;
 /// Merges what stands still into one mesh per material and patch of ground, once per scene, so a prison's
 /// walls, floors and props cost a few draws instead of one each. What has kept its place, mesh and material
 /// through the scene's first <see cref="SettleFrames"/> frames is merged then; what is made or moved later is
-/// drawn on its own. A merged renderer that moves, changes or goes leaves for good and its patch is merged
-/// again. Things with a physics body are left out (they stay still only until something hits them).
+/// drawn on its own. A merged renderer that moves, changes or goes leaves for good: its triangles are folded
+/// to nothing in the patch's mesh and upload, in place, so a door opening in play makes no garbage. Things
+/// with a physics body are left out (they stay still only until something hits them).
 /// What settled but stays instanced is still followed as still, so the shadow map can keep it drawn.
 /// Positions are baked in world space: the merged faces are the same faces, shaded the same way.
 /// </summary>
@@ -33,6 +34,8 @@ internal sealed class StaticWorld
         public long SeenFrame;
         public bool CastShadows;
         public Patch? Patch;
+        /// <summary>Its triangles in the patch's merged mesh: the first index and how many.</summary>
+        public int FirstIndex, IndexCount;
         /// <summary>Settled for good: merged, or left instanced; cleared when it moves.</summary>
         public bool Still;
     }
@@ -54,10 +57,18 @@ internal sealed class StaticWorld
     private readonly List<Patch> live = new();
     private readonly List<MeshRenderer> gone = new();
     private readonly Action<Mesh> release;
+    private readonly Func<Mesh, int, int, bool> foldUpload;
     private long frame;
 
     /// <param name="release">Told when a merged mesh is replaced, so its upload can be freed at once.</param>
-    public StaticWorld(Action<Mesh> release) => this.release = release;
+    /// <param name="foldUpload">Told when triangles of a merged mesh are folded to nothing (mesh, first index,
+    /// index count), so its upload folds them too; false when it cannot, and the patch is merged anew instead.
+    /// Without it only the mesh is folded (nothing is uploaded).</param>
+    public StaticWorld(Action<Mesh> release, Func<Mesh, int, int, bool>? foldUpload = null)
+    {
+        this.release = release;
+        this.foldUpload = foldUpload ?? (static (_, _, _) => true);
+    }
 
     /// <summary>Counts the patch meshes made, so the renderer sees when there are new ones to make ready.</summary>
     public int Merges { get; private set; }
@@ -175,11 +186,23 @@ internal sealed class StaticWorld
     {
         if (e.Still) Version++;
         e.Still = false;
-        if (e.Patch == null) return;
-        e.Patch.Members.Remove(r);
-        e.Patch.VertexCount -= e.Mesh.Positions.Length;
-        e.Patch.Dirty = true;
+        var p = e.Patch;
+        if (p == null) return;
+        p.Members.Remove(r);
+        p.VertexCount -= e.Mesh.Positions.Length;
         e.Patch = null;
+        // The rest of the patch stays as it is: merging it anew would make a new mesh and upload in play.
+        if (p.Members.Count == 0 || p.Dirty || p.Merged == null || !Fold(p.Merged, e.FirstIndex, e.IndexCount)) p.Dirty = true;
+    }
+
+    /// <summary>Turns a run of the merged mesh's triangles into points on one corner, which draw nothing.</summary>
+    private bool Fold(Mesh merged, int first, int count)
+    {
+        var index = merged.Indices;
+        if (count <= 0) return true;
+        if (first < 0 || first + count > index.Length || !foldUpload(merged, first, count)) return false;
+        Array.Fill(index, index[first], first, count);
+        return true;
     }
 
     private void Merge(Patch p)
@@ -203,6 +226,7 @@ internal sealed class StaticWorld
         {
             var e = entries[r];
             var src = e.Mesh;
+            e.FirstIndex = k;
             for (int i = 0; i < src.Positions.Length; i++) positions[v + i] = Vector3.Transform(src.Positions[i], e.World);
             // A mirroring placement turns the faces inside out; swap two corners to keep them facing out.
             bool mirrored = e.World.GetDeterminant() < 0f;
@@ -212,6 +236,7 @@ internal sealed class StaticWorld
                 index[k++] = v + src.Indices[mirrored ? i + 2 : i + 1];
                 index[k++] = v + src.Indices[mirrored ? i + 1 : i + 2];
             }
+            e.IndexCount = k - e.FirstIndex;
             v += src.Positions.Length;
         }
         p.Merged = new Mesh($"static {p.Material.Name}", positions, Array.Empty<Vector3>(), index.AsSpan(0, k).ToArray());

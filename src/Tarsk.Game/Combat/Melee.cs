@@ -97,7 +97,11 @@ public sealed class StrikeMemory
             frame = now;
             earlier.Clear();
         }
-        else earlier.UnionWith(thisStep);
+        else
+        {
+            // Not UnionWith: it walks the set as an enumerable, which boxes its enumerator at every step.
+            foreach (var o in thisStep) earlier.Add(o);
+        }
         thisStep.Clear();
     }
 

@@ -170,8 +170,9 @@ public sealed class FightTests : GameTest
         s.Hero.KickButton1();
         RunFrames(1);
         Assert.Equal(1f - 0.15f, s.Gangster.enemyHealthAmount, 4);
-        RunFrames(1);
-        Assert.Equal(1f - 2 * 0.15f, s.Gangster.enemyHealthAmount, 4);
+        // Remembering the blow from step to step makes no garbage (a window on a slow machine plays like this).
+        Assert.Equal(0, Garbage.LeastOfTwo(() => RunFrames(1)));
+        Assert.Equal(1f - 3 * 0.15f, s.Gangster.enemyHealthAmount, 4);
     }
 
     [Fact]
