@@ -15,6 +15,9 @@ public static class KeyNames
         Enum.IsDefined(k);
     }
 
+    /// <summary>Builds the key names' table now, if it is not built yet.</summary>
+    public static void Prepare() { }
+
     /// <summary>The key a hint such as "Space", "P", "1" or "Esc" names; <see cref="Key.None"/> when none or unknown.</summary>
     public static Key Parse(string? hint, string owner) => Parse(hint, owner, null);
 

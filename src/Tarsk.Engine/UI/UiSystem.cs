@@ -58,6 +58,8 @@ public sealed partial class UiSystem : EngineSystem
         canvasesDirty = true;
         // Made now, so the input is read from the first frame the interface takes it.
         _ = Input;
+        // Its key names' table too, built on first use: not when a late screen (a level's end) shows the first key hint.
+        KeyNames.Prepare();
     }
 
     internal void Unregister(Canvas c)
