@@ -38,7 +38,7 @@ public sealed class FightSceneTests : GameTest
     {
         var data = new TheoryData<int, int>();
         for (int level = 0; level < FightScene.LevelCount; level++)
-            for (int hero = 0; hero < 4; hero++) data.Add(level, hero);
+            for (int hero = 0; hero < Tarsk.Content.Art.Heroes.ShopCount; hero++) data.Add(level, hero);
         return data;
     }
 
@@ -47,6 +47,7 @@ public sealed class FightSceneTests : GameTest
     public void The_built_in_player_beats_every_gangster_of_the_level_and_sees_the_success_dialog(int level, int hero)
     {
         Open(level, hero, autoplay: true);
+        Assert.NotNull(Scene.FindWithTag("Player")!.Transform.Find(Tarsk.Content.Art.Heroes.InfoOf(hero).Name));
         var counter = Scene.FindWithTag("GameController")!.GetComponent<Ironman_Controler>()!;
         bool decided = RunUntil(() => Shown("Success Panel") || Shown("Failed Panel"), 60 * 150);
         string where = $"level {level} hero {hero}: {counter.enemycount}/{counter.totalenemy} down, bar {PlayerBar.FillAmount:0.00}, clock {Clock.Time:0.0}";

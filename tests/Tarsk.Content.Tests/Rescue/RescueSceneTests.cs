@@ -33,16 +33,23 @@ public sealed class RescueSceneTests : GameTest
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void The_built_in_player_rescues_everyone_and_then_quits(int mission)
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(1, 4)]      // the shop's fifth hero, which has no large form
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 4)]
+    [InlineData(5, 0)]
+    [InlineData(6, 0)]
+    public void The_built_in_player_rescues_everyone_and_then_quits(int mission, int hero)
     {
+        Preferences.SetInt("SelectedHorse", hero);
         var c = Open(mission, autoplay: true);
+        // The chosen hero plays, and stands in its cutscenes.
+        string look = Tarsk.Content.Art.Heroes.InfoOf(hero).Name;
+        Assert.NotNull(c.Player!.Transform.Find(look));
+        var others = Tarsk.Content.Art.Heroes.Info.Select(i => i.Name).Where(n => n != look).ToHashSet();
+        Assert.DoesNotContain(Scene.AllObjects(), o => others.Contains(o.Name));
         bool carried = false;
         bool sprayed = false;
         bool won = RunUntil(() =>

@@ -97,7 +97,7 @@ public static partial class FightScene
         if (Autoplay.FightAutoplay.Requested) new SceneObject("Autoplay").AddComponent<Autoplay.FightAutoplay>();
     }
 
-    private static int HeroIndex() => Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1);
+    private static int HeroIndex() => HeroChoice.Stored;
 
     /// <summary>
     /// The selected hero with the fight controller in place of the campaign's moves: no transformation, no

@@ -53,7 +53,7 @@ public static class RescueScene
         int shown = Math.Clamp(mission, 0, MissionCount - 1);
         RescueWorld.Build();
 
-        int heroIndex = Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1);
+        int heroIndex = HeroChoice.Stored;
         var (start, yaw) = Starts[shown];
         var hero = HeroRig.Spawn(heroIndex, start, Kit.Rot(0f, yaw));
         var music = hero.Camera.AddComponent<AudioSource>();
