@@ -101,11 +101,11 @@ public static partial class FightScene
 
     private static void PauseAndPlay(Transform hud, GameManager_QR8 manager, GameDialogs_QR8 dialogs)
     {
-        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f);
+        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f, pad: GamepadButton.Start);
         dialogs.PauseBtn = pause.SceneObject;
         pause.SceneObject.SetActive(false);
 
-        var play = CampaignUi.Button(hud, "PlayButton", "FIGHT!", manager, nameof(GameManager_QR8.StartGame), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 100), "Enter", fontSize: 48f);
+        var play = CampaignUi.Button(hud, "PlayButton", "FIGHT!", manager, nameof(GameManager_QR8.StartGame), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 100), "Enter", fontSize: 48f, pad: GamepadButton.Start);
         play.OnClick.Add(new ClickTarget(play.SceneObject.AddComponent<ClickSwitch>(), nameof(ClickSwitch.Hide)));
         manager.PlayButton = play.SceneObject;
         play.SceneObject.SetActive(false);

@@ -77,7 +77,7 @@ public static class RescueUi
         dialogs.failedPanel = failed;
 
         var (paused, pBox) = CampaignUi.Dialog(canvas, "Paused Panel", "Paused", size);
-        CampaignUi.Button(pBox, "PauseResume", "Resume", manager, nameof(GameManager_QR8.OnTapResume), row, new Vector2(-195, -36), buttonSize, "P");
+        CampaignUi.Button(pBox, "PauseResume", "Resume", manager, nameof(GameManager_QR8.OnTapResume), row, new Vector2(-195, -36), buttonSize, "P", pad: GamepadButton.Start);
         CampaignUi.Button(pBox, "PauseRestart", "Restart", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(195, -36), buttonSize, "M", primary: false);
         dialogs.pausedPanel = paused;
