@@ -22,6 +22,17 @@ public static partial class FightScene
         ("Kick 3", "MID KICK", Key.L, GamepadButton.DpadDown, nameof(Game.Fighter.KickButton3)),
     ];
 
+    /// <summary>The controls strip's lines in a fight: its own six attacks in place of the campaign's blows.</summary>
+    public static readonly string KeyboardBindings =
+        "WASD move · mouse look · " + string.Join(" · ", Attacks.Select(a => a.Key + " " + a.Text.ToLowerInvariant())) + " · P pause";
+    public static readonly string GamepadBindings =
+        "left stick move · right stick look · " + string.Join(" · ", Attacks.Select(a => PadName(a.Pad) + " " + a.Text.ToLowerInvariant())) + " · Start pause";
+
+    private static string PadName(GamepadButton b) =>
+        b is GamepadButton.DpadUp or GamepadButton.DpadDown or GamepadButton.DpadLeft or GamepadButton.DpadRight
+            ? "D-pad " + KeyNames.PadLabel(b).ToLowerInvariant()
+            : KeyNames.PadLabel(b);
+
     private const float ButtonSize = 118f;
 
     private static void AttackButtons(Transform canvas, Fighter fighter)
