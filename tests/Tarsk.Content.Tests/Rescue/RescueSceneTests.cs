@@ -73,6 +73,17 @@ public sealed class RescueSceneTests : GameTest
     }
 
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_controls_strip_names_the_spray_key_in_the_fire_rescue_only(int mission, bool spray)
+    {
+        Open(mission, autoplay: false);
+        var ui = new UiTestDriver(Host);
+        Assert.True(RunUntil(() => ui.VisibleTexts().Any(t => t.StartsWith("WASD move")), 60 * 30), "the controls never showed");
+        Assert.Equal(spray, ui.VisibleTexts().Any(t => t.StartsWith("WASD move") && t.Contains(RescueUi.SprayKeyName + " spray")));
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

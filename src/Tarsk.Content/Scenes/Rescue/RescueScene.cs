@@ -101,7 +101,12 @@ public static class RescueScene
         controller.FreeFall = RescueGroups.FreeFall(stage, out var landing);
         controller.LayonGround = RescueGroups.LayonGround(stage);
         var busStop = RescueGroups.BusStopRescue(stage);
-        if (shown == 1) RescueUi.SprayButton(hero.Controls.Canvas.Transform, controller);
+        if (shown == 1)
+        {
+            RescueUi.SprayButton(hero.Controls.Canvas.Transform, controller);
+            hero.Controls.Strip!.keyboardText = RescueUi.KeyboardBindings;
+            hero.Controls.Strip.gamepadText = RescueUi.GamepadBindings;
+        }
 
         var arrow = GuideArrow(hero.Player.Transform);
         controller.Arrow = arrow.SceneObject;

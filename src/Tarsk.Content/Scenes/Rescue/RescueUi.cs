@@ -16,6 +16,10 @@ public static class RescueUi
     public const Key SprayKey = Key.C;
     public const string SprayKeyName = "C";
 
+    /// <summary>The controls strip's lines in the fire rescue: the spray button is drawn only in touch mode, so the strip names it.</summary>
+    public const string KeyboardBindings = PlayableHero.ControlsStrip.KeyboardText + " · " + SprayKeyName + " spray";
+    public const string GamepadBindings = PlayableHero.ControlsStrip.GamepadText + " · D-pad down spray";
+
     /// <summary>A message across the middle of the top of the screen, hidden until a mission shows it.</summary>
     public static SceneObject Message(Transform hud, string name, string text)
     {
