@@ -8,8 +8,9 @@ namespace Tarsk.Engine;
 /// Compiles the game's code ahead, on a background thread, while the process starts and the menus show.
 /// The runtime otherwise compiles each method at its first call, and a path first taken in play (the first
 /// blow, the first enemy down, the first change of form, the first path search) would spend one to a few
-/// milliseconds of its frame compiling. Methods of generic types and generic methods are left to their
-/// first call: which instantiations play needs is not known here. The native build has nothing to compile.
+/// milliseconds of its frame compiling. Generic code is compiled once for reference types (which share it)
+/// and for the value-type instantiations the code holds or passes (each has code of its own); others are
+/// left to their first call. The native build has nothing to compile.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -68,13 +69,87 @@ public static class CodeWarmUp
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
+        var instantiations = new HashSet<Type>();
         foreach (var type in types)
         {
-            if (type.ContainsGenericParameters || type.IsInterface) continue;
-            foreach (var method in type.GetMethods(Declared)) Compile(method);
-            foreach (var ctor in type.GetConstructors(Declared))
-                if (!ctor.IsStatic) Compile(ctor); // a type initializer runs once, where it is first needed
+            if (type.IsInterface) continue;
+            var closed = type.ContainsGenericParameters ? SharedInstantiation(type) : type;
+            if (closed == null) continue;
+            CompileDeclared(closed, instantiations);
+            foreach (var field in closed.GetFields(Declared)) NoteInstantiation(field.FieldType, instantiations);
         }
+        // Found while compiling the rest; each compiled once.
+        var done = new HashSet<Type>();
+        while (instantiations.Count > 0)
+        {
+            var next = instantiations.First();
+            instantiations.Remove(next);
+            if (done.Add(next)) CompileDeclared(next, null);
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Compiling ahead only; a trimmed method is never called.")]
+    private static void CompileDeclared(Type type, HashSet<Type>? instantiations)
+    {
+        foreach (var method in type.GetMethods(Declared))
+        {
+            var compiled = method.IsGenericMethodDefinition ? SharedInstantiation(method) : method;
+            if (compiled == null) continue;
+            Compile(compiled);
+            if (instantiations == null) continue;
+            NoteInstantiation(compiled.ReturnType, instantiations);
+            foreach (var p in compiled.GetParameters()) NoteInstantiation(p.ParameterType, instantiations);
+        }
+        // A type initializer is only compiled here; it still runs where the type is first used.
+        foreach (var ctor in type.GetConstructors(Declared)) Compile(ctor);
+    }
+
+    /// <summary>
+    /// A generic type that the code holds or passes with a value type among its arguments (a list of the
+    /// game's structs, a map keyed by number, an optional struct) has code of its own for that instantiation,
+    /// which no other use shares.
+    /// </summary>
+    private static void NoteInstantiation(Type type, HashSet<Type> into)
+    {
+        while (type.IsArray || type.IsByRef || type.IsPointer) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
+        var args = type.GetGenericArguments();
+        if (args.Any(a => a.IsValueType) && into.Add(type))
+            foreach (var a in args) NoteInstantiation(a, into);
+    }
+
+    // Every instantiation over reference types shares one body of code: compiling it for the constraint's
+    // type (or object) compiles it for all of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2055", Justification = "Compiling ahead only.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only reached where code is compiled at run time.")]
+    private static Type? SharedInstantiation(Type definition)
+    {
+        if (!definition.IsGenericTypeDefinition) return null; // a nested type of a generic type: with its own
+        var args = definition.GetGenericArguments().Select(ReferenceStandIn).ToArray();
+        if (args.Any(a => a == null)) return null;
+        try { return definition.MakeGenericType(args!); }
+        catch (ArgumentException) { return null; }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Compiling ahead only.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only reached where code is compiled at run time.")]
+    private static MethodInfo? SharedInstantiation(MethodInfo definition)
+    {
+        var args = definition.GetGenericArguments().Select(ReferenceStandIn).ToArray();
+        if (args.Any(a => a == null)) return null;
+        try { return definition.MakeGenericMethod(args!); }
+        catch (ArgumentException) { return null; }
+    }
+
+    /// <summary>A reference type that meets the parameter's constraints, or null where only a struct would.</summary>
+    private static Type? ReferenceStandIn(Type parameter)
+    {
+        var attributes = parameter.GenericParameterAttributes;
+        if ((attributes & (GenericParameterAttributes.NotNullableValueTypeConstraint | GenericParameterAttributes.DefaultConstructorConstraint)) != 0) return null;
+        var constraints = parameter.GetGenericParameterConstraints();
+        var standIn = constraints.FirstOrDefault(c => !c.IsInterface) ?? typeof(object);
+        if (standIn.ContainsGenericParameters) return null;
+        return constraints.All(c => c.IsAssignableFrom(standIn)) ? standIn : null;
     }
 
     private static void Compile(MethodBase method)
@@ -84,7 +159,10 @@ public static class CodeWarmUp
         if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            var owner = method.DeclaringType;
+            if (owner is { IsConstructedGenericType: true })
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, owner.GetGenericArguments().Select(a => a.TypeHandle).ToArray());
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
             Interlocked.Increment(ref compiled);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
