@@ -13,6 +13,8 @@ public static class KeyNames
     {
         Enum.TryParse<Key>("Space", ignoreCase: true, out var k);
         Enum.IsDefined(k);
+        // The labels' table makes its key comparer on its first look-up.
+        Labels.TryGetValue(("", GamepadButton.South), out _);
     }
 
     /// <summary>Builds the key names' table now, if it is not built yet.</summary>
@@ -45,7 +47,7 @@ public static class KeyNames
         return Key.None;
     }
 
-    private static readonly Dictionary<(string, GamepadButton), string> Labels = new();
+    private static readonly Dictionary<(string, GamepadButton), string> Labels = new(32);
 
     /// <summary>The hint drawn on a control: its key, its gamepad button, or both as "Space / A".</summary>
     /// <remarks>Both together are kept by content, so a screen that opens again, or another button with the same

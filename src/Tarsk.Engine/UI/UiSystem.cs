@@ -158,8 +158,27 @@ public sealed partial class UiSystem : EngineSystem
         return -1;
     }
 
+    // The scene whose buttons' hints are worked out, and the list they are gathered in.
+    private Scene? hintsPrepared;
+    private readonly List<Button> buttons = new();
+
+    /// <summary>
+    /// Works out every button's hint in the scene, shown or not, on its first frame: an end screen's first
+    /// frame would otherwise make its hints' texts and the table they are kept in.
+    /// </summary>
+    private void PrepareHints()
+    {
+        var scene = Engine.ActiveScene;
+        if (ReferenceEquals(scene, hintsPrepared)) return;
+        hintsPrepared = scene;
+        scene.FindObjectsOfType(buttons, includeInactive: true);
+        for (int i = 0; i < buttons.Count; i++) buttons[i].PrepareHint();
+        buttons.Clear();
+    }
+
     public override void BeforeUpdate()
     {
+        PrepareHints();
         var inp = Input;
         Layout(nodes, Application.ScreenWidth, Application.ScreenHeight);
 

@@ -108,6 +108,34 @@ public sealed class UiTests : EngineTest
     }
 
     [Fact]
+    public void A_screen_hidden_since_the_scene_began_shows_its_key_hints_without_garbage()
+    {
+        var canvas = Canvas();
+        // Two end screens, each shown first late in play; their hints (a key and a pad button each) were never drawn.
+        var screens = new[] { (Key: "F7", Pad: GamepadButton.DpadLeft), (Key: "F8", Pad: GamepadButton.DpadRight) }.Select((h, i) =>
+        {
+            var panel = Box(canvas, "End" + i, 0, 0, 400, 300);
+            var button = Button(panel, "Again" + i, 10, 10);
+            (button.KeyHint, button.GamepadHint) = (h.Key, h.Pad);
+            panel.SetActive(false);
+            return panel;
+        }).ToArray();
+        var list = new List<UiDrawCommand>(64);
+        RunFrames(2);
+        Ui.BuildDrawList(list, 1280, 720);
+
+        int shown = 0;
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            screens[shown++].SetActive(true);
+            RunFrames(1);
+            Ui.BuildDrawList(list, 1280, 720);
+        }));
+        Assert.Contains(list, c => c.Text == "F7 / Left");
+        Assert.Contains(list, c => c.Text == "F8 / Right");
+    }
+
+    [Fact]
     public void A_click_reaches_only_the_topmost_button()
     {
         var canvas = Canvas();
