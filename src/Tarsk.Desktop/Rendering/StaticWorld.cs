@@ -188,7 +188,9 @@ internal sealed class StaticWorld
         e.Still = false;
         var p = e.Patch;
         if (p == null) return;
-        p.Members.Remove(r);
+        // By reference: List.Remove would make the renderers' default comparer on the first leaving, in play.
+        for (int i = 0; i < p.Members.Count; i++)
+            if (ReferenceEquals(p.Members[i], r)) { p.Members.RemoveAt(i); break; }
         p.VertexCount -= e.Mesh.Positions.Length;
         e.Patch = null;
         // The rest of the patch stays as it is: merging it anew would make a new mesh and upload in play.
