@@ -269,6 +269,8 @@ public sealed class GameEngine : IDisposable
 
     internal void NotifySceneActivated(Scene scene)
     {
+        var list = scene.Components;
+        for (int i = 0, count = list.Count; i < count; i++) list[i]?.MakeAhead();
         foreach (var system in ordered) system.SceneActivated(scene);
     }
 

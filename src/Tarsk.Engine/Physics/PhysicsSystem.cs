@@ -624,6 +624,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         shapesById.EnsureCapacity(waiting * 2);
         // A library body for each, made before any of the scene's pieces: one switched on in play takes a kept
         // body instead of a new one. Made here, ahead of every piece, they leave the pieces' order as it was.
+        // Room for every body of the scene to be given back at once (a wave switched off), and clones besides.
+        spareBodies.EnsureCapacity(2 * waiting + 16);
         while (spareBodies.Count < waiting) RetireBody(NewBody());
         piecesWaiting = true;
     }

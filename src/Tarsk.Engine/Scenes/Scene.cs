@@ -60,19 +60,19 @@ public sealed class Scene
         needsCompaction = true;
     }
 
-    // Made with the type, not at the first compaction (in play, when the first object goes).
-    private static readonly Predicate<SceneObject?> IsGoneObject = static o => o == null;
-    private static readonly Predicate<Behaviour?> IsGoneBehaviour = static b => b == null;
-    private static readonly Predicate<Component?> IsGoneComponent = static c => c == null;
+    // Made with the scene, not at its first compaction (in play, when the first object goes).
+    private readonly Predicate<SceneObject?> isGoneObject = static o => o == null;
+    private readonly Predicate<Behaviour?> isGoneBehaviour = static b => b == null;
+    private readonly Predicate<Component?> isGoneComponent = static c => c == null;
 
     /// <summary>Drops destroyed slots; only called between the loop's passes.</summary>
     internal void Compact()
     {
         if (!needsCompaction) return;
         needsCompaction = false;
-        objects.RemoveAll(IsGoneObject);
-        behaviours.RemoveAll(IsGoneBehaviour);
-        components.RemoveAll(IsGoneComponent);
+        objects.RemoveAll(isGoneObject);
+        behaviours.RemoveAll(isGoneBehaviour);
+        components.RemoveAll(isGoneComponent);
         for (int i = 0; i < components.Count; i++) components[i]!.RegistrationIndex = i;
     }
 

@@ -107,6 +107,29 @@ public sealed class GameplayKitTests : EngineTest
     }
 
     [Fact]
+    public void A_gunman_switched_off_at_the_start_fires_its_first_volley_from_shots_made_with_the_scene()
+    {
+        var template = Shot();
+        Catalog.Add("Armed", _ => Launcher(template, reload: 0.5f).SceneObject.SetActive(false));
+        Host.LoadScene("Armed");
+        RunFrames(2);
+        var gun = Scene.FindObjectsOfType<WeaponLauncher>(includeInactive: true).Single();
+        // Lifetime 3 s over a 0.5 s reload, and one more: all there, switched off, before anything fired.
+        Assert.Equal(7, Scene.AllObjects().Count(o => o.Name == "bullet(Clone)"));
+        Assert.Equal(0, Clones("bullet"));
+
+        gun.SceneObject.SetActive(true);
+        RunFrames(1);
+        void Volley()
+        {
+            for (int i = 0; i < 3; i++) { gun.Shoot(); RunSeconds(0.5f); }
+        }
+        Assert.Equal(0, Garbage.LeastOfTwo(Volley));
+        Assert.Equal(6, gun.ShotsFired);
+        Assert.Equal(7, Scene.AllObjects().Count(o => o.Name == "bullet(Clone)"));
+    }
+
+    [Fact]
     public void An_unspent_shot_disappears_after_its_lifetime_and_spread_keeps_within_its_cone()
     {
         var gun = Launcher(Shot(), reload: 0f);
