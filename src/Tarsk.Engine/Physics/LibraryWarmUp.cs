@@ -75,4 +75,43 @@ internal static class LibraryWarmUp
         world.Remove(pile[5]);
         world.Step(0.02f, false);
     }
+
+    // Far below anything a scene builds, so nothing of it is ever met there.
+    private const float StretchDepth = -10000f;
+
+    /// <summary>
+    /// Grows the tables of the game's own world before its first body: a heap of 128 boxes far below the play
+    /// area meets itself and a floor (several hundred contacts at once, more than a busy scene has), is thrown
+    /// apart so its islands split, and is taken out again. The world's contact table, its pools of contacts and
+    /// islands and its lists of moved pieces keep that room, so a scene's busiest moment grows none of them in
+    /// play. The world holds nothing afterwards.
+    /// </summary>
+    public static void Stretch(World world)
+    {
+        var placed = new List<RigidBody>(129);
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(40f, 1f, 40f));
+        floor.Position = new JVector(0f, StretchDepth - 0.5f, 0f);
+        floor.MotionType = MotionType.Static;
+        placed.Add(floor);
+        for (int layer = 0; layer < 2; layer++)
+            for (int x = 0; x < 8; x++)
+                for (int z = 0; z < 8; z++)
+                {
+                    var b = world.CreateRigidBody();
+                    b.AddShape(new BoxShape(1f));
+                    // Packed a little closer than their size, so each touches its neighbours from the first step.
+                    b.Position = new JVector(0.95f * x, StretchDepth + 0.5f + 0.95f * layer, 0.95f * z);
+                    placed.Add(b);
+                }
+        for (int i = 0; i < 20; i++) world.Step(0.02f, false);
+        for (int i = 1; i < placed.Count; i++)
+        {
+            placed[i].Velocity = new JVector(3f * ((i % 8) - 4), 20f + i % 5, 3f * ((i / 8 % 8) - 4));
+            placed[i].SetActivationState(true);
+        }
+        for (int i = 0; i < 10; i++) world.Step(0.02f, false);
+        foreach (var b in placed) world.Remove(b);
+        world.Step(0.02f, false);
+    }
 }

@@ -54,6 +54,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         onBeginCollide = OnBeginCollide;
         LibraryWarmUp.Run();
         world = CreateWorld();
+        LibraryWarmUp.Stretch(world);
         rayPre = RayPre;
         rayPost = RayPost;
         sweepPre = SweepPre;
