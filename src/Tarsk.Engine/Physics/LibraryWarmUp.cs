@@ -81,8 +81,8 @@ internal static class LibraryWarmUp
 
     /// <summary>
     /// Grows the tables of the game's own world before its first body: a heap of 128 boxes far below the play
-    /// area meets itself and a floor (several hundred contacts at once, more than a busy scene has), is thrown
-    /// apart so its islands split, and is taken out again. The world's contact table, its pools of contacts and
+    /// area meets itself and a floor (several hundred contacts at once, more than a busy scene has), has pieces
+    /// taken off and put back while touching, is thrown apart so its islands split, and is taken out again. The world's contact table, its pools of contacts and
     /// islands and its lists of moved pieces keep that room, so a scene's busiest moment grows none of them in
     /// play. The world holds nothing afterwards.
     /// </summary>
@@ -105,6 +105,13 @@ internal static class LibraryWarmUp
                     placed.Add(b);
                 }
         for (int i = 0; i < 20; i++) world.Step(0.02f, false);
+        // Pieces taken off bodies in the middle of the heap, as a collider switched off on a carrier is.
+        for (int i = 1; i < placed.Count; i += 3)
+        {
+            placed[i].RemoveShape(placed[i].Shapes[0], MassInertiaUpdateMode.Preserve);
+            placed[i].AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
+        }
+        world.Step(0.02f, false);
         for (int i = 1; i < placed.Count; i++)
         {
             placed[i].Velocity = new JVector(3f * ((i % 8) - 4), 20f + i % 5, 3f * ((i / 8 % 8) - 4));
