@@ -79,22 +79,26 @@ internal static class LibraryWarmUp
     // Far below anything a scene builds, so nothing of it is ever met there.
     private const float StretchDepth = -10000f;
 
+    /// <summary>The boxes of the stretch's heap, handed back to the world's owner.</summary>
+    public const int StretchBodies = 128;
+
     /// <summary>
-    /// Grows the tables of the game's own world before its first body: a heap of 128 boxes far below the play
-    /// area meets itself and a floor (several hundred contacts at once, more than a busy scene has), has pieces
-    /// taken off and put back while touching, is thrown apart so its islands split, and is taken out again. The world's contact table, its pools of contacts and
-    /// islands and its lists of moved pieces keep that room, so a scene's busiest moment grows none of them in
-    /// play. The world holds nothing afterwards.
+    /// Grows the tables of a game world before its first body: a heap of 128 boxes far below the play area
+    /// meets itself and a floor (several hundred contacts at once, more than a busy scene has), has pieces
+    /// taken off and put back while touching, and is thrown apart so its islands split. The world's contact
+    /// table, its pools of contacts and islands and its lists of moved pieces keep that room, so a scene's
+    /// busiest moment grows none of them in play. The floor is taken out; the boxes are handed back, still in
+    /// the world, for the caller to keep as bodies whose own lists of contacts have room too.
     /// </summary>
-    public static void Stretch(World world)
+    public static List<RigidBody> Stretch(World world)
     {
-        var placed = new List<RigidBody>(129);
+        var placed = new List<RigidBody>(StretchBodies + 1);
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(40f, 1f, 40f));
         floor.Position = new JVector(0f, StretchDepth - 0.5f, 0f);
         floor.MotionType = MotionType.Static;
         placed.Add(floor);
-        for (int layer = 0; layer < 2; layer++)
+        for (int layer = 0; layer < StretchBodies / 64; layer++)
             for (int x = 0; x < 8; x++)
                 for (int z = 0; z < 8; z++)
                 {
@@ -118,7 +122,8 @@ internal static class LibraryWarmUp
             placed[i].SetActivationState(true);
         }
         for (int i = 0; i < 10; i++) world.Step(0.02f, false);
-        foreach (var b in placed) world.Remove(b);
-        world.Step(0.02f, false);
+        world.Remove(floor);
+        placed.RemoveAt(0);
+        return placed;
     }
 }
