@@ -79,15 +79,15 @@ internal static class LibraryWarmUp
     // Far below anything a scene builds, so nothing of it is ever met there.
     private const float StretchDepth = -10000f;
 
-    /// <summary>The boxes of the stretch's heap, handed back to the world's owner.</summary>
+    /// <summary>The balls of the stretch's heap, handed back to the world's owner.</summary>
     public const int StretchBodies = 128;
 
     /// <summary>
-    /// Grows the tables of a game world before its first body: a heap of 128 boxes far below the play area
+    /// Grows the tables of a game world before its first body: a heap of 128 balls far below the play area
     /// meets itself and a floor (several hundred contacts at once, more than a busy scene has), has pieces
     /// taken off and put back while touching, and is thrown apart so its islands split. The world's contact
     /// table, its pools of contacts and islands and its lists of moved pieces keep that room, so a scene's
-    /// busiest moment grows none of them in play. The floor is taken out; the boxes are handed back, still in
+    /// busiest moment grows none of them in play. The floor is taken out; the balls are handed back, still in
     /// the world, for the caller to keep as bodies whose own lists of contacts have room too.
     /// </summary>
     public static List<RigidBody> Stretch(World world)
@@ -103,17 +103,18 @@ internal static class LibraryWarmUp
                 for (int z = 0; z < 8; z++)
                 {
                     var b = world.CreateRigidBody();
-                    b.AddShape(new BoxShape(1f));
+                    b.AddShape(new SphereShape(0.5f));
                     // Packed a little closer than their size, so each touches its neighbours from the first step.
                     b.Position = new JVector(0.95f * x, StretchDepth + 0.5f + 0.95f * layer, 0.95f * z);
                     placed.Add(b);
                 }
-        for (int i = 0; i < 20; i++) world.Step(0.02f, false);
+        // A few steps: the contacts are all made in the first, and the solver's work is the cost here.
+        for (int i = 0; i < 2; i++) world.Step(0.02f, false);
         // Pieces taken off bodies in the middle of the heap, as a collider switched off on a carrier is.
         for (int i = 1; i < placed.Count; i += 3)
         {
             placed[i].RemoveShape(placed[i].Shapes[0], MassInertiaUpdateMode.Preserve);
-            placed[i].AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
+            placed[i].AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
         }
         world.Step(0.02f, false);
         for (int i = 1; i < placed.Count; i++)
@@ -121,7 +122,7 @@ internal static class LibraryWarmUp
             placed[i].Velocity = new JVector(3f * ((i % 8) - 4), 20f + i % 5, 3f * ((i / 8 % 8) - 4));
             placed[i].SetActivationState(true);
         }
-        for (int i = 0; i < 10; i++) world.Step(0.02f, false);
+        for (int i = 0; i < 2; i++) world.Step(0.02f, false);
         world.Remove(floor);
         placed.RemoveAt(0);
         return placed;

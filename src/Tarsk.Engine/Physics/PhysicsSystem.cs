@@ -48,6 +48,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     // Kept bodies from the world's stretch (LibraryWarmUp.Stretch), taken before the others: each has met
     // its neighbours, so its own lists of contacts and connections already have room.
     private readonly Stack<RigidBody> warmBodies = new(LibraryWarmUp.StretchBodies);
+    private bool stretched;
     private BodyDefaults bodyDefaults;
     private Vector3 gravity = DefaultGravity;
 
@@ -124,7 +125,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             w.Remove(probe);
         }
         warmBodies.Clear();
-        foreach (var b in LibraryWarmUp.Stretch(w)) RetireBody(b, warmBodies);
+        stretched = false;
         return w;
     }
 
@@ -634,6 +635,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (list[i] is not (Collider or Rigidbody)) continue;
             waiting++;
             if (list[i] is Collider c) MakeRoom(c);
+        }
+        // The world's stretch, once per world and only for a scene with physics (a menu pays nothing).
+        if (waiting > 0 && !stretched)
+        {
+            stretched = true;
+            foreach (var b in LibraryWarmUp.Stretch(world)) RetireBody(b, warmBodies);
         }
         colliders.EnsureCapacity(waiting);
         bodies.EnsureCapacity(waiting);
