@@ -79,18 +79,16 @@ internal static class LibraryWarmUp
     // Far below anything a scene builds, so nothing of it is ever met there.
     private const float StretchDepth = -10000f;
 
-    /// <summary>The balls of the stretch's heap, handed back to the world's owner.</summary>
-    public const int StretchBodies = 128;
+    private const int StretchBodies = 128;
 
     /// <summary>
     /// Grows the tables of a game world before its first body: a heap of 128 balls far below the play area
     /// meets itself and a floor (several hundred contacts at once, more than a busy scene has), has pieces
     /// taken off and put back while touching, and is thrown apart so its islands split. The world's contact
     /// table, its pools of contacts and islands and its lists of moved pieces keep that room, so a scene's
-    /// busiest moment grows none of them in play. The floor is taken out; the balls are handed back, still in
-    /// the world, for the caller to keep as bodies whose own lists of contacts have room too.
+    /// busiest moment grows none of them in play. The world holds nothing of it afterwards.
     /// </summary>
-    public static List<RigidBody> Stretch(World world)
+    public static void Stretch(World world)
     {
         var placed = new List<RigidBody>(StretchBodies + 1);
         var floor = world.CreateRigidBody();
@@ -123,8 +121,6 @@ internal static class LibraryWarmUp
             placed[i].SetActivationState(true);
         }
         for (int i = 0; i < 2; i++) world.Step(0.02f, false);
-        world.Remove(floor);
-        placed.RemoveAt(0);
-        return placed;
+        foreach (var b in placed) world.Remove(b);
     }
 }

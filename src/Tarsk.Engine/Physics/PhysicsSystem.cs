@@ -45,9 +45,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     // Bodies that left the world (colliders and rigid bodies switched off), kept empty and static for the next
     // to come: waves and effects switch objects on and off in play, and a new body each time is garbage.
     private readonly Stack<RigidBody> spareBodies = new();
-    // Kept bodies from the world's stretch (LibraryWarmUp.Stretch), taken before the others: each has met
-    // its neighbours, so its own lists of contacts and connections already have room.
-    private readonly Stack<RigidBody> warmBodies = new(LibraryWarmUp.StretchBodies);
+    // Whether this world had its stretch (LibraryWarmUp.Stretch).
     private bool stretched;
     private BodyDefaults bodyDefaults;
     private Vector3 gravity = DefaultGravity;
@@ -118,13 +116,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             SubstepCount = 2,
             SolverIterations = (4, 2),
         };
-        if (!bodyDefaults.Known)
-        {
-            var probe = w.CreateRigidBody();
-            bodyDefaults = BodyDefaults.Of(probe);
-            w.Remove(probe);
-        }
-        warmBodies.Clear();
         stretched = false;
         return w;
     }
@@ -339,8 +330,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         return fits;
     }
 
-    private RigidBody TakeBody() =>
-        warmBodies.Count > 0 ? warmBodies.Pop() : spareBodies.Count > 0 ? spareBodies.Pop() : NewBody();
+    private RigidBody TakeBody() => spareBodies.Count > 0 ? spareBodies.Pop() : NewBody();
 
     private RigidBody NewBody()
     {
@@ -350,9 +340,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>Empties a body and puts it to rest as static, set as a new one would be, for <see cref="TakeBody"/>.</summary>
-    private void RetireBody(RigidBody body) => RetireBody(body, spareBodies);
-
-    private void RetireBody(RigidBody body, Stack<RigidBody> into)
+    private void RetireBody(RigidBody body)
     {
         while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[^1], MassInertiaUpdateMode.Preserve);
         body.ClearContactCache();
@@ -364,7 +352,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         body.Tag = null;
         bodyDefaults.ApplyTo(body);
-        into.Push(body);
+        spareBodies.Push(body);
     }
 
     /// <summary>The settings a body comes with from the library, read from the first one made.</summary>
@@ -640,7 +628,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (waiting > 0 && !stretched)
         {
             stretched = true;
-            foreach (var b in LibraryWarmUp.Stretch(world)) RetireBody(b, warmBodies);
+            LibraryWarmUp.Stretch(world);
         }
         colliders.EnsureCapacity(waiting);
         bodies.EnsureCapacity(waiting);
@@ -649,7 +637,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // body instead of a new one. Made here, ahead of every piece, they leave the pieces' order as it was.
         // Room for every body of the scene to be given back at once (a wave switched off), and clones besides.
         spareBodies.EnsureCapacity(2 * waiting + 16);
-        while (spareBodies.Count + warmBodies.Count < waiting) RetireBody(NewBody());
+        while (spareBodies.Count < waiting) RetireBody(NewBody());
         piecesWaiting = true;
     }
 
