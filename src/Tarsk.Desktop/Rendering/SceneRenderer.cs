@@ -26,10 +26,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSoftnessTexels = 2;
     /// <summary>The side of the depth texture actually drawn: one texel per blended cell.</summary>
     private int ShadowTextureSide => ShadowMapSize / ShadowSoftnessTexels;
+    /// <summary>How wide one drawn texel of the shadow map is in the world.</summary>
+    private float ShadowTexelMetres => 2f * ShadowHalfExtent / ShadowTextureSide;
     /// <summary>Casters smaller than a shadow texel (eyes, trims) leave no mark worth the vertex work.</summary>
     private float ShadowCasterMinRadius => 2f * ShadowHalfExtent / ShadowMapSize;
     /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
     private const float MinPixelRadius = 0.75f;
+    /// <summary>A coarser version of a mesh is drawn where its outline strays less than this many pixels from the full one's.</summary>
+    internal const float MaxDetailErrorPixels = 0.5f;
+    /// <summary>A caster's coarser version is drawn into the shadow map where it strays less than this share of a drawn texel.</summary>
+    internal const float MaxShadowDetailErrorTexels = 0.5f;
     private const int CullFront = 0, CullBack = 1;
     /// <summary>Where both programs take the per-instance placement (four slots, clear of raylib's own).</summary>
     private const uint InstanceLocation = 8;
@@ -229,6 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (r.Mesh == null || r.Material == null || !meshes.Keep(r.Mesh)) continue;
                 opaque.Expect(r.Mesh, r.Material);
                 shadowCasters.Expect(r.Mesh, DepthOnly);
+                ExpectCoarser(r.Mesh, r.Material);
             }
             // Every list a frame fills gets room for twice what the scene starts with (with the merged
             // patches), so the waves and effects that come in play fit without growing anything.
@@ -342,8 +349,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         float distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (material.Transparent && r != null) transparent.Add((distance, r));
-        else opaque.Add(mesh, material, world, distance);
+        else opaque.Add(LitDetail(mesh, world, MathF.Sqrt(distance) - radius, pixelsPerUnitAtOne), material, world, distance);
     }
+
+    /// <summary>A mesh's coarser versions are uploaded and their groups made with the scene, as the mesh's own are, since any may be drawn in play.</summary>
+    private void ExpectCoarser(Mesh mesh, Material material)
+    {
+        var levels = mesh.Coarser;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (!meshes.Keep(levels[i].Mesh)) continue;
+            opaque.Expect(levels[i].Mesh, material);
+            shadowCasters.Expect(levels[i].Mesh, DepthOnly);
+        }
+    }
+
+    /// <summary>
+    /// The version of the mesh the lit pass draws this far away (metres to the nearest of its bounds): the
+    /// coarsest whose outline strays under <see cref="MaxDetailErrorPixels"/> on screen, so the swap cannot be seen.
+    /// </summary>
+    internal static Mesh LitDetail(Mesh mesh, Matrix4x4 world, float distance, float pixelsPerUnitAtOne)
+    {
+        if (mesh.Coarser.Count == 0) return mesh;
+        return mesh.AtDetail(MaxDetailErrorPixels * MathF.Max(distance, 0f) / (pixelsPerUnitAtOne * LargestScale(world)));
+    }
+
+    /// <summary>The version of a caster drawn into a shadow map whose texels are this many metres wide: the coarsest that keeps the shadow's shape at that size.</summary>
+    internal static Mesh ShadowDetail(Mesh mesh, Matrix4x4 world, float texelMetres)
+    {
+        if (mesh.Coarser.Count == 0) return mesh;
+        return mesh.AtDetail(MaxShadowDetailErrorTexels * texelMetres / LargestScale(world));
+    }
+
+    /// <summary>How much a placement stretches the mesh at most (the longest of its axes).</summary>
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void DrawLitPass(RenderSettings settings, Light? sun, Vector3 eye, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection, bool shadows)
     {
@@ -474,7 +515,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shadowCasters.Clear();
         foreach (var c in casters)
-            if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(c.Mesh, DepthOnly, c.World);
+            if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(ShadowDetail(c.Mesh, c.World, ShadowTexelMetres), DepthOnly, c.World);
         instances.Begin();
         var starts = StartsFor(shadowCasters, instances);
         instances.Upload();
