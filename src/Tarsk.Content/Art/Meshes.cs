@@ -30,9 +30,10 @@ public static class Meshes
     public static Mesh RoundedBox(Vector3 size, float bevel)
     {
         bevel = Math.Clamp(bevel, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.49f);
-        // Far off, the bevels are thinner than a pixel: the plain box of the same size stands in.
+        // Far off, the bevels are thinner than a pixel: the plain box of the same size stands in. Not a smaller
+        // one that would stray less: a trim laid a few millimetres proud of another part (a belt, a cape) must stay proud.
         return Get($"rbox {F(size)} {F(bevel)}", k => WithCoarser(RoundedBoxMesh(k, size, bevel),
-            bevel > 0f ? RoundedBoxMesh(k + " plain", size - new Vector3(2f * BevelInset * bevel), 0f) : null));
+            bevel > 0f ? Box(size) : null));
     }
 
     public static Mesh RoundedBox(float x, float y, float z, float bevel) => RoundedBox(new Vector3(x, y, z), bevel);
@@ -124,12 +125,6 @@ public static class Meshes
 
     /// <summary>About three fifths of the segments or rings, one coarser step.</summary>
     private static int Fewer(int count, int least) => Math.Max(least, (int)MathF.Round(count * 0.6f));
-
-    /// <summary>
-    /// How far a bevelled box's plain stand-in sits inside each face, in bevels: it then strays as far at the
-    /// faces as at the cut corners (a third of the way in along the corner's diagonal), the least it can.
-    /// </summary>
-    private const float BevelInset = 0.4226f;
 
     /// <summary>
     /// How much larger a ring of fewer corners is drawn than the ring it stands in for, so that it reaches as far

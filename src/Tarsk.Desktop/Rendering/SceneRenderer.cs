@@ -32,8 +32,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float ShadowCasterMinRadius => 2f * ShadowHalfExtent / ShadowMapSize;
     /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
     private const float MinPixelRadius = 0.75f;
-    /// <summary>A coarser version of a mesh is drawn where its outline strays less than this many pixels from the full one's.</summary>
-    internal const float MaxDetailErrorPixels = 0.5f;
+    /// <summary>A coarser version of a mesh is drawn where its outline strays less than this many pixels from the full one's...</summary>
+    internal const float MaxDetailErrorPixels = 1f;
+    /// <summary>
+    /// ...and only for a mesh whose bounds cover less than this radius in pixels: a larger one shows its facets,
+    /// whose flat shades would give the swap away even where the outline barely moves.
+    /// </summary>
+    internal const float MaxCoarserRadiusPixels = 8f;
     /// <summary>A caster's coarser version is drawn into the shadow map where it strays less than this share of a drawn texel.</summary>
     internal const float MaxShadowDetailErrorTexels = 0.5f;
     private const int CullFront = 0, CullBack = 1;
@@ -162,6 +167,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ShadowsAvailable => shadowsReady;
     /// <summary>Draw the sun's shadow map (on by default).</summary>
     public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Draw meshes at their coarser versions where the swap cannot be seen (on by default; off draws every mesh in full).</summary>
+    public bool CoarserWhereUnseen { get; set; } = true;
     /// <summary>How far the camera sees, as a share of its far clip (the quality setting's draw distance).</summary>
     public float DrawDistanceScale { get; set; } = 1f;
     /// <summary>One particle in this many is drawn.</summary>
@@ -290,6 +297,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
+        (detailEye, detailPixelsPerUnit) = (eye, pixelsPerUnitAtOne);
         if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
 
         // Below the horizon the sky is its horizon colour: the clear paints it, which costs next to nothing,
@@ -349,7 +357,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         float distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (material.Transparent && r != null) transparent.Add((distance, r));
-        else opaque.Add(LitDetail(mesh, world, MathF.Sqrt(distance) - radius, pixelsPerUnitAtOne), material, world, distance);
+        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, radius, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance);
     }
 
     /// <summary>A mesh's coarser versions are uploaded and their groups made with the scene, as the mesh's own are, since any may be drawn in play.</summary>
@@ -365,13 +373,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The version of the mesh the lit pass draws this far away (metres to the nearest of its bounds): the
-    /// coarsest whose outline strays under <see cref="MaxDetailErrorPixels"/> on screen, so the swap cannot be seen.
+    /// The version of the mesh the lit pass draws for world bounds of this radius, this far from the eye (to their
+    /// centre): the coarsest whose outline strays under <see cref="MaxDetailErrorPixels"/> on screen, for a mesh
+    /// drawn small enough (<see cref="MaxCoarserRadiusPixels"/>), so the swap cannot be seen.
     /// </summary>
-    internal static Mesh LitDetail(Mesh mesh, Matrix4x4 world, float distance, float pixelsPerUnitAtOne)
+    internal static Mesh LitDetail(Mesh mesh, Matrix4x4 world, float radius, float distance, float pixelsPerUnitAtOne)
     {
-        if (mesh.Coarser.Count == 0) return mesh;
-        return mesh.AtDetail(MaxDetailErrorPixels * MathF.Max(distance, 0f) / (pixelsPerUnitAtOne * LargestScale(world)));
+        if (mesh.Coarser.Count == 0 || radius * pixelsPerUnitAtOne >= MaxCoarserRadiusPixels * distance) return mesh;
+        // Measured to the bounds' nearest side, where the outline is largest on screen.
+        return mesh.AtDetail(MaxDetailErrorPixels * MathF.Max(distance - radius, 0f) / (pixelsPerUnitAtOne * LargestScale(world)));
+    }
+
+    // Where the lit pass looks from this frame, for the casters' detail.
+    private Vector3 detailEye;
+    private float detailPixelsPerUnit;
+
+    /// <summary>
+    /// The version of a caster this frame's shadow map draws: full detail while it is drawn large on screen (its
+    /// shadow on itself and beside it is seen up close), else the coarsest that keeps the shadow's shape.
+    /// </summary>
+    private Mesh CasterDetail(Mesh mesh, Matrix4x4 world, Bounds bounds)
+    {
+        if (!CoarserWhereUnseen || mesh.Coarser.Count == 0) return mesh;
+        if (bounds.Extents.Length() * detailPixelsPerUnit >= MaxCoarserRadiusPixels * Vector3.Distance(bounds.Center, detailEye)) return mesh;
+        return ShadowDetail(mesh, world, ShadowTexelMetres);
     }
 
     /// <summary>The version of a caster drawn into a shadow map whose texels are this many metres wide: the coarsest that keeps the shadow's shape at that size.</summary>
@@ -515,7 +540,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shadowCasters.Clear();
         foreach (var c in casters)
-            if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(ShadowDetail(c.Mesh, c.World, ShadowTexelMetres), DepthOnly, c.World);
+            if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(CasterDetail(c.Mesh, c.World, c.Bounds), DepthOnly, c.World);
         instances.Begin();
         var starts = StartsFor(shadowCasters, instances);
         instances.Upload();
