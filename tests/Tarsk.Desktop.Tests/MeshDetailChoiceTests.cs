@@ -14,8 +14,7 @@ public class MeshDetailChoiceTests
     private static Mesh Lit(Mesh mesh, float distance, float scale = 1f)
     {
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(0f, 0f, distance);
-        float radius = mesh.Bounds.Transformed(world).Extents.Length();
-        return SceneRenderer.LitDetail(mesh, world, radius, distance, PixelsPerUnitAtOne);
+        return SceneRenderer.LitDetail(mesh, world, mesh.Bounds.Transformed(world), distance, PixelsPerUnitAtOne);
     }
 
     private static int Level(Mesh full, Mesh drawn) =>
@@ -35,6 +34,9 @@ public class MeshDetailChoiceTests
         // Small enough at 30 m, but its cut corners would still move the outline by more than a pixel.
         { "bevelled torso", 30f, 0 },
         { "bevelled torso", 70f, 1 },
+        // A lamp's pole is judged by its thickness, not its length.
+        { "pole", 5f, 0 },
+        { "pole", 20f, 2 },
         // A plain box has nothing coarser.
         { "box", 200f, 0 },
     };
@@ -44,6 +46,7 @@ public class MeshDetailChoiceTests
         "skull" => Meshes.Ellipsoid(new Vector3(0.11f, 0.125f, 0.115f), 10, 6),
         "drum" => Meshes.Cylinder(0.3f, 0.9f, 12),
         "bevelled torso" => Meshes.RoundedBox(0.42f, 0.3f, 0.24f, 0.06f),
+        "pole" => Meshes.Cylinder(0.07f, 4f, 6),
         "box" => Meshes.Box(1f, 1f, 1f),
         _ => throw new ArgumentException(shape),
     };

@@ -35,10 +35,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A coarser version of a mesh is drawn where its outline strays less than this many pixels from the full one's...</summary>
     internal const float MaxDetailErrorPixels = 1f;
     /// <summary>
-    /// ...and only for a mesh whose bounds cover less than this radius in pixels: a larger one shows its facets,
-    /// whose flat shades would give the swap away even where the outline barely moves.
+    /// ...and only for a mesh whose round side is less than this many pixels in radius (<see cref="RoundRadius"/>):
+    /// a larger one shows its facets, whose flat shades would give the swap away even where the outline barely moves.
     /// </summary>
-    internal const float MaxCoarserRadiusPixels = 8f;
+    internal const float MaxCoarserRadiusPixels = 4f;
     /// <summary>A caster's coarser version is drawn into the shadow map where it strays less than this share of a drawn texel.</summary>
     internal const float MaxShadowDetailErrorTexels = 0.5f;
     private const int CullFront = 0, CullBack = 1;
@@ -357,7 +357,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         float distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (material.Transparent && r != null) transparent.Add((distance, r));
-        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, radius, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance);
+        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance);
     }
 
     /// <summary>A mesh's coarser versions are uploaded and their groups made with the scene, as the mesh's own are, since any may be drawn in play.</summary>
@@ -373,15 +373,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The version of the mesh the lit pass draws for world bounds of this radius, this far from the eye (to their
-    /// centre): the coarsest whose outline strays under <see cref="MaxDetailErrorPixels"/> on screen, for a mesh
-    /// drawn small enough (<see cref="MaxCoarserRadiusPixels"/>), so the swap cannot be seen.
+    /// The version of the mesh the lit pass draws with these world bounds, this far from the eye (to their centre):
+    /// the coarsest whose outline strays under <see cref="MaxDetailErrorPixels"/> on screen, for a mesh drawn small
+    /// enough (<see cref="MaxCoarserRadiusPixels"/>), so the swap cannot be seen.
     /// </summary>
-    internal static Mesh LitDetail(Mesh mesh, Matrix4x4 world, float radius, float distance, float pixelsPerUnitAtOne)
+    internal static Mesh LitDetail(Mesh mesh, Matrix4x4 world, Bounds bounds, float distance, float pixelsPerUnitAtOne)
     {
-        if (mesh.Coarser.Count == 0 || radius * pixelsPerUnitAtOne >= MaxCoarserRadiusPixels * distance) return mesh;
+        if (mesh.Coarser.Count == 0 || RoundRadius(bounds) * pixelsPerUnitAtOne >= MaxCoarserRadiusPixels * distance) return mesh;
         // Measured to the bounds' nearest side, where the outline is largest on screen.
-        return mesh.AtDetail(MaxDetailErrorPixels * MathF.Max(distance - radius, 0f) / (pixelsPerUnitAtOne * LargestScale(world)));
+        float nearest = MathF.Max(distance - bounds.Extents.Length(), 0f);
+        return mesh.AtDetail(MaxDetailErrorPixels * nearest / (pixelsPerUnitAtOne * LargestScale(world)));
+    }
+
+    /// <summary>
+    /// The radius its facets turn around, about: the middle of its bounds' three half sizes (a pole's thickness, a
+    /// disc's or a ball's radius), whatever its length.
+    /// </summary>
+    private static float RoundRadius(Bounds bounds)
+    {
+        var e = bounds.Extents;
+        return MathF.Max(MathF.Min(e.X, e.Y), MathF.Min(MathF.Max(e.X, e.Y), e.Z));
     }
 
     // Where the lit pass looks from this frame, for the casters' detail.
@@ -395,7 +406,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Mesh CasterDetail(Mesh mesh, Matrix4x4 world, Bounds bounds)
     {
         if (!CoarserWhereUnseen || mesh.Coarser.Count == 0) return mesh;
-        if (bounds.Extents.Length() * detailPixelsPerUnit >= MaxCoarserRadiusPixels * Vector3.Distance(bounds.Center, detailEye)) return mesh;
+        if (RoundRadius(bounds) * detailPixelsPerUnit >= MaxCoarserRadiusPixels * Vector3.Distance(bounds.Center, detailEye)) return mesh;
         return ShadowDetail(mesh, world, ShadowTexelMetres);
     }
 
