@@ -386,8 +386,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The radius its facets turn around, about: the middle of its bounds' three half sizes (a pole's thickness, a
-    /// disc's or a ball's radius), whatever its length.
+    /// Roughly the radius a mesh's facets turn around: the middle of its bounds' three half sizes (a pole's
+    /// thickness, a disc's or a ball's radius), whatever its length.
     /// </summary>
     private static float RoundRadius(Bounds bounds)
     {
