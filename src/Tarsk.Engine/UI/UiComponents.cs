@@ -230,9 +230,6 @@ public sealed class Button : Component
 
     private GamepadButton? hintPad;
 
-    /// <summary>Works out the hint ahead (a screen shown later), so its first showing makes nothing.</summary>
-    internal void PrepareHint() => RefreshHint();
-
     private void RefreshHint()
     {
         if (ReferenceEquals(hintFor, KeyHint) && hintPad == GamepadHint) return;

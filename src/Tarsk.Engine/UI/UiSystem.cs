@@ -58,8 +58,6 @@ public sealed partial class UiSystem : EngineSystem
         canvasesDirty = true;
         // Made now, so the input is read from the first frame the interface takes it.
         _ = Input;
-        // Its key names' table too, built on first use: not when a late screen (a level's end) shows the first key hint.
-        KeyNames.Prepare();
     }
 
     internal void Unregister(Canvas c)
@@ -158,27 +156,24 @@ public sealed partial class UiSystem : EngineSystem
         return -1;
     }
 
-    // The scene whose buttons' hints are worked out, and the list they are gathered in.
-    private Scene? hintsPrepared;
-    private readonly List<Button> buttons = new();
+    // The scene whose buttons' key hints were all read.
+    private Scene? hintsRead;
 
     /// <summary>
-    /// Works out every button's hint in the scene, shown or not, on its first frame: an end screen's first
-    /// frame would otherwise make its hints' texts and the table they are kept in.
+    /// Reads the key hint of every button of the scene on its first frame, those waiting switched off (a
+    /// mission's end dialog) included, so a late screen's first show parses nothing.
     /// </summary>
-    private void PrepareHints()
+    private void ReadHints(Scene scene)
     {
-        var scene = Engine.ActiveScene;
-        if (ReferenceEquals(scene, hintsPrepared)) return;
-        hintsPrepared = scene;
-        scene.FindObjectsOfType(buttons, includeInactive: true);
-        for (int i = 0; i < buttons.Count; i++) buttons[i].PrepareHint();
-        buttons.Clear();
+        hintsRead = scene;
+        var list = scene.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Button b) _ = b.HintKey;
     }
 
     public override void BeforeUpdate()
     {
-        PrepareHints();
+        if (!ReferenceEquals(hintsRead, Engine.ActiveScene)) ReadHints(Engine.ActiveScene);
         var inp = Input;
         Layout(nodes, Application.ScreenWidth, Application.ScreenHeight);
 
