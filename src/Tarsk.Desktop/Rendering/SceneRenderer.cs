@@ -480,9 +480,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         instances.Upload();
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
-        Rl.Rlgl.ClearScreenBuffers();
+        bool copied = copyStill && CopyDepth(stillShadows, target);
+        if (!copied) Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.EnableDepthTest();
-        if (copyStill)
+        if (copyStill && !copied)
         {
             // Each texel's depth from the still map (the clear is the farthest, so every copy passes the test).
             Rl.Rlgl.DisableBackfaceCulling();
@@ -507,6 +508,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         InstanceBuffer.End();
         Rl.Rlgl.DisableShader();
         Rl.Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Copies one depth map over another of its size, the bound target. A framebuffer blit of the same size and
+    /// format is a plain memory copy in a software driver, where drawing the copy as a quad is a pass of the
+    /// rasteriser over every texel that the lit pass would then wait for. False where the blit is missing.
+    /// </summary>
+    private bool CopyDepth(DepthTarget from, DepthTarget to)
+    {
+        var blit = RlglEntryPoints.BlitFramebuffer;
+        if (blit == null) return false;
+        int side = ShadowTextureSide;
+        Rl.Rlgl.BindFramebuffer(RlglEntryPoints.ReadFramebuffer, from.Fbo);
+        blit(0, 0, side, side, 0, 0, side, side, RlglEntryPoints.DepthBufferBit);
+        Rl.Rlgl.BindFramebuffer(RlglEntryPoints.ReadFramebuffer, to.Fbo);
+        return true;
     }
 
     /// <summary>Top colour overhead fading to the horizon colour at the horizon line (the clear is the horizon colour below).</summary>
