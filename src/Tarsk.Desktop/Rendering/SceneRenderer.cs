@@ -44,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds, bool Still)> casters = new();
     private readonly List<MeshRenderer> drawable = new();
     private readonly List<Matrix4x4> drawableWorld = new();
+    private readonly List<Bounds> drawableBounds = new();
     // This frame's world placements by transform: a character's parts share their bones' chain, made once.
     private readonly Dictionary<Transform, Matrix4x4> worldOf = new();
     private readonly StaticWorld still;
@@ -238,6 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             renderers.EnsureCapacity(room);
             drawable.EnsureCapacity(room);
             drawableWorld.EnsureCapacity(room);
+            drawableBounds.EnsureCapacity(room);
             // Bones as well as parts, with room to spare.
             worldOf.EnsureCapacity(4 * room);
             casters.EnsureCapacity(room);
@@ -248,11 +250,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             stillShadowInstances.Reserve(room);
         }
 
-        // Sort what the camera sees; shadow casters are kept by the light's box instead.
+        // Shadow casters are kept by the light's box; what the camera sees is sorted once the shadow pass is sent.
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         drawable.Clear();
         drawableWorld.Clear();
+        drawableBounds.Clear();
         worldOf.Clear();
         // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
         // play, and keeps what is only out of view from being freed.
@@ -264,31 +267,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
-        for (int i = 0; i < drawable.Count; i++)
-        {
-            var r = drawable[i];
-            if (still.IsMerged(r)) continue;
-            var world = drawableWorld[i];
-            Sort(r.Mesh!, r.Material!, world, r.Mesh!.Bounds.Transformed(world), r.CastShadows, frustum, eye, pixelsPerUnitAtOne, r, still.IsStill(r));
-        }
-        var patches = still.Patches;
-        for (int i = 0; i < patches.Count; i++)
-        {
-            var p = patches[i];
-            if (p.Merged == null || !meshes.TryGet(p.Merged, out _)) continue;
-            Sort(p.Merged, p.Material, Matrix4x4.Identity, p.Bounds, p.CastShadows, frustum, eye, pixelsPerUnitAtOne, null, stillCaster: true);
-        }
-        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        opaque.SortNearestFirst();
+        KeepCasters();
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
         if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
 
         // Below the horizon the sky is its horizon colour: the clear paints it, which costs next to nothing,
-        // where drawing it would fill half the screen only for the ground to cover it.
+        // where drawing it would fill half the screen only for the ground to cover it. Drawing to the window
+        // again also hands the shadow map to the driver's rasteriser threads, so the sorting below runs while
+        // they draw it, not in the time the lit pass waits to read it.
         Rl.Raylib.ClearBackground(ToRl(hasSettings ? settings.SkyHorizon : camera.Background));
         if (hasSettings) DrawSky(settings, camera, viewProjection, width, height);
+        SortVisible(frustum, eye, pixelsPerUnitAtOne);
 
         // raylib's own batch (particles, beams) draws through these matrices too.
         Rl.Raylib.BeginMode3D(new Rl.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
@@ -330,11 +321,55 @@ public sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    /// <summary>Keeps a shadow caster, then files what the camera sees as opaque or transparent.</summary>
-    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r, bool stillCaster)
+    /// <summary>Keeps this frame's shadow casters, and the bounds of what is drawn on its own for <see cref="SortVisible"/>.</summary>
+    private void KeepCasters()
+    {
+        for (int i = 0; i < drawable.Count; i++)
+        {
+            if (still.IsMergedAt(i))
+            {
+                drawableBounds.Add(default);
+                continue;
+            }
+            var r = drawable[i];
+            var world = drawableWorld[i];
+            var bounds = r.Mesh!.Bounds.Transformed(world);
+            drawableBounds.Add(bounds);
+            KeepCaster(r.Mesh, r.Material!, world, bounds, r.CastShadows, still.IsStillAt(i));
+        }
+        var patches = still.Patches;
+        for (int i = 0; i < patches.Count; i++)
+            if (IsDrawn(patches[i])) KeepCaster(patches[i].Merged!, patches[i].Material, Matrix4x4.Identity, patches[i].Bounds, patches[i].CastShadows, stillCaster: true);
+    }
+
+    private void KeepCaster(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, bool stillCaster)
+    {
+        if (castShadows && !material.Unlit && !material.Transparent && bounds.Extents.Length() >= ShadowCasterMinRadius)
+            casters.Add((mesh, world, bounds, stillCaster));
+    }
+
+    private bool IsDrawn(StaticWorld.Patch p) => p.Merged != null && meshes.TryGet(p.Merged, out _);
+
+    /// <summary>Files what the camera sees as opaque or transparent, nearest opaque groups first, transparent ones farthest first.</summary>
+    private void SortVisible(in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne)
+    {
+        for (int i = 0; i < drawable.Count; i++)
+        {
+            if (still.IsMergedAt(i)) continue;
+            var r = drawable[i];
+            Sort(r.Mesh!, r.Material!, drawableWorld[i], drawableBounds[i], frustum, eye, pixelsPerUnitAtOne, r);
+        }
+        var patches = still.Patches;
+        for (int i = 0; i < patches.Count; i++)
+            if (IsDrawn(patches[i])) Sort(patches[i].Merged!, patches[i].Material, Matrix4x4.Identity, patches[i].Bounds, frustum, eye, pixelsPerUnitAtOne, null);
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        opaque.SortNearestFirst();
+    }
+
+    /// <summary>Files one thing the camera sees as opaque or transparent; what is out of view or smaller than a speck is not drawn.</summary>
+    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r)
     {
         float radius = bounds.Extents.Length();
-        if (castShadows && !material.Unlit && !material.Transparent && radius >= ShadowCasterMinRadius) casters.Add((mesh, world, bounds, stillCaster));
         if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye))
         {
             CulledLastFrame++;
