@@ -315,6 +315,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The transform's world placement, as <see cref="Transform.LocalToWorld"/> makes it, each transform once a frame.</summary>
     private Matrix4x4 World(Transform t)
     {
+        // Most renderers sit on a leaf, which no other renderer's chain passes through: not worth keeping.
+        if (t.ChildCount == 0) return t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
         if (worldOf.TryGetValue(t, out var m)) return m;
         m = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
         worldOf[t] = m;
