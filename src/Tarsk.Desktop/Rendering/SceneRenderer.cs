@@ -398,6 +398,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         lit = shadows ? litShadowed : litPlain;
         Rl.Rlgl.EnableShader(lit.Shader.Id);
+        materialKnown = false;
         Rl.Rlgl.SetUniformMatrix(lit.Mvp, ViewMath.ToRaylib(viewProjection));
         SetFrameUniforms(settings, sun, eye, lightViewProjection);
         if (shadows)
@@ -442,15 +443,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawGroup(Mesh mesh, Material m, int start, int count)
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
-        var c = m.Color;
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.Color, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
-        var e = m.Emission;
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.Emission, new Vector3(e.R, e.G, e.B), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.Unlit, m.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        SetMaterial(m);
         litInstances.Draw(gpu, InstanceLocation, start, count);
         DrawnLastFrame += count;
         BatchesLastFrame++;
         TrianglesLastFrame += (long)gpu.TriangleCount * count;
+    }
+
+    // The material uniforms the bound lit program holds (known once set in this pass). Each change makes the
+    // driver redo the next draw's state, so a group whose material looks like the last one's sets none.
+    private bool materialKnown;
+    private Vector4 setColor;
+    private Vector3 setEmission;
+    private int setUnlit;
+
+    /// <summary>Sets the material uniforms that differ from what the program holds (the program is bound: no switch per value).</summary>
+    private void SetMaterial(Material m)
+    {
+        var c = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        var e = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
+        int unlit = m.Unlit ? 1 : 0;
+        if (!materialKnown || c != setColor) Rl.Rlgl.SetUniform(lit.Color, &c, (int)Rl.ShaderUniformDataType.Vec4, 1);
+        if (!materialKnown || e != setEmission) Rl.Rlgl.SetUniform(lit.Emission, &e, (int)Rl.ShaderUniformDataType.Vec3, 1);
+        if (!materialKnown || unlit != setUnlit) Rl.Rlgl.SetUniform(lit.Unlit, &unlit, (int)Rl.ShaderUniformDataType.Int, 1);
+        (materialKnown, setColor, setEmission, setUnlit) = (true, c, e, unlit);
     }
 
     private void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 eye, Matrix4x4 lightViewProjection)
