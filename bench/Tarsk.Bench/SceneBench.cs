@@ -27,9 +27,13 @@ public static class SceneBench
 
     private const int MeasuredFrames = 3000;
 
+    // Far longer than the warm-up takes on a busy machine; a bench that waits this long says so.
+    private static readonly TimeSpan CodeWarmUpLimit = TimeSpan.FromSeconds(60);
+
     [Bench("scenes")]
     public static string Run()
     {
+        GameRunner.WarmUpCode();
         var lines = new StringBuilder();
         foreach (var (name, scene, level) in Scenes)
         {
@@ -45,7 +49,18 @@ public static class SceneBench
         using var host = new HeadlessHost(GameRunner.CreateCatalog());
         GameContent.Prepare(host.Engine, new LaunchOptions { Level = level, Autoplay = true });
         if (!host.LoadScene(sceneName)) return $"{{\"name\":\"{name}\",\"error\":\"scene '{sceneName}' did not load\"}}";
-        host.RunFrames(FrameStats.DefaultWarmupFrames);
+        // The scene's first seconds as a player has them: at the game's frame rate in real time, so that the
+        // runtime's background optimising, which goes by the clock, is as far on as a player's game five
+        // seconds in. Run back to back, the warm-up frames pass in a fraction of a second and the measured
+        // frames then run code not yet optimised. The code compiled ahead at start is done by then too.
+        var clock = Stopwatch.StartNew();
+        for (int i = 1; i <= FrameStats.DefaultWarmupFrames && !host.QuitRequested; i++)
+        {
+            host.Step();
+            var due = TimeSpan.FromSeconds(i * host.FrameSeconds) - clock.Elapsed;
+            if (due > TimeSpan.Zero) Thread.Sleep(due);
+        }
+        if (!CodeWarmUp.Wait(CodeWarmUpLimit)) Console.Error.WriteLine($"bench: the code warm-up was still running after {CodeWarmUpLimit.TotalSeconds} s");
 
         var samples = new double[MeasuredFrames];
         var sw = new Stopwatch();

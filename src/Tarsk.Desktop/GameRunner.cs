@@ -25,8 +25,10 @@ public static class GameRunner
             return 0;
         }
 
-        // The music takes a moment to synthesize: start it now, while the window and the first scene are made.
+        // The music takes a moment to synthesize, and the code a moment to compile: start both now, while the
+        // window and the first scene are made.
         Content.Audio.Sounds.WarmUpThemes();
+        WarmUpCode();
         var catalog = CreateCatalog();
         string sceneName = options.Scene ?? GameContent.StartScene;
         if (catalog.Find(sceneName) == null)
@@ -103,6 +105,10 @@ public static class GameRunner
             Log.RemoveSink(console);
         }
     }
+
+    /// <summary>Starts compiling the game's code ahead, once per process (<see cref="CodeWarmUp"/>).</summary>
+    public static Task WarmUpCode() =>
+        CodeWarmUp.Start(typeof(GameStatics).Assembly, typeof(GameContent).Assembly, typeof(GameRunner).Assembly);
 
     /// <summary>The game's scenes, then the window's own check scene (after them, so build indexes stay the game's).</summary>
     public static SceneCatalog CreateCatalog()

@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """A newcomer's road through real key and mouse events.
 
-Starts the game in a window on an X display (Xvfb), clicks through the main menu, the hero selection and
-the mission selection with the mouse, presses Enter on the play button, then plays mission 1 with the
+Starts the game in a window on an X display (Xvfb) from a fresh profile, accepts the consent screen that a
+fresh install opens on (Y), clicks Prison Break in the hub, then clicks through the campaign's main menu, the
+hero selection and the mission selection with the mouse, presses Enter on the play button, then plays mission 1 with the
 keyboard (W, Shift, J, Space) and mouse look (relative pointer movement), steering by the "trace:" lines the
 game logs when TARSK_TRACE_HERO=1. It ends when the mission is won or lost, or after a time limit, and
 prints one JSON line: the outcome, the attack presses made and refused, and the seconds taken.
@@ -114,7 +115,12 @@ def main():
     started = time.time()
     result = {"outcome": "none"}
     try:
-        time.sleep(7)                       # the window opens and the main menu shows
+        time.sleep(7)                       # the window opens on the hub, under the consent screen of a fresh install
+        shot("0-consent.png")
+        d.tap("y")                          # Accept
+        time.sleep(2)
+        shot("1-hub.png")
+        d.click(235, 180, 4)                # Prison Break: the campaign's main menu
         shot("1-menu.png")
         d.click(220, 360, 3)                # PLAY
         shot("2-heroes.png")

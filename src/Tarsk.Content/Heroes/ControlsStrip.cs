@@ -28,6 +28,10 @@ public sealed class ControlsStrip : Behaviour
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
     private static readonly GamepadAxis[] PadAxes = Enum.GetValues<GamepadAxis>();
 
+    /// <summary>The lines the strip shows, for a scene whose hero answers to other keys than the campaign's.</summary>
+    public string keyboardText = KeyboardText;
+    public string gamepadText = GamepadText;
+
     /// <summary>The on-screen controls' canvas, drawn only in touch mode.</summary>
     public Canvas? touchControls;
     public Label? line;
@@ -95,7 +99,7 @@ public sealed class ControlsStrip : Behaviour
             return;
         }
 
-        var text = Device == ControlDevice.Gamepad ? GamepadText : KeyboardText;
+        var text = Device == ControlDevice.Gamepad ? gamepadText : keyboardText;
         if (line.Exists() && !ReferenceEquals(shownLine, text)) line!.Text = shownLine = text;
 
         bool canGrow = false;

@@ -15,7 +15,11 @@ public sealed record HeroControlSet(
     TouchArea LookArea,
     SceneObject Status,
     Image TransformBar,
-    IReadOnlyList<SceneObject> TransformButtons);
+    IReadOnlyList<SceneObject> TransformButtons)
+{
+    /// <summary>The strip of bindings shown in place of the on-screen controls with keyboard, mouse or pad.</summary>
+    public ControlsStrip? Strip { get; init; }
+}
 
 /// <summary>
 /// Builds the on-screen controls of the hero: the stick, the look area, the punch, kick, sprint, run, jump
@@ -90,12 +94,12 @@ public static class HeroControls
         powerLabel.Align = TextAlign.MiddleLeft;
         powerLabel.Color = Palette.Menus.Background;
 
-        Strip(canvas.GetComponent<Canvas>()!, transformButtons, attacks);
-        return new HeroControlSet(canvas, stick, look, status, bar, transformButtons);
+        var strip = Strip(canvas.GetComponent<Canvas>()!, transformButtons, attacks);
+        return new HeroControlSet(canvas, stick, look, status, bar, transformButtons) { Strip = strip };
     }
 
     /// <summary>The thin bindings strip at the bottom that stands in for the touch layout with keyboard, mouse or pad.</summary>
-    private static void Strip(Canvas touchControls, IReadOnlyList<SceneObject> growButtons, AttackInput? attacks)
+    private static ControlsStrip Strip(Canvas touchControls, IReadOnlyList<SceneObject> growButtons, AttackInput? attacks)
     {
         var root = new SceneObject("ControlsStrip");
         root.AddComponent<Canvas>().SortOrder = 1;
@@ -134,6 +138,7 @@ public static class HeroControls
         controls.attacks = attacks;
         strip.SetActive(false);
         grow.SetActive(false);
+        return controls;
     }
 
     private static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -22,7 +22,7 @@ public sealed record HeroSpawn(
 }
 
 /// <summary>
-/// Places a playable hero: the selected hero's model with the large forms of all four heroes (the
+/// Places a playable hero: the selected hero's model with the large forms of the four campaign heroes (the
 /// transformation picks one by "SelectedHorse"), the controller behaviours, a physics body, ten hit
 /// colliders on the hands, arms, feet and legs, the orbit camera and the on-screen controls.
 /// </summary>
@@ -62,13 +62,13 @@ public static class HeroRig
     ];
 
     /// <summary>
-    /// Places hero <paramref name="heroIndex"/> (0..3; another value is logged and hero 0 is used) into the
+    /// Places hero <paramref name="heroIndex"/> (0..4; another value is logged and hero 0 is used) into the
     /// scene being built or the active scene, standing at <paramref name="position"/> and facing by
     /// <paramref name="rotation"/>. The camera is tagged "MainCamera"; the player "Player".
     /// </summary>
     public static HeroSpawn Spawn(int heroIndex, Vector3 position, Quaternion rotation)
     {
-        if (heroIndex is < 0 or >= Heroes.Count)
+        if (heroIndex is < 0 or >= Heroes.ShopCount)
         {
             Log.Warning($"hero {heroIndex} does not exist; placing hero 0");
             heroIndex = 0;
@@ -169,6 +169,12 @@ public static class HeroRig
         transformation.bigavatarpanther = large[1].Transform;
         transformation.bigavatarantman = large[2].Transform;
         transformation.bigavatarhulk = large[3].Transform;
+        if (!HeroChoice.HasLargeForm(heroIndex))
+        {
+            // No large form to grow into: no power bar that fills for nothing.
+            transformation.Enabled = false;
+            controls.Status.SetActive(false);
+        }
 
         // The camera first, so the hero's controller finds its orbit camera ready.
         camera.SetActive(true);

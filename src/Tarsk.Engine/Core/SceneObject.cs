@@ -30,7 +30,23 @@ public sealed class SceneObject
     public static SceneObject CreateTemplate(string name) => new(name, null);
 
     public string Name { get; set; }
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            if (!IsDestroyed) Scene?.Retag(this, old);
+        }
+    }
+
+    private string tag = Untagged;
+
+    /// <summary>The object's place in its scene's creation order, which the tag queries keep.</summary>
+    internal long CreationNumber { get; set; }
+
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
 

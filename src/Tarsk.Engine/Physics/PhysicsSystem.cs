@@ -318,7 +318,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var spare = c.SpareShapes;
         if (spare.Count == 0) return false;
-        bool fits = c.SpareScale == scale && c.SpareKey.Equals(c.BuiltKey);
+        // Compared part by part, as the step compares them: the tuple's Equals would set up the default
+        // comparer of Vector3 the first time, most of a millisecond inside play.
+        bool fits = c.SpareScale == scale && c.SpareKey == c.BuiltKey;
         for (int i = 0; i < spare.Count && fits; i++) fits = spare[i].RigidBody == null;
         if (fits) (c.Shapes, c.SpareShapes) = (spare, c.Shapes);
         c.SpareShapes.Clear();

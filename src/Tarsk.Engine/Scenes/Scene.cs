@@ -32,12 +32,46 @@ public sealed class Scene
     /// <summary>Behaviours in creation order; destroyed slots are null until the end of the frame.</summary>
     internal List<Behaviour?> Behaviours => behaviours;
 
-    internal void AddObject(SceneObject obj) => objects.Add(obj);
+    internal void AddObject(SceneObject obj)
+    {
+        obj.CreationNumber = createdObjects++;
+        objects.Add(obj);
+        AddTagged(obj, obj.Tag);
+    }
 
     internal void RemoveObject(SceneObject obj)
     {
         int i = objects.IndexOf(obj);
         if (i >= 0) { objects[i] = null; needsCompaction = true; }
+        RemoveTagged(obj, obj.Tag);
+    }
+
+    // The tagged objects by tag, each list in creation order: a tag query looks at these, not at every
+    // object of the scene (a mission has thousands, and the hero asks for the enemies at every blow).
+    private readonly Dictionary<string, List<SceneObject>> tagged = new(StringComparer.Ordinal);
+    private long createdObjects;
+
+    private static bool IsIndexed(string? tag) => tag != null && tag != SceneObject.Untagged;
+
+    internal void Retag(SceneObject obj, string? old)
+    {
+        RemoveTagged(obj, old);
+        AddTagged(obj, obj.Tag);
+    }
+
+    private void AddTagged(SceneObject obj, string? tag)
+    {
+        if (!IsIndexed(tag)) return;
+        if (!tagged.TryGetValue(tag!, out var list)) tagged[tag!] = list = new List<SceneObject>();
+        // Objects are mostly tagged as they are made, so this is mostly an append.
+        int i = list.Count;
+        while (i > 0 && list[i - 1].CreationNumber > obj.CreationNumber) i--;
+        list.Insert(i, obj);
+    }
+
+    private void RemoveTagged(SceneObject obj, string? tag)
+    {
+        if (IsIndexed(tag) && tagged.TryGetValue(tag!, out var list)) list.Remove(obj);
     }
 
     internal void RegisterComponent(Component c)
@@ -90,8 +124,9 @@ public sealed class Scene
     /// <summary>The first active object with this tag, in creation order.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in objects)
-            if (o is { IsDestroyed: false } && o.Tag == tag && o.ActiveInHierarchy) return o;
+        var list = WithTag(tag);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { IsDestroyed: false } o && o.Tag == tag && o.ActiveInHierarchy) return o;
         return null;
     }
 
@@ -99,8 +134,16 @@ public sealed class Scene
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         results.Clear();
-        foreach (var o in objects)
-            if (o is { IsDestroyed: false } && o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+        var list = WithTag(tag);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { IsDestroyed: false } o && o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+    }
+
+    /// <summary>The objects a tag query looks through: the tag's own list, or every object for "Untagged".</summary>
+    private IReadOnlyList<SceneObject?> WithTag(string tag)
+    {
+        if (!IsIndexed(tag)) return objects;
+        return tagged.TryGetValue(tag, out var list) ? list : Array.Empty<SceneObject?>();
     }
 
     public List<SceneObject> FindAllWithTag(string tag)

@@ -15,7 +15,7 @@ public sealed class Timer : Behaviour
     private int shownMinutes = -1;
     private int shownSeconds = -1;
 
-    /// <summary>"m:s" for the first ten minutes, made once: the clock would otherwise build a text every frame.</summary>
+    /// <summary>"m:ss" for the first ten minutes, made once: the clock would otherwise build a text every frame.</summary>
     private static readonly string[][] Texts = MakeTexts(10);
 
     internal static void ResetStatics() => timemanager = null;
@@ -23,7 +23,11 @@ public sealed class Timer : Behaviour
     private static string Text(int minutes, int seconds) =>
         minutes >= 0 && minutes < Texts.Length && seconds >= 0 && seconds <= 60
             ? Texts[minutes][seconds]
-            : minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            : Format(minutes, seconds);
+
+    // Seconds take two digits, so 67 s reads "1:07", not "1:7".
+    private static string Format(int minutes, int seconds) =>
+        minutes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     private static string[][] MakeTexts(int minutes)
     {
@@ -31,7 +35,7 @@ public sealed class Timer : Behaviour
         for (int m = 0; m < minutes; m++)
         {
             texts[m] = new string[61];
-            for (int s = 0; s <= 60; s++) texts[m][s] = m.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            for (int s = 0; s <= 60; s++) texts[m][s] = Format(m, s);
         }
         return texts;
     }

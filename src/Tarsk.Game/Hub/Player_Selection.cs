@@ -34,9 +34,6 @@ public sealed class Player_Selection : Behaviour
     public const string NextScene = SceneNames.HubLevels;
     public const string BackScene = SceneNames.Hub;
 
-    /// <summary>How many heroes the campaign's scenes can play; a shop hero beyond them plays as the last of them.</summary>
-    public int PlayableHeroes = 4;
-
     protected override void Awake() => purchased = false;
 
     protected override void Start()
@@ -183,7 +180,7 @@ public sealed class Player_Selection : Behaviour
     {
         if (!ShownOwned) return;
         int hero = Preferences.GetInt(PrefKeys.MyPlayers);
-        Preferences.SetInt(PrefKeys.SelectedHorse, Math.Clamp(hero, 0, PlayableHeroes - 1));
+        Preferences.SetInt(PrefKeys.SelectedHorse, HeroChoice.Index(hero));
         SceneServices.Scenes.LoadScene(NextScene);
     }
 

@@ -41,7 +41,7 @@ public sealed class HulkTransformManager : Behaviour
 
     private readonly record struct Form(SceneObject? Button, SceneObject? Model, Transform? Rig, float RunSpeed);
 
-    /// <summary>The selected character's row (a stored value outside 0..3 is the nearest hero, as everywhere).</summary>
+    /// <summary>The selected character's row; the shop's fifth hero has none (a damaged value is the nearest hero, as everywhere).</summary>
     private Form? Selected()
     {
         return HeroChoice.Stored switch
@@ -84,6 +84,8 @@ public sealed class HulkTransformManager : Behaviour
     /// <summary>The transform buttons: start growing.</summary>
     public void playertransformbighulk()
     {
+        // A hero without a large form would only vanish and lose its controls until the change back.
+        if (Selected() is null) return;
         SceneServices.Show(Selected()?.Button, false);
         Hero()?.onfirethrow();
         GameDialogs_QR8.instance?.ClearUI();

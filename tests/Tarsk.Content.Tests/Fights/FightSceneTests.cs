@@ -38,7 +38,7 @@ public sealed class FightSceneTests : GameTest
     {
         var data = new TheoryData<int, int>();
         for (int level = 0; level < FightScene.LevelCount; level++)
-            for (int hero = 0; hero < 4; hero++) data.Add(level, hero);
+            for (int hero = 0; hero < Tarsk.Content.Art.Heroes.ShopCount; hero++) data.Add(level, hero);
         return data;
     }
 
@@ -47,6 +47,7 @@ public sealed class FightSceneTests : GameTest
     public void The_built_in_player_beats_every_gangster_of_the_level_and_sees_the_success_dialog(int level, int hero)
     {
         Open(level, hero, autoplay: true);
+        Assert.NotNull(Scene.FindWithTag("Player")!.Transform.Find(Tarsk.Content.Art.Heroes.InfoOf(hero).Name));
         var counter = Scene.FindWithTag("GameController")!.GetComponent<Ironman_Controler>()!;
         bool decided = RunUntil(() => Shown("Success Panel") || Shown("Failed Panel"), 60 * 150);
         string where = $"level {level} hero {hero}: {counter.enemycount}/{counter.totalenemy} down, bar {PlayerBar.FillAmount:0.00}, clock {Clock.Time:0.0}";
@@ -136,7 +137,7 @@ public sealed class FightSceneTests : GameTest
     public static TheoryData<int, int> HeroesAndAttacks()
     {
         var data = new TheoryData<int, int>();
-        for (int hero = 0; hero < 4; hero++)
+        for (int hero = 0; hero < Tarsk.Content.Art.Heroes.ShopCount; hero++)
             for (int attack = 1; attack <= 6; attack++) data.Add(hero, attack);
         return data;
     }
@@ -157,6 +158,34 @@ public sealed class FightSceneTests : GameTest
         Assert.True(reacted, $"attack {attack} of hero {hero} missed");
         Assert.True(enemy.enemyHealthAmount < 1f);
         Assert.Equal(enemy.enemyHealthAmount, enemy.enemyHealth!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_controls_strip_names_the_fights_own_keys_and_each_one_it_names_strikes()
+    {
+        Open(0, 0, autoplay: false);
+        PressPlay();
+        var gangster = Scene.FindWithTag("Enemy")!;
+        gangster.GetComponent<NavMeshMovement>()!.Enabled = false;
+        gangster.GetComponent<FighterEnemy>()!.Enabled = false;
+        RunFrames(2);
+        var ui = new UiTestDriver(Host);
+        string strip = ui.VisibleTexts().Single(t => t.StartsWith("WASD move"));
+        Assert.DoesNotContain("J punch", strip);                // the campaign's blows, not a fight's
+        var device = Engine.GetSystem<InputSystem>().Scripted;
+        var anim = Scene.FindWithTag("Player")!.GetComponent<Animator>()!;
+        for (int i = 0; i < FightScene.Attacks.Count; i++)
+        {
+            var (_, text, key, _, _) = FightScene.Attacks[i];
+            Assert.Contains($"{key} {text.ToLowerInvariant()}", strip);
+            Assert.True(RunUntil(() => anim.GetCurrentStateInfo(0).Name == Melee.Idle, 240));
+            device.Tap(key);
+            Assert.True(RunUntil(() => anim.GetCurrentStateInfo(0).Name == "Combo " + (i + 1), 30), $"{key} did not strike");
+        }
+
+        device.Tap(GamepadButton.Select);                      // the pad in hand: its buttons instead
+        RunFrames(2);
+        Assert.Contains(ui.VisibleTexts(), t => t.StartsWith("left stick move") && t.Contains("B front kick") && t.Contains("D-pad right high kick"));
     }
 
     [Fact]

@@ -33,16 +33,23 @@ public sealed class RescueSceneTests : GameTest
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void The_built_in_player_rescues_everyone_and_then_quits(int mission)
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(1, 4)]      // the shop's fifth hero, which has no large form
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 4)]
+    [InlineData(5, 0)]
+    [InlineData(6, 0)]
+    public void The_built_in_player_rescues_everyone_and_then_quits(int mission, int hero)
     {
+        Preferences.SetInt("SelectedHorse", hero);
         var c = Open(mission, autoplay: true);
+        // The chosen hero plays, and stands in its cutscenes.
+        string look = Tarsk.Content.Art.Heroes.InfoOf(hero).Name;
+        Assert.NotNull(c.Player!.Transform.Find(look));
+        var others = Tarsk.Content.Art.Heroes.Info.Select(i => i.Name).Where(n => n != look).ToHashSet();
+        Assert.DoesNotContain(Scene.AllObjects(), o => others.Contains(o.Name));
         bool carried = false;
         bool sprayed = false;
         bool won = RunUntil(() =>
@@ -63,6 +70,17 @@ public sealed class RescueSceneTests : GameTest
         double decided = Clock.RealTime;
         Assert.True(RunUntil(() => Host.QuitRequested, 60 * 4));
         Assert.InRange(Clock.RealTime - decided, 2.9, 3.1);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_controls_strip_names_the_spray_key_in_the_fire_rescue_only(int mission, bool spray)
+    {
+        Open(mission, autoplay: false);
+        var ui = new UiTestDriver(Host);
+        Assert.True(RunUntil(() => ui.VisibleTexts().Any(t => t.StartsWith("WASD move")), 60 * 30), "the controls never showed");
+        Assert.Equal(spray, ui.VisibleTexts().Any(t => t.StartsWith("WASD move") && t.Contains(RescueUi.SprayKeyName + " spray")));
     }
 
     [Theory]

@@ -99,6 +99,8 @@ public sealed class ArenaRulesTests : GameTest
     [Theory]
     [InlineData(95.3f, "1:35", false)]
     [InlineData(59.7f, "0:60", false)]
+    [InlineData(67.2f, "1:07", false)]
+    [InlineData(725f, "12:05", false)]
     [InlineData(10.001f, "0:10", true)]
     public void The_clock_shows_minutes_and_seconds_and_turns_red_under_10_s(float time, string shown, bool red)
     {

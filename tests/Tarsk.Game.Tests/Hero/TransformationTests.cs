@@ -39,12 +39,11 @@ public sealed class TransformationTests : HeroTest
         Assert.True(Manager.transformbtnant.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(7, 3)]
-    [InlineData(-2, 0)]
-    public void A_saved_hero_outside_the_four_grows_into_the_large_form_of_the_hero_shown(int saved, int shown)
+    [Fact]
+    public void A_saved_hero_below_0_grows_into_the_large_form_of_the_hero_shown()
     {
-        Start(saved);
+        const int shown = 0;
+        Start(-2);
         Bar.FillAmount = 1f;
         RunFrames(1);
         Assert.True(Buttons[shown]!.ActiveSelf);
@@ -52,6 +51,23 @@ public sealed class TransformationTests : HeroTest
         RunSeconds(2.2f);
         Assert.True(LargeModels[shown]!.ActiveSelf);
         Assert.False(Manager.simplehulk!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(4)]     // the shop's fifth hero
+    [InlineData(7)]     // a damaged value: the nearest hero is the fifth
+    public void The_fifth_hero_plays_in_its_own_look_with_no_power_bar_and_never_grows(int saved)
+    {
+        Start(saved);
+        Assert.Equal("Galewing", Manager.simplehulk!.Name);
+        Assert.False(Spawned.Controls.Status.ActiveInHierarchy);
+        Bar.FillAmount = 1f;
+        RunFrames(2);
+        Assert.All(Buttons, b => Assert.False(b!.ActiveSelf));
+        Manager.playertransformbighulk();
+        RunSeconds(2.2f);
+        Assert.True(Manager.simplehulk.ActiveSelf);
+        Assert.All(LargeModels, m => Assert.False(m!.ActiveSelf));
     }
 
     [Theory]

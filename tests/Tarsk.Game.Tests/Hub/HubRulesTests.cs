@@ -90,6 +90,21 @@ public sealed class HubRulesTests : GameTest
         Assert.Equal(0, Preferences.GetInt("MyPlayers"));
     }
 
+    [Fact]
+    public void Next_with_the_fifth_hero_bought_chooses_the_fifth_hero_and_a_locked_one_chooses_nothing()
+    {
+        ExpectError("not in the build list");           // no level list here to load
+        var shop = Shop(6000);
+        shop.Left_Pressed();                             // from hero 0 back round to hero 4
+        Preferences.SetInt("SelectedHorse", 2);
+        shop.OnNext();                                   // not owned yet
+        Assert.Equal(2, Preferences.GetInt("SelectedHorse"));
+        shop.onBuyButtonPressed();
+        shop.onYesButtonPressed();
+        shop.OnNext();
+        Assert.Equal(4, Preferences.GetInt("SelectedHorse"));
+    }
+
     [Theory]
     [InlineData("../../etc")]
     [InlineData("..")]

@@ -160,7 +160,7 @@ public static class ArenaUi
         flow.failedPanel = failed;
 
         var (paused, pBox) = CampaignUi.Dialog(canvas, "Paused Panel", "Paused", size);
-        CampaignUi.Button(pBox, "PauseResume", "Resume", flow, nameof(GamePlay_Handler.OnTapResume), row, new Vector2(-180, -36), buttonSize, "P");
+        CampaignUi.Button(pBox, "PauseResume", "Resume", flow, nameof(GamePlay_Handler.OnTapResume), row, new Vector2(-180, -36), buttonSize, "P", pad: GamepadButton.Start);
         CampaignUi.Button(pBox, "PauseRestart", "Restart", flow, nameof(GamePlay_Handler.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseHome", "Menu", flow, nameof(GamePlay_Handler.OnTapHome), row, new Vector2(180, -36), buttonSize, "M", primary: false);
         flow.pausedPanel = paused;

@@ -1,6 +1,7 @@
 using Tarsk.Content.Art;
 using Tarsk.Engine;
 using Tarsk.Engine.Animation;
+using Tarsk.Game;
 
 namespace Tarsk.Content.Scenes.Campaign;
 
@@ -12,8 +13,8 @@ public static class CampaignCharacters
     /// <summary>A hero standing in idle, that can walk when "Walking" is set.</summary>
     public static SceneObject Hero(int heroIndex)
     {
-        var hero = Heroes.Build(Math.Clamp(heroIndex, 0, Heroes.Count - 1), large: false);
-        Animate(hero, Heroes.Shape(Math.Clamp(heroIndex, 0, Heroes.Count - 1), false));
+        var hero = Heroes.Build(HeroChoice.Index(heroIndex), large: false);
+        Animate(hero, Heroes.Shape(HeroChoice.Index(heroIndex), false));
         return hero;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarsk.Content.Art;
 using Tarsk.Engine;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.Rendering;
 using Tarsk.Engine.UI;
 
@@ -56,8 +57,8 @@ public static class CampaignUi
         return label;
     }
 
-    /// <summary>A themed button calling a method of a behaviour, with its key for keyboard players.</summary>
-    public static Button Button(Transform parent, string name, string text, Behaviour target, string method, Vector2 anchor, Vector2 position, Vector2 size, string? key = null, bool primary = true, float fontSize = 26f)
+    /// <summary>A themed button calling a method of a behaviour, with its key for keyboard players and, if given, its gamepad button.</summary>
+    public static Button Button(Transform parent, string name, string text, Behaviour target, string method, Vector2 anchor, Vector2 position, Vector2 size, string? key = null, bool primary = true, float fontSize = 26f, GamepadButton? pad = null)
     {
         var o = Node(parent, name, anchor, position, size);
         var image = o.AddComponent<Image>();
@@ -66,6 +67,7 @@ public static class CampaignUi
         var button = o.AddComponent<Button>();
         button.OnClick.Add(new ClickTarget(target, method));
         button.KeyHint = key;
+        button.GamepadHint = pad;
         var label = o.AddComponent<Label>();
         label.Text = text;
         label.FontSize = fontSize;

@@ -33,11 +33,11 @@ public static partial class MissionScene
         timer.timeTM.Color = Palette.Menus.Text;
         timerPanel.SceneObject.SetActive(false);
 
-        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f);
+        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f, pad: GamepadButton.Start);
         dialogs.PauseBtn = pause.SceneObject;
         pause.SceneObject.SetActive(false);
 
-        var play = CampaignUi.Button(hud, "PlayButton", "PLAY", manager, nameof(GameManager_QR8.StartGame), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 100), "Enter", fontSize: 48f);
+        var play = CampaignUi.Button(hud, "PlayButton", "PLAY", manager, nameof(GameManager_QR8.StartGame), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 100), "Enter", fontSize: 48f, pad: GamepadButton.Start);
         // The button goes once pressed: the mission is running.
         play.OnClick.Add(new ClickTarget(play.SceneObject.AddComponent<ClickSwitch>(), nameof(ClickSwitch.Hide)));
         manager.PlayButton = play.SceneObject;
@@ -111,7 +111,7 @@ public static partial class MissionScene
         dialogs.failedPanel = failed;
 
         var (paused, pBox) = CampaignUi.Dialog(canvas, "Paused Panel", "Paused", size);
-        CampaignUi.Button(pBox, "PauseResume", "Resume", manager, nameof(GameManager_QR8.OnTapResume), row, new Vector2(-195, -36), buttonSize, "P");
+        CampaignUi.Button(pBox, "PauseResume", "Resume", manager, nameof(GameManager_QR8.OnTapResume), row, new Vector2(-195, -36), buttonSize, "P", pad: GamepadButton.Start);
         CampaignUi.Button(pBox, "PauseRestart", "Restart", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(195, -36), buttonSize, "M", primary: false);
         dialogs.pausedPanel = paused;

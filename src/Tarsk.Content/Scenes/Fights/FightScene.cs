@@ -97,7 +97,7 @@ public static partial class FightScene
         if (Autoplay.FightAutoplay.Requested) new SceneObject("Autoplay").AddComponent<Autoplay.FightAutoplay>();
     }
 
-    private static int HeroIndex() => Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1);
+    private static int HeroIndex() => HeroChoice.Stored;
 
     /// <summary>
     /// The selected hero with the fight controller in place of the campaign's moves: no transformation, no
@@ -115,6 +115,8 @@ public static partial class FightScene
         foreach (var name in new[] { "Punch", "Kick", "Jump", "Sprint", "Run", "Aim" })
             hero.Controls.Canvas.Transform.Find(name)?.SceneObject.SetActive(false);
         foreach (var b in hero.Controls.TransformButtons) b.SetActive(false);
+        hero.Controls.Strip!.keyboardText = KeyboardBindings;
+        hero.Controls.Strip.gamepadText = GamepadBindings;
 
         float s = height / 1.8f;
         TargetBox(player, "Fighter Head", GameLayers.Head, new Vector3(0f, height - 0.2f * s, 0f), new Vector3(0.42f, 0.42f, 0.42f) * s);

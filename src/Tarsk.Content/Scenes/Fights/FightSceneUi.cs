@@ -22,6 +22,17 @@ public static partial class FightScene
         ("Kick 3", "MID KICK", Key.L, GamepadButton.DpadDown, nameof(Game.Fighter.KickButton3)),
     ];
 
+    /// <summary>The controls strip's lines in a fight: its own six attacks in place of the campaign's blows.</summary>
+    public static readonly string KeyboardBindings =
+        "WASD move · mouse look · " + string.Join(" · ", Attacks.Select(a => a.Key + " " + a.Text.ToLowerInvariant())) + " · P pause";
+    public static readonly string GamepadBindings =
+        "left stick move · right stick look · " + string.Join(" · ", Attacks.Select(a => PadName(a.Pad) + " " + a.Text.ToLowerInvariant())) + " · Start pause";
+
+    private static string PadName(GamepadButton b) =>
+        b is GamepadButton.DpadUp or GamepadButton.DpadDown or GamepadButton.DpadLeft or GamepadButton.DpadRight
+            ? "D-pad " + KeyNames.PadLabel(b).ToLowerInvariant()
+            : KeyNames.PadLabel(b);
+
     private const float ButtonSize = 118f;
 
     private static void AttackButtons(Transform canvas, Fighter fighter)
@@ -101,11 +112,11 @@ public static partial class FightScene
 
     private static void PauseAndPlay(Transform hud, GameManager_QR8 manager, GameDialogs_QR8 dialogs)
     {
-        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f);
+        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f, pad: GamepadButton.Start);
         dialogs.PauseBtn = pause.SceneObject;
         pause.SceneObject.SetActive(false);
 
-        var play = CampaignUi.Button(hud, "PlayButton", "FIGHT!", manager, nameof(GameManager_QR8.StartGame), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 100), "Enter", fontSize: 48f);
+        var play = CampaignUi.Button(hud, "PlayButton", "FIGHT!", manager, nameof(GameManager_QR8.StartGame), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 100), "Enter", fontSize: 48f, pad: GamepadButton.Start);
         play.OnClick.Add(new ClickTarget(play.SceneObject.AddComponent<ClickSwitch>(), nameof(ClickSwitch.Hide)));
         manager.PlayButton = play.SceneObject;
         play.SceneObject.SetActive(false);

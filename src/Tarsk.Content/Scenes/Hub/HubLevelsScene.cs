@@ -26,7 +26,7 @@ public static class HubLevelsScene
         var list = new SceneObject("Level List").AddComponent<HubLevelSelection>();
         var canvas = CampaignUi.Canvas("Levels Canvas").Transform;
         CampaignUi.Text(canvas, "Title", "Choose a level", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(700, 70), 52f, Palette.Menus.Accent);
-        var hero = Heroes.InfoOf(Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1)).Name;
+        var hero = Heroes.InfoOf(HeroChoice.Stored).Name;
         CampaignUi.Text(canvas, "Playing As", "Playing as " + hero, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(700, 36), 24f, Palette.Menus.Text);
 
         var fights = CampaignUi.Panel(canvas, "Fights", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1100, 170));

@@ -34,7 +34,7 @@ public static class HubScene
         menuObject.AddComponent<AudioSource>();
         var menu = menuObject.AddComponent<HubMenu>();
         menu.buttonSound = CampaignSounds.Click;
-        menu.hubHero = CampaignCharacters.Hero(Preferences.GetInt(PrefKeys.SelectedHorse));
+        menu.hubHero = CampaignCharacters.Hero(HeroChoice.Stored);
         menu.hubHero.Transform.Rotation = Kit.Rot(0, 200f);
 
         var canvas = CampaignUi.Canvas("Hub Canvas").Transform;
@@ -81,7 +81,6 @@ public static class HubScene
     {
         var panel = CampaignUi.Fill(canvas, "Shop Panel");
         var shop = panel.AddComponent<Player_Selection>();
-        shop.PlayableHeroes = Heroes.Count;
         shop.Players_Price.AddRange(Prices);
         stage = new SceneObject("Shop Stage");
         for (int i = 0; i < Heroes.ShopCount; i++)

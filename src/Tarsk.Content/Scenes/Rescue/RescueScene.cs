@@ -3,6 +3,7 @@ using Tarsk.Content.Art;
 using Tarsk.Content.PlayableHero;
 using Tarsk.Content.Scenes.Campaign;
 using Tarsk.Engine;
+using Tarsk.Engine.Input;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Gameplay;
 using Tarsk.Engine.Rendering;
@@ -53,7 +54,7 @@ public static class RescueScene
         int shown = Math.Clamp(mission, 0, MissionCount - 1);
         RescueWorld.Build();
 
-        int heroIndex = Math.Clamp(Preferences.GetInt(PrefKeys.SelectedHorse), 0, Heroes.Count - 1);
+        int heroIndex = HeroChoice.Stored;
         var (start, yaw) = Starts[shown];
         var hero = HeroRig.Spawn(heroIndex, start, Kit.Rot(0f, yaw));
         var music = hero.Camera.AddComponent<AudioSource>();
@@ -77,7 +78,7 @@ public static class RescueScene
         dialogs.UnlocksMissions = false;
         dialogs.mobileControls = hero.Controls.Canvas;
         RescueUi.Dialogs(dialogsCanvas, manager, dialogs, lastMission: shown == MissionCount - 1);
-        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f);
+        var pause = CampaignUi.Button(hud, "PauseButton", "II", manager, nameof(GameManager_QR8.OnTapPause), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(84, 84), "P", primary: false, fontSize: 40f, pad: GamepadButton.Start);
         dialogs.PauseBtn = pause.SceneObject;
 
         var statement = CampaignUi.Node(hud, "Controls", Vector2.Zero, Vector2.Zero, new Vector2(500, 220));
@@ -100,7 +101,12 @@ public static class RescueScene
         controller.FreeFall = RescueGroups.FreeFall(stage, out var landing);
         controller.LayonGround = RescueGroups.LayonGround(stage);
         var busStop = RescueGroups.BusStopRescue(stage);
-        if (shown == 1) RescueUi.SprayButton(hero.Controls.Canvas.Transform, controller);
+        if (shown == 1)
+        {
+            RescueUi.SprayButton(hero.Controls.Canvas.Transform, controller);
+            hero.Controls.Strip!.keyboardText = RescueUi.KeyboardBindings;
+            hero.Controls.Strip.gamepadText = RescueUi.GamepadBindings;
+        }
 
         var arrow = GuideArrow(hero.Player.Transform);
         controller.Arrow = arrow.SceneObject;

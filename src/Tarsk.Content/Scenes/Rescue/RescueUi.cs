@@ -16,6 +16,10 @@ public static class RescueUi
     public const Key SprayKey = Key.C;
     public const string SprayKeyName = "C";
 
+    /// <summary>The controls strip's lines in the fire rescue: the spray button is drawn only in touch mode, so the strip names it.</summary>
+    public const string KeyboardBindings = PlayableHero.ControlsStrip.KeyboardText + " · " + SprayKeyName + " spray";
+    public const string GamepadBindings = PlayableHero.ControlsStrip.GamepadText + " · D-pad down spray";
+
     /// <summary>A message across the middle of the top of the screen, hidden until a mission shows it.</summary>
     public static SceneObject Message(Transform hud, string name, string text)
     {
@@ -77,7 +81,7 @@ public static class RescueUi
         dialogs.failedPanel = failed;
 
         var (paused, pBox) = CampaignUi.Dialog(canvas, "Paused Panel", "Paused", size);
-        CampaignUi.Button(pBox, "PauseResume", "Resume", manager, nameof(GameManager_QR8.OnTapResume), row, new Vector2(-195, -36), buttonSize, "P");
+        CampaignUi.Button(pBox, "PauseResume", "Resume", manager, nameof(GameManager_QR8.OnTapResume), row, new Vector2(-195, -36), buttonSize, "P", pad: GamepadButton.Start);
         CampaignUi.Button(pBox, "PauseRestart", "Restart", manager, nameof(GameManager_QR8.OnTapRestart), row, new Vector2(0, -36), buttonSize, "R", primary: false);
         CampaignUi.Button(pBox, "PauseMenu", "Menu", manager, nameof(GameManager_QR8.OnTapMain), row, new Vector2(195, -36), buttonSize, "M", primary: false);
         dialogs.pausedPanel = paused;
