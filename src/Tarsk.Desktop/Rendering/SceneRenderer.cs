@@ -62,6 +62,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locDepthMvp;
     private Rl.Shader copyDepth;
     private DepthTarget shadowMap, stillShadows;
+    // Where a texel of the shadow map is read before the lit pass (WaitForShadowMap).
+    private Rl.RenderTexture2D mapRead;
     private bool shadowsReady;
     // What the still casters' depth was drawn for; drawn again when the box or anything still changes.
     private bool stillShadowsValid;
@@ -140,6 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!litShadowed.Compiled || !litPlain.Compiled || depth.Id == Rl.Rlgl.GetShaderIdDefault() || copyDepth.Id == Rl.Rlgl.GetShaderIdDefault())
             Log.Error("the scene shaders did not compile; meshes are not drawn");
         locDepthMvp = Rl.Raylib.GetShaderLocation(depth, "mvp");
+        mapRead = Rl.Raylib.LoadRenderTexture(1, 1);
         CreateShadowMap();
     }
 
@@ -271,15 +274,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
-        if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
+        if (shadows)
+        {
+            lightViewProjection = DrawShadowMap(sun!, camera);
+            SendShadowMap();
+        }
+        // While the driver's rasteriser threads draw the map.
+        SortVisible(frustum, eye, pixelsPerUnitAtOne);
+        if (shadows) WaitForShadowMap();
 
         // Below the horizon the sky is its horizon colour: the clear paints it, which costs next to nothing,
-        // where drawing it would fill half the screen only for the ground to cover it. Drawing to the window
-        // again also hands the shadow map to the driver's rasteriser threads, so the sorting below runs while
-        // they draw it, not in the time the lit pass waits to read it.
+        // where drawing it would fill half the screen only for the ground to cover it.
         Rl.Raylib.ClearBackground(ToRl(hasSettings ? settings.SkyHorizon : camera.Background));
         if (hasSettings) DrawSky(settings, camera, viewProjection, width, height);
-        SortVisible(frustum, eye, pixelsPerUnitAtOne);
 
         // raylib's own batch (particles, beams) draws through these matrices too.
         Rl.Raylib.BeginMode3D(new Rl.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Rl.CameraProjection.Perspective));
@@ -522,6 +529,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         return lightViewProjection;
     }
 
+    /// <summary>
+    /// Starts drawing to a one-texel target of its own, which hands the shadow map just drawn to the driver's
+    /// rasteriser threads (<see cref="WaitForShadowMap"/> ends it).
+    /// </summary>
+    private void SendShadowMap()
+    {
+        if (mapRead.Id == 0) return;
+        Rl.Raylib.BeginTextureMode(mapRead);
+        Rl.Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>
+    /// Reads a texel of the shadow map into the one-texel target, before anything is drawn to the window. A
+    /// software driver lets a texture just drawn be read only once all it has queued is rasterised: left to the
+    /// lit pass, that wait would take in the window's clear and sky, which with multisampling cost far more
+    /// than the map. Here only the map is queued. Other drivers draw one pixel.
+    /// </summary>
+    private void WaitForShadowMap()
+    {
+        if (mapRead.Id == 0) return;
+        Rl.Raylib.DrawTextureRec(shadowMap.Depth, new Rl.Rectangle(0, 0, 1, 1), Vector2.Zero, Rl.Color.White);
+        Rl.Raylib.EndTextureMode();
+    }
+
     /// <summary>Draws the still or the moving casters in the box into a depth target, over a copy of the still ones' map if asked.</summary>
     private void DrawDepth(DepthTarget target, in Frustum box, Matrix4x4 lightViewProjection, InstanceBuffer instances, bool stillCasters, bool copyStill)
     {
@@ -609,6 +640,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillShadowInstances.Dispose();
         shadowMap.Unload();
         stillShadows.Unload();
+        Rl.Raylib.UnloadRenderTexture(mapRead);
         Rl.Raylib.UnloadShader(copyDepth);
         Rl.Raylib.UnloadShader(litShadowed.Shader);
         Rl.Raylib.UnloadShader(litPlain.Shader);
