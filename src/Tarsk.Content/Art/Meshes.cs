@@ -30,7 +30,10 @@ public static class Meshes
     public static Mesh RoundedBox(Vector3 size, float bevel)
     {
         bevel = Math.Clamp(bevel, 0f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.49f);
-        return Get($"rbox {F(size)} {F(bevel)}", k => RoundedBoxMesh(k, size, bevel));
+        // Far off, the bevels are thinner than a pixel: the plain box of the same size stands in. Not a smaller
+        // one that would stray less: a trim laid a few millimetres proud of another part (a belt, a cape) must stay proud.
+        return Get($"rbox {F(size)} {F(bevel)}", k => WithCoarser(RoundedBoxMesh(k, size, bevel),
+            bevel > 0f ? Box(size) : null));
     }
 
     public static Mesh RoundedBox(float x, float y, float z, float bevel) => RoundedBox(new Vector3(x, y, z), bevel);
@@ -45,7 +48,16 @@ public static class Meshes
     public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments = 8)
     {
         segments = Math.Max(3, segments);
-        return Get($"frustum {F(bottomRadius)} {F(topRadius)} {F(height)} {segments}", k => FrustumMesh(k, bottomRadius, topRadius, height, segments));
+        return Get($"frustum {F(bottomRadius)} {F(topRadius)} {F(height)} {segments}", k =>
+        {
+            Mesh Coarser(int n)
+            {
+                float fit = RoundFit(segments, n);
+                return FrustumMesh($"{k} at {n}", bottomRadius * fit, topRadius * fit, height, n);
+            }
+            int s1 = Fewer(segments, 3), s2 = Fewer(s1, 3);
+            return WithCoarser(FrustumMesh(k, bottomRadius, topRadius, height, segments), s1 < segments ? Coarser(s1) : null, s2 < s1 ? Coarser(s2) : null);
+        });
     }
 
     /// <summary>A low-poly sphere.</summary>
@@ -56,7 +68,14 @@ public static class Meshes
     {
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings);
-        return Get($"ellipsoid {F(radii)} {segments} {rings}", k => CapsuleMesh(k, radii, 0f, segments, rings));
+        return Get($"ellipsoid {F(radii)} {segments} {rings}", k =>
+        {
+            Mesh Coarser(int n, int m) => CapsuleMesh($"{k} at {n} {m}", RoundFit(radii, segments, rings, n, m), 0f, n, m);
+            int s1 = Fewer(segments, 3), r1 = Fewer(rings, 2), s2 = Fewer(s1, 3), r2 = Fewer(r1, 2);
+            return WithCoarser(CapsuleMesh(k, radii, 0f, segments, rings),
+                s1 < segments || r1 < rings ? Coarser(s1, r1) : null,
+                s2 < s1 || r2 < r1 ? Coarser(s2, r2) : null);
+        });
     }
 
     /// <summary>An upright capsule of a total height (at least its diameter).</summary>
@@ -65,7 +84,12 @@ public static class Meshes
         segments = Math.Max(3, segments);
         rings = Math.Max(2, rings) / 2 * 2;
         float body = MathF.Max(0f, height - 2f * radius);
-        return Get($"capsule {F(radius)} {F(height)} {segments} {rings}", k => CapsuleMesh(k, new Vector3(radius), body, segments, rings));
+        return Get($"capsule {F(radius)} {F(height)} {segments} {rings}", k =>
+        {
+            int s1 = Fewer(segments, 3), r1 = Math.Max(2, Fewer(rings, 2) / 2 * 2);
+            return WithCoarser(CapsuleMesh(k, new Vector3(radius), body, segments, rings),
+                s1 < segments || r1 < rings ? CapsuleMesh($"{k} at {s1} {r1}", RoundFit(new Vector3(radius), segments, rings, s1, r1), body, s1, r1) : null);
+        });
     }
 
     /// <summary>A flat quad facing up (+Y), one-sided.</summary>
@@ -98,6 +122,34 @@ public static class Meshes
         }
         return b.ToMesh(k);
     });
+
+    /// <summary>About three fifths of the segments or rings, one coarser step.</summary>
+    private static int Fewer(int count, int least) => Math.Max(least, (int)MathF.Round(count * 0.6f));
+
+    /// <summary>
+    /// How much larger a ring of fewer corners is drawn than the ring it stands in for, so that it reaches as far
+    /// past the finer ring's corners as its edges fall short of the finer ring's edges.
+    /// </summary>
+    private static float RoundFit(int corners, int fewer) => (1f + MathF.Cos(MathF.PI / corners)) / (1f + MathF.Cos(MathF.PI / fewer));
+
+    /// <summary>The radii of a coarser round solid: around by its segments, up and down by its rings (a half turn each).</summary>
+    private static Vector3 RoundFit(Vector3 radii, int segments, int rings, int fewerSegments, int fewerRings)
+    {
+        float around = RoundFit(segments, fewerSegments), upDown = RoundFit(2 * rings, 2 * fewerRings);
+        return new Vector3(radii.X * around, radii.Y * upDown, radii.Z * around);
+    }
+
+    /// <summary>
+    /// Keeps the coarser versions (made with fewer segments and rings, or a plain box for a bevelled one) with
+    /// the mesh, each with how far its outline strays from the full one's, so the renderer can tell where they
+    /// cannot be told apart.
+    /// </summary>
+    private static Mesh WithCoarser(Mesh full, params Mesh?[] versions)
+    {
+        foreach (var v in versions)
+            if (v != null && v.Indices.Length < full.Indices.Length) full.AddCoarser(v, Outline.Gap(full, v));
+        return full;
+    }
 
     private static Mesh RoundedBoxMesh(string name, Vector3 size, float r)
     {

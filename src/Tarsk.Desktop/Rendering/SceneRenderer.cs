@@ -26,10 +26,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSoftnessTexels = 2;
     /// <summary>The side of the depth texture actually drawn: one texel per blended cell.</summary>
     private int ShadowTextureSide => ShadowMapSize / ShadowSoftnessTexels;
+    /// <summary>How wide one drawn texel of the shadow map is in the world.</summary>
+    private float ShadowTexelMetres => 2f * ShadowHalfExtent / ShadowTextureSide;
     /// <summary>Casters smaller than a shadow texel (eyes, trims) leave no mark worth the vertex work.</summary>
     private float ShadowCasterMinRadius => 2f * ShadowHalfExtent / ShadowMapSize;
     /// <summary>Things whose bounds would cover less than this radius in pixels are not drawn at all.</summary>
     private const float MinPixelRadius = 0.75f;
+    /// <summary>A coarser version of a mesh is drawn where its outline strays less than this many pixels from the full one's...</summary>
+    internal const float MaxDetailErrorPixels = 1f;
+    /// <summary>
+    /// ...and only for a mesh whose round side is less than this many pixels in radius (<see cref="RoundRadius"/>):
+    /// a larger one shows its facets, whose flat shades would give the swap away even where the outline barely moves.
+    /// </summary>
+    internal const float MaxCoarserRadiusPixels = 4f;
+    /// <summary>A caster's coarser version is drawn into the shadow map where it strays less than this share of a drawn texel.</summary>
+    internal const float MaxShadowDetailErrorTexels = 0.5f;
     private const int CullFront = 0, CullBack = 1;
     /// <summary>Where both programs take the per-instance placement (four slots, clear of raylib's own).</summary>
     private const uint InstanceLocation = 8;
@@ -160,6 +171,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public bool ShadowsAvailable => shadowsReady;
     /// <summary>Draw the sun's shadow map (on by default).</summary>
     public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Draw meshes at their coarser versions where the swap cannot be seen (on by default; off draws every mesh in full).</summary>
+    public bool CoarserWhereUnseen { get; set; } = true;
     /// <summary>How far the camera sees, as a share of its far clip (the quality setting's draw distance).</summary>
     public float DrawDistanceScale { get; set; } = 1f;
     /// <summary>One particle in this many is drawn.</summary>
@@ -233,6 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (r.Mesh == null || r.Material == null || !meshes.Keep(r.Mesh)) continue;
                 opaque.Expect(r.Mesh, r.Material);
                 shadowCasters.Expect(r.Mesh, DepthOnly);
+                ExpectCoarser(r.Mesh, r.Material);
             }
             // Every list a frame fills gets room for twice what the scene starts with (with the merged
             // patches), so the waves and effects that come in play fit without growing anything.
@@ -274,6 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
+        (detailEye, detailPixelsPerUnit) = (eye, pixelsPerUnitAtOne);
         if (shadows)
         {
             lightViewProjection = DrawShadowMap(sun!, camera);
@@ -386,8 +401,70 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         float distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (material.Transparent && r != null) transparent.Add((distance, r));
-        else opaque.Add(mesh, material, world, distance);
+        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance);
     }
+
+    /// <summary>A mesh's coarser versions are uploaded and their groups made with the scene, as the mesh's own are, since any may be drawn in play.</summary>
+    private void ExpectCoarser(Mesh mesh, Material material)
+    {
+        var levels = mesh.Coarser;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (!meshes.Keep(levels[i].Mesh)) continue;
+            opaque.Expect(levels[i].Mesh, material);
+            shadowCasters.Expect(levels[i].Mesh, DepthOnly);
+        }
+    }
+
+    /// <summary>
+    /// The version of the mesh the lit pass draws with these world bounds, this far from the eye (to their centre):
+    /// the coarsest whose outline strays under <see cref="MaxDetailErrorPixels"/> on screen, for a mesh drawn small
+    /// enough (<see cref="MaxCoarserRadiusPixels"/>), so the swap cannot be seen.
+    /// </summary>
+    internal static Mesh LitDetail(Mesh mesh, Matrix4x4 world, Bounds bounds, float distance, float pixelsPerUnitAtOne)
+    {
+        if (mesh.Coarser.Count == 0 || RoundRadius(bounds) * pixelsPerUnitAtOne >= MaxCoarserRadiusPixels * distance) return mesh;
+        // Measured to the bounds' nearest side, where the outline is largest on screen.
+        float nearest = MathF.Max(distance - bounds.Extents.Length(), 0f);
+        return mesh.AtDetail(MaxDetailErrorPixels * nearest / (pixelsPerUnitAtOne * LargestScale(world)));
+    }
+
+    /// <summary>
+    /// Roughly the radius a mesh's facets turn around: the middle of its bounds' three half sizes (a pole's
+    /// thickness, a disc's or a ball's radius), whatever its length.
+    /// </summary>
+    private static float RoundRadius(Bounds bounds)
+    {
+        var e = bounds.Extents;
+        return MathF.Max(MathF.Min(e.X, e.Y), MathF.Min(MathF.Max(e.X, e.Y), e.Z));
+    }
+
+    // Where the lit pass looks from this frame, for the casters' detail.
+    private Vector3 detailEye;
+    private float detailPixelsPerUnit;
+
+    /// <summary>
+    /// The version of a caster this frame's shadow map draws: full detail while it is drawn large on screen (its
+    /// shadow on itself and beside it is seen up close), else the coarsest that keeps the shadow's shape.
+    /// </summary>
+    private Mesh CasterDetail(Mesh mesh, Matrix4x4 world, Bounds bounds)
+    {
+        if (!CoarserWhereUnseen || mesh.Coarser.Count == 0) return mesh;
+        if (RoundRadius(bounds) * detailPixelsPerUnit >= MaxCoarserRadiusPixels * Vector3.Distance(bounds.Center, detailEye)) return mesh;
+        return ShadowDetail(mesh, world, ShadowTexelMetres);
+    }
+
+    /// <summary>The version of a caster drawn into a shadow map whose texels are this many metres wide: the coarsest that keeps the shadow's shape at that size.</summary>
+    internal static Mesh ShadowDetail(Mesh mesh, Matrix4x4 world, float texelMetres)
+    {
+        if (mesh.Coarser.Count == 0) return mesh;
+        return mesh.AtDetail(MaxShadowDetailErrorTexels * texelMetres / LargestScale(world));
+    }
+
+    /// <summary>How much a placement stretches the mesh at most (the longest of its axes).</summary>
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void DrawLitPass(RenderSettings settings, Light? sun, Vector3 eye, Matrix4x4 viewProjection, Matrix4x4 lightViewProjection, bool shadows)
     {
@@ -558,7 +635,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         shadowCasters.Clear();
         foreach (var c in casters)
-            if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(c.Mesh, DepthOnly, c.World);
+            if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(CasterDetail(c.Mesh, c.World, c.Bounds), DepthOnly, c.World);
         instances.Begin();
         var starts = StartsFor(shadowCasters, instances);
         instances.Upload();

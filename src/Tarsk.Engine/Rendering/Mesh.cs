@@ -38,8 +38,45 @@ public sealed class Mesh
     {
         Version++;
         Bounds = Bounds.FromPoints(Positions);
+        // They were made from the old shape.
+        coarser = Array.Empty<CoarserMesh>();
+    }
+
+    private CoarserMesh[] coarser = Array.Empty<CoarserMesh>();
+
+    /// <summary>
+    /// Versions of this shape with fewer triangles, for when it is drawn small: finest first, each with how far
+    /// its outline strays from this mesh's at most. Empty for a shape that has none.
+    /// </summary>
+    public IReadOnlyList<CoarserMesh> Coarser => coarser;
+
+    /// <summary>
+    /// Adds a coarser version whose outline strays at most <paramref name="error"/> metres (in this mesh's own
+    /// space) from this one's. Versions are kept in order of that error; one with no fewer triangles is refused.
+    /// </summary>
+    public void AddCoarser(Mesh mesh, float error)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (ReferenceEquals(mesh, this) || mesh.Indices.Length >= Indices.Length || !(error >= 0f))
+            throw new ArgumentException($"'{mesh.Name}' is not a coarser version of '{Name}' (error {error})", nameof(mesh));
+        var list = new List<CoarserMesh>(coarser) { new(mesh, error) };
+        list.Sort(static (a, b) => a.Error.CompareTo(b.Error));
+        coarser = list.ToArray();
+    }
+
+    /// <summary>The coarsest version whose outline strays no more than <paramref name="allowedError"/> metres from this mesh's; this mesh when none is close enough.</summary>
+    public Mesh AtDetail(float allowedError)
+    {
+        var pick = this;
+        var levels = coarser;
+        for (int i = 0; i < levels.Length && levels[i].Error <= allowedError; i++)
+            if (levels[i].Mesh.Indices.Length < pick.Indices.Length) pick = levels[i].Mesh;
+        return pick;
     }
 }
+
+/// <summary>A coarser version of a mesh and how far its outline strays from the full mesh's, in metres.</summary>
+public readonly record struct CoarserMesh(Mesh Mesh, float Error);
 
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -83,4 +83,58 @@ public class MeshTests
         Assert.True(MeshChecks.IsClosed(squashed, out var problem), problem);
         Assert.True(MeshChecks.SignedVolume(squashed) > 0f);
     }
+
+    /// <summary>How far a point lies outside a convex solid, at least: its distance past the farthest face plane (0 inside).</summary>
+    private static float Outside(Mesh solid, Vector3 p)
+    {
+        float worst = 0f;
+        var idx = solid.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+            worst = MathF.Max(worst, Vector3.Dot(p - solid.Positions[idx[i]], solid.Normals[idx[i]]));
+        return worst;
+    }
+
+    [Theory]
+    [InlineData("bevelled box"), InlineData("cylinder"), InlineData("cone"), InlineData("frustum"), InlineData("sphere"), InlineData("ellipsoid"), InlineData("capsule")]
+    public void Round_and_bevelled_solids_have_closed_coarser_versions_no_farther_from_them_than_they_say(string shape)
+    {
+        var full = Make(shape);
+        Assert.NotEmpty(full.Coarser);
+        int triangles = full.Indices.Length;
+        float error = 0f;
+        foreach (var (coarse, stated) in full.Coarser)
+        {
+            Assert.True(coarse.Indices.Length < triangles, $"{shape}: a coarser version has no fewer triangles");
+            Assert.True(stated >= error, $"{shape}: the versions are not in order of how far they stray");
+            Assert.True(MeshChecks.IsClosed(coarse, out var problem), problem);
+            Assert.True(MeshChecks.NormalsFollowWinding(coarse));
+            Assert.True(MeshChecks.SignedVolume(coarse) > 0f);
+            // Every corner of each lies within the stated distance of the other solid, and the figure is not
+            // wildly generous either (it decides where the swap is seen).
+            float seen = 0f;
+            foreach (var p in full.Positions) seen = MathF.Max(seen, Outside(coarse, p));
+            foreach (var p in coarse.Positions) seen = MathF.Max(seen, Outside(full, p));
+            Assert.True(seen <= stated + 1e-4f, $"{shape}: a corner lies {seen} off, more than the stated {stated}");
+            Assert.True(stated < 0.5f * full.Bounds.Extents.Length(), $"{shape}: stated {stated} is half the shape's size");
+            (triangles, error) = (coarse.Indices.Length, stated);
+        }
+    }
+
+    [Fact]
+    public void A_bevelled_box_stands_in_as_the_plain_box_of_its_size_and_boxes_and_flat_shapes_have_no_coarser_version()
+    {
+        var bevelled = Meshes.RoundedBox(1f, 0.5f, 0.8f, 0.1f);
+        var (plain, error) = Assert.Single(bevelled.Coarser);
+        // Its faces stay in their planes, so a trim laid over another part stays on top far away too.
+        Assert.Equal(bevelled.Bounds, plain.Bounds);
+        Assert.Equal(12, plain.Indices.Length / 3);
+        // The cut corner: a third of the way along the corner's diagonal, twice the bevel over the root of three.
+        Assert.Equal(2f * 0.1f / MathF.Sqrt(3f), error, 3);
+        Assert.Empty(Meshes.Box(1f, 2f, 3f).Coarser);
+        Assert.Empty(Meshes.RoundedBox(1f, 2f, 3f, 0f).Coarser);
+        Assert.Empty(Meshes.Prism(new Vector3(2f, 1f, 3f)).Coarser);
+        Assert.Empty(Meshes.Plane(1f, 1f).Coarser);
+        // A triangular column has nothing coarser to give.
+        Assert.Empty(Meshes.Cylinder(0.5f, 1f, 3).Coarser);
+    }
 }
