@@ -73,8 +73,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locDepthMvp;
     private Rl.Shader copyDepth;
     private DepthTarget shadowMap, stillShadows;
-    // Where a texel of the shadow map is read before the lit pass (WaitForShadowMap).
-    private Rl.RenderTexture2D mapRead;
+    // A software driver: the frame waits for its shadow map before drawing to the window (WaitForShadowMap).
+    private readonly bool waitForShadowMap;
     private bool shadowsReady;
     // What the still casters' depth was drawn for; drawn again when the box or anything still changes.
     private bool stillShadowsValid;
@@ -153,7 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!litShadowed.Compiled || !litPlain.Compiled || depth.Id == Rl.Rlgl.GetShaderIdDefault() || copyDepth.Id == Rl.Rlgl.GetShaderIdDefault())
             Log.Error("the scene shaders did not compile; meshes are not drawn");
         locDepthMvp = Rl.Raylib.GetShaderLocation(depth, "mvp");
-        mapRead = Rl.Raylib.LoadRenderTexture(1, 1);
+        waitForShadowMap = GlEntryPoints.Flush != null && GlEntryPoints.Finish != null && GlEntryPoints.IsSoftwareRenderer(GlEntryPoints.RendererName());
         CreateShadowMap();
     }
 
@@ -606,28 +606,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         return lightViewProjection;
     }
 
-    /// <summary>
-    /// Starts drawing to a one-texel target of its own, which hands the shadow map just drawn to the driver's
-    /// rasteriser threads (<see cref="WaitForShadowMap"/> ends it).
-    /// </summary>
+    /// <summary>On a software driver, hands the shadow map just drawn to its rasteriser threads now (<see cref="WaitForShadowMap"/>).</summary>
     private void SendShadowMap()
     {
-        if (mapRead.Id == 0) return;
-        Rl.Raylib.BeginTextureMode(mapRead);
-        Rl.Rlgl.ClearScreenBuffers();
+        if (waitForShadowMap) GlEntryPoints.Flush();
     }
 
     /// <summary>
-    /// Reads a texel of the shadow map into the one-texel target, before anything is drawn to the window. A
-    /// software driver lets a texture just drawn be read only once all it has queued is rasterised: left to the
-    /// lit pass, that wait would take in the window's clear and sky, which with multisampling cost far more
-    /// than the map. Here only the map is queued. Other drivers draw one pixel.
+    /// On a software driver, waits for the shadow map to be rasterised before anything is drawn to the window. Such
+    /// a driver lets a texture just drawn be read only once all it has queued is rasterised: left to the lit pass,
+    /// that wait took in the window's clear and sky too, which under multisampling cost far more than the map.
+    /// A graphics card needs no such wait, and the processor should not sit through one.
     /// </summary>
     private void WaitForShadowMap()
     {
-        if (mapRead.Id == 0) return;
-        Rl.Raylib.DrawTextureRec(shadowMap.Depth, new Rl.Rectangle(0, 0, 1, 1), Vector2.Zero, Rl.Color.White);
-        Rl.Raylib.EndTextureMode();
+        if (waitForShadowMap) GlEntryPoints.Finish();
     }
 
     /// <summary>Draws the still or the moving casters in the box into a depth target, over a copy of the still ones' map if asked.</summary>
@@ -678,12 +671,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private bool CopyDepth(DepthTarget from, DepthTarget to)
     {
-        var blit = RlglEntryPoints.BlitFramebuffer;
+        var blit = GlEntryPoints.BlitFramebuffer;
         if (blit == null) return false;
         int side = ShadowTextureSide;
-        Rl.Rlgl.BindFramebuffer(RlglEntryPoints.ReadFramebuffer, from.Fbo);
-        blit(0, 0, side, side, 0, 0, side, side, RlglEntryPoints.DepthBufferBit);
-        Rl.Rlgl.BindFramebuffer(RlglEntryPoints.ReadFramebuffer, to.Fbo);
+        Rl.Rlgl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, from.Fbo);
+        blit(0, 0, side, side, 0, 0, side, side, GlEntryPoints.DepthBufferBit);
+        Rl.Rlgl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, to.Fbo);
         return true;
     }
 
@@ -717,7 +710,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         stillShadowInstances.Dispose();
         shadowMap.Unload();
         stillShadows.Unload();
-        Rl.Raylib.UnloadRenderTexture(mapRead);
         Rl.Raylib.UnloadShader(copyDepth);
         Rl.Raylib.UnloadShader(litShadowed.Shader);
         Rl.Raylib.UnloadShader(litPlain.Shader);
