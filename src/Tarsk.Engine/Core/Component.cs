@@ -50,6 +50,13 @@ public abstract class Component
     /// <summary>Called when added to an object, before any other hook, even on templates.</summary>
     internal virtual void OnAttached() { }
 
+    /// <summary>
+    /// Called for every component of a scene as it activates, before the systems hear of it and before
+    /// anything wakes, on objects switched off too: a component makes here what it would otherwise make in
+    /// play (a launcher's shots), so the systems count it with the scene.
+    /// </summary>
+    internal virtual void MakeAhead() { }
+
     /// <summary>Creation hook: once, the first time the object is active in a live scene.</summary>
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -13,6 +13,9 @@ public static class GameRandom
 
     public static void Seed(int seed) => random = new Random(seed);
 
+    /// <summary>Makes this thread's unseeded source now (an engine starting), not at the first roll in play.</summary>
+    internal static void Prepare() => random ??= new Random();
+
     /// <summary>An integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)
     {

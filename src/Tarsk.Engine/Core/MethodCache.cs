@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Tarsk.Engine;
 
@@ -58,6 +59,7 @@ public static class MethodCache
     public static void Prepare([DynamicallyAccessedMembers(Reflected.Members)] Type type)
     {
         if (!Prepared.TryAdd(type, true)) return;
+        MakeStatics(type);
         for (Type? t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(Flags))
@@ -69,6 +71,17 @@ public static class MethodCache
                 if (count <= 1 && typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) GetRoutine(type, m.Name);
             }
         }
+    }
+
+    /// <summary>
+    /// Runs the type's static initialisers now, as it is first seen (a scene being built), rather than at its
+    /// first use in play: a behaviour's tables and buffers (a hit's state names, a strike's overlap buffer).
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "A static constructor the trimmer removed has nothing to make; this only makes it earlier.")]
+    private static void MakeStatics(Type type)
+    {
+        for (Type? t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+            RuntimeHelpers.RunClassConstructor(t.TypeHandle);
     }
 
     internal static object? ConvertArg(object? value, Type type)

@@ -241,6 +241,9 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) =>
         Templates.Clone(original, position, rotation, parent);
 
+    /// <summary>A clone switched off, in the scene but not yet awake; it wakes when first switched on.</summary>
+    internal static SceneObject InstantiateSwitchedOff(SceneObject original) => Templates.Clone(original, null, null, null, switchedOff: true);
+
     public static T Instantiate<T>(T original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : Component
     {
         var clone = Templates.Clone(original.SceneObject, position, rotation, parent);

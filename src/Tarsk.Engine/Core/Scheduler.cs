@@ -17,7 +17,8 @@ public sealed class Scheduler
     }
 
     private readonly Clock clock;
-    private readonly List<Entry> entries = new(64);
+    // Room for a busy fight: every blow on an enemy schedules its bar's hiding two seconds on.
+    private readonly List<Entry> entries = new(256);
     private long nextOrder;
 
     internal Scheduler(Clock clock) => this.clock = clock;

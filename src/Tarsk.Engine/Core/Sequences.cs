@@ -108,12 +108,18 @@ internal sealed class SequenceRun
 /// </summary>
 public sealed class SequenceRunner
 {
+    // Runs made up front, so a scene's busiest moment starts no new one.
+    private const int KeptRuns = 64;
     private readonly Clock clock;
-    private readonly List<SequenceRun> running = new();
+    private readonly List<SequenceRun> running = new(KeptRuns);
     // Finished runs, kept for the next start: combat starts sequences on every hit.
-    private readonly Stack<SequenceRun> spare = new();
+    private readonly Stack<SequenceRun> spare = new(KeptRuns);
 
-    internal SequenceRunner(Clock clock) => this.clock = clock;
+    internal SequenceRunner(Clock clock)
+    {
+        this.clock = clock;
+        for (int i = 0; i < KeptRuns; i++) spare.Push(new SequenceRun());
+    }
 
     public int RunningCount
     {

@@ -24,11 +24,13 @@ internal static class Templates
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static SceneObject Clone(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    public static SceneObject Clone(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool switchedOff = false)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyHierarchy(original, map);
         root.Name = original.Name + "(Clone)";
+        // Made ahead for later: it joins the scene without waking.
+        if (switchedOff) root.SetActive(false);
 
         foreach (var pair in map)
             if (pair.Value is Component c) Remap(c, map);

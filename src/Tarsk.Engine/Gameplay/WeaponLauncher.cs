@@ -39,6 +39,25 @@ public sealed class WeaponLauncher : Behaviour
     // and a clone of the template each time would make a whole object with its body and collider.
     private readonly List<Projectile> spent = new(16);
 
+    // Most shots made ahead per launcher: a shot's lifetime over the reload, plus one.
+    private const int MostShotsAhead = 8;
+
+    /// <summary>
+    /// Makes, as the scene activates, as many spent shots as can be in flight at once (a shot's lifetime over
+    /// the reload), switched off: a later wave's gunmen then fire their first shots without cloning.
+    /// </summary>
+    internal override void MakeAhead()
+    {
+        if (!Projectile.Exists() || Projectile!.GetComponent<Projectile>() is not { } template) return;
+        int wanted = Math.Min(MostShotsAhead, (int)MathF.Ceiling(template.Lifetime / Math.Max(ReloadTime, 0.05f)) + 1);
+        while (spent.Count < wanted)
+        {
+            var clone = SceneObject.InstantiateSwitchedOff(Projectile);
+            if (clone.GetComponent<Projectile>() is not { } shot) { SceneObject.Destroy(clone); return; }
+            spent.Add(shot);
+        }
+    }
+
     /// <summary>Shots sent since the scene started.</summary>
     public int ShotsFired { get; private set; }
 

@@ -14,8 +14,9 @@ public sealed class GameEngine : IDisposable
     // phase joins from the next phase and the loop running that phase neither skips nor repeats one.
     private EngineSystem[] ordered = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    private List<Behaviour> pendingStart = new();
-    private List<Behaviour> startSwap = new();
+    // Room for a wave of enemies switched on at once.
+    private List<Behaviour> pendingStart = new(256);
+    private List<Behaviour> startSwap = new(256);
     private readonly List<object> destroyNow = new();
     private readonly List<(double Due, object Target)> destroyLater = new();
     private double fixedTime;
@@ -24,6 +25,8 @@ public sealed class GameEngine : IDisposable
 
     public GameEngine(SceneCatalog catalog, IHost host, PreferencesStore prefs, HostDevices? devices = null)
     {
+        RuntimeWarmUp.Run();
+        GameRandom.Prepare();
         Host = host;
         Devices = devices ?? new HostDevices();
         Prefs = prefs;
@@ -266,6 +269,8 @@ public sealed class GameEngine : IDisposable
 
     internal void NotifySceneActivated(Scene scene)
     {
+        var list = scene.Components;
+        for (int i = 0, count = list.Count; i < count; i++) list[i]?.MakeAhead();
         foreach (var system in ordered) system.SceneActivated(scene);
     }
 

@@ -9,14 +9,15 @@ namespace Tarsk.Engine.Input;
 /// </summary>
 public sealed class ScriptedInputDevice : IInputDevice
 {
-    private readonly HashSet<Key> keys = new();
-    private readonly HashSet<MouseButton> mouseButtons = new();
-    private readonly HashSet<GamepadButton> padButtons = new();
+    // Room for every key a built-in player holds at once, so its first press in play grows nothing.
+    private readonly HashSet<Key> keys = new(16);
+    private readonly HashSet<MouseButton> mouseButtons = new(4);
+    private readonly HashSet<GamepadButton> padButtons = new(8);
     private readonly float[] padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
     // A step is either code or, for a tap, the release of one key or button: taps come every few frames
     // from a built-in player, and a release kept as a value makes no closure.
     private enum Lift : byte { None, Key, Mouse, Pad }
-    private readonly List<(long Due, Action<ScriptedInputDevice>? Step, Lift Lift, int Code)> queue = new();
+    private readonly List<(long Due, Action<ScriptedInputDevice>? Step, Lift Lift, int Code)> queue = new(32);
     private long polls;
     private string pendingText = "";
     private float pendingWheel;

@@ -75,4 +75,52 @@ internal static class LibraryWarmUp
         world.Remove(pile[5]);
         world.Step(0.02f, false);
     }
+
+    // Far below anything a scene builds, so nothing of it is ever met there.
+    private const float StretchDepth = -10000f;
+
+    private const int StretchBodies = 128;
+
+    /// <summary>
+    /// Grows the tables of a game world before its first body: a heap of 128 balls far below the play area
+    /// meets itself and a floor (several hundred contacts at once, more than a busy scene has), has pieces
+    /// taken off and put back while touching, and is thrown apart so its islands split. The world's contact
+    /// table, its pools of contacts and islands and its lists of moved pieces keep that room, so a scene's
+    /// busiest moment grows none of them in play. The world holds nothing of it afterwards.
+    /// </summary>
+    public static void Stretch(World world)
+    {
+        var placed = new List<RigidBody>(StretchBodies + 1);
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(40f, 1f, 40f));
+        floor.Position = new JVector(0f, StretchDepth - 0.5f, 0f);
+        floor.MotionType = MotionType.Static;
+        placed.Add(floor);
+        for (int layer = 0; layer < StretchBodies / 64; layer++)
+            for (int x = 0; x < 8; x++)
+                for (int z = 0; z < 8; z++)
+                {
+                    var b = world.CreateRigidBody();
+                    b.AddShape(new SphereShape(0.5f));
+                    // Packed a little closer than their size, so each touches its neighbours from the first step.
+                    b.Position = new JVector(0.95f * x, StretchDepth + 0.5f + 0.95f * layer, 0.95f * z);
+                    placed.Add(b);
+                }
+        // A few steps: the contacts are all made in the first, and the solver's work is the cost here.
+        for (int i = 0; i < 2; i++) world.Step(0.02f, false);
+        // Pieces taken off bodies in the middle of the heap, as a collider switched off on a carrier is.
+        for (int i = 1; i < placed.Count; i += 3)
+        {
+            placed[i].RemoveShape(placed[i].Shapes[0], MassInertiaUpdateMode.Preserve);
+            placed[i].AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+        }
+        world.Step(0.02f, false);
+        for (int i = 1; i < placed.Count; i++)
+        {
+            placed[i].Velocity = new JVector(3f * ((i % 8) - 4), 20f + i % 5, 3f * ((i / 8 % 8) - 4));
+            placed[i].SetActivationState(true);
+        }
+        for (int i = 0; i < 2; i++) world.Step(0.02f, false);
+        foreach (var b in placed) world.Remove(b);
+    }
 }

@@ -7,9 +7,10 @@ namespace Tarsk.Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
-    private readonly List<IDynamicTreeProxy> queryCandidates = new();
-    private readonly List<Collider> queryResults = new();
-    private readonly List<RaycastHit> rayResults = new();
+    // Room for a crowd around the hero, so a query in play grows no list.
+    private readonly List<IDynamicTreeProxy> queryCandidates = new(256);
+    private readonly List<Collider> queryResults = new(64);
+    private readonly List<RaycastHit> rayResults = new(64);
     // Marks colliders already taken in by the running query or trigger search; one counter serves both, so
     // a mark left by one is never mistaken for the other's.
     private int stamp;

@@ -39,12 +39,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
-    private readonly List<Collider> reattach = new();
+    private readonly List<Collider> reattach = new(32);
     private readonly int[] layerMasks = new int[32];
     private readonly Action<Arbiter> onBeginCollide;
     // Bodies that left the world (colliders and rigid bodies switched off), kept empty and static for the next
     // to come: waves and effects switch objects on and off in play, and a new body each time is garbage.
     private readonly Stack<RigidBody> spareBodies = new();
+    // Whether this world had its stretch (LibraryWarmUp.Stretch).
+    private bool stretched;
     private BodyDefaults bodyDefaults;
     private Vector3 gravity = DefaultGravity;
 
@@ -114,6 +116,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             SubstepCount = 2,
             SolverIterations = (4, 2),
         };
+        stretched = false;
         return w;
     }
 
@@ -488,6 +491,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public override void FixedStep(float dt)
     {
+        if (piecesWaiting) MakeWaitingPieces();
         SyncBeforeStep(dt);
         world.Step(dt, false);
         SyncAfterStep();
@@ -596,10 +600,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>
     /// Room in the world's lists and a kept library body for each of the scene's colliders and rigid bodies,
     /// those that start switched off (later waves, effects) included, so switching them on in play makes
-    /// nothing but their pieces. The bodies are all made before the first piece; pieces are still made when
-    /// their collider first comes, as pieces made early would change the order pairs are met in, and so play.
+    /// nothing. The bodies are all made before the first piece; the waiting colliders' pieces are made after
+    /// those of the colliders that start switched on (<see cref="MakeWaitingPieces"/>), whose library ids, and
+    /// so the order pairs are met in, stay as they were.
     /// </summary>
     public override void SceneActivated(Scene scene) => PrepareFor(scene);
+
+    // Set when a scene is prepared: the pieces of its colliders still switched off are made before its first step.
+    private bool piecesWaiting;
 
     // The system may first be made by the scene's own colliders as it wakes, after it was told of the scene.
     private Scene? preparedScene;
@@ -616,19 +624,51 @@ public sealed partial class PhysicsSystem : EngineSystem
             waiting++;
             if (list[i] is Collider c) MakeRoom(c);
         }
+        // The world's stretch, once per world and only for a scene with physics (a menu pays nothing).
+        if (waiting > 0 && !stretched)
+        {
+            stretched = true;
+            LibraryWarmUp.Stretch(world);
+        }
         colliders.EnsureCapacity(waiting);
         bodies.EnsureCapacity(waiting);
         shapesById.EnsureCapacity(waiting * 2);
         // A library body for each, made before any of the scene's pieces: one switched on in play takes a kept
         // body instead of a new one. Made here, ahead of every piece, they leave the pieces' order as it was.
+        // Room for every body of the scene to be given back at once (a wave switched off), and clones besides.
+        spareBodies.EnsureCapacity(2 * waiting + 16);
         while (spareBodies.Count < waiting) RetireBody(NewBody());
+        piecesWaiting = true;
     }
 
     /// <summary>
-    /// Room in a collider's own piece lists, so its first switch-on and off grow nothing. Its library pieces
-    /// are still made when it first comes: each takes the library's next id, and ids made early would
-    /// change the order pairs are met in, and so the game's play.
+    /// Makes the library pieces of every collider of the scene that is still switched off (a later wave, a
+    /// punch's hit box) and keeps them as its spare pieces, so switching it on in play makes nothing. Done
+    /// before the scene's first step, once every collider that starts switched on has its own: those keep the
+    /// library ids they always had, and the waiting ones take the next ids in the scene's order.
     /// </summary>
+    private void MakeWaitingPieces()
+    {
+        piecesWaiting = false;
+        if (preparedScene is not { IsLive: true } scene) return;
+        var list = scene.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c is MeshCollider || c.System != null || c.IsDestroyed || c.SpareShapes.Count > 0) continue;
+            var scale = c.Transform.LossyScale;
+            try { c.BuildShapes(c.SpareShapes, scale); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                // Reported when the collider comes and tries again.
+                c.SpareShapes.Clear();
+                continue;
+            }
+            c.SpareKey = c.ShapeKey;
+            c.SpareScale = scale;
+        }
+    }
+
+    /// <summary>Room in a collider's own piece lists, so its first switch-on and off grow nothing.</summary>
     private static void MakeRoom(Collider c)
     {
         int pieces = c is MeshCollider ? 0 : 1;

@@ -219,7 +219,7 @@ public sealed class PreferencesStore
 
     // One thread writes for every store in the process, so a write never waits on the disk inside a frame.
     private static readonly object Gate = new();
-    private static readonly List<PreferencesStore> Queue = new();
+    private static readonly List<PreferencesStore> Queue = new(4);
     private static Thread? writerThread;
     private static PreferencesStore? writingNow;
 

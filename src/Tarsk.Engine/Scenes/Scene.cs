@@ -94,14 +94,19 @@ public sealed class Scene
         needsCompaction = true;
     }
 
+    // Made with the scene, not at its first compaction (in play, when the first object goes).
+    private readonly Predicate<SceneObject?> isGoneObject = static o => o == null;
+    private readonly Predicate<Behaviour?> isGoneBehaviour = static b => b == null;
+    private readonly Predicate<Component?> isGoneComponent = static c => c == null;
+
     /// <summary>Drops destroyed slots; only called between the loop's passes.</summary>
     internal void Compact()
     {
         if (!needsCompaction) return;
         needsCompaction = false;
-        objects.RemoveAll(o => o == null);
-        behaviours.RemoveAll(b => b == null);
-        components.RemoveAll(c => c == null);
+        objects.RemoveAll(isGoneObject);
+        behaviours.RemoveAll(isGoneBehaviour);
+        components.RemoveAll(isGoneComponent);
         for (int i = 0; i < components.Count; i++) components[i]!.RegistrationIndex = i;
     }
 

@@ -7,12 +7,20 @@ public static class KeyNames
 {
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
-    // The first name look-up builds the key names' table; done here, with the first button of a scene,
-    // rather than when a late screen (a mission's end) shows its first hint.
-    static KeyNames()
+    // Our own table of the key names, read as spans: the runtime's enum parsing keeps its name table in a
+    // per-type cache it may drop and build again, which landed in play when a late screen (a mission's end)
+    // showed its first hint.
+    private static readonly Dictionary<string, Key> ByName = KeyTable();
+    private static readonly Dictionary<string, Key>.AlternateLookup<ReadOnlySpan<char>> ByNameSpan =
+        ByName.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static Dictionary<string, Key> KeyTable()
     {
-        Enum.TryParse<Key>("Space", ignoreCase: true, out var k);
-        Enum.IsDefined(k);
+        var table = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        var names = Enum.GetNames<Key>();
+        var values = Enum.GetValues<Key>();
+        for (int i = 0; i < names.Length; i++) table[names[i]] = values[i];
+        return table;
     }
 
     /// <summary>The key a hint such as "Space", "P", "1" or "Esc" names; <see cref="Key.None"/> when none or unknown.</summary>
@@ -34,7 +42,7 @@ public static class KeyNames
         if (h.Equals("↓", StringComparison.Ordinal)) return Key.Down;
         if (h.Equals("←", StringComparison.Ordinal)) return Key.Left;
         if (h.Equals("→", StringComparison.Ordinal)) return Key.Right;
-        if (!char.IsDigit(h[0]) && Enum.TryParse<Key>(h, ignoreCase: true, out var k) && Enum.IsDefined(k)) return k;
+        if (ByNameSpan.TryGetValue(h, out var k)) return k;
         var text = h.ToString();
         bool first;
         lock (Reported) first = Reported.Add(text);

@@ -156,8 +156,24 @@ public sealed partial class UiSystem : EngineSystem
         return -1;
     }
 
+    // The scene whose buttons' key hints were all read.
+    private Scene? hintsRead;
+
+    /// <summary>
+    /// Reads the key hint of every button of the scene on its first frame, those waiting switched off (a
+    /// mission's end dialog) included, so a late screen's first show parses nothing.
+    /// </summary>
+    private void ReadHints(Scene scene)
+    {
+        hintsRead = scene;
+        var list = scene.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Button b) _ = b.HintKey;
+    }
+
     public override void BeforeUpdate()
     {
+        if (!ReferenceEquals(hintsRead, Engine.ActiveScene)) ReadHints(Engine.ActiveScene);
         var inp = Input;
         Layout(nodes, Application.ScreenWidth, Application.ScreenHeight);
 

@@ -38,6 +38,7 @@ public sealed class GameRecorder : Behaviour
         PostionItems = new List<Vector3>(new Vector3[RecodingItems.Count]);
         rotationItems = new List<Quaternion>(Enumerable.Repeat(Quaternion.Identity, RecodingItems.Count));
         replay ??= new(this, ReplaySteps);
+        replayArgument = (float)RepalyWaitTime;
     }
 
     /// <summary>The snapshot, taken at every cap hit.</summary>

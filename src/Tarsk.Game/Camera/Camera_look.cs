@@ -11,6 +11,12 @@ public sealed class Camera_look : Behaviour
     private readonly List<SceneObject> viewpoints = new();
     private SceneObject? mainCamera;
 
+    // Room for every viewpoint, so the first replay grows nothing.
+    protected override void Awake()
+    {
+        if (parent.Exists()) viewpoints.EnsureCapacity(parent!.Transform.Children.Count);
+    }
+
     public void camer_lock()
     {
         viewpoints.Clear();

@@ -28,8 +28,9 @@ public sealed class Kickcollidercontrols : Behaviour
 
     public void off_thisgameobject() => SceneServices.Show(tempcar, false);
 
-    // The kick brushes the same few limbs and props again and again: each line is made once.
-    private static readonly Dictionary<(string Name, string Tag), string> lines = new();
+    // The kick brushes the same few limbs and props again and again: each line is made once. Room and the
+    // key comparer are made with the type, so only a pair never met before makes anything.
+    private static readonly Dictionary<(string Name, string Tag), string> lines = new(64, EqualityComparer<(string, string)>.Default);
 
     private static string LineFor(string name, string tag)
     {

@@ -28,7 +28,12 @@ public static class Melee
     /// <summary>Radius of the sphere tested around a hit box's centre.</summary>
     public const float HitRadius = 0.2f;
 
-    private static readonly Collider[] Buffer = new Collider[32];
+    // Room for what one hit sphere touches, on the caller's stack: nothing to make, at a fight's first blow or after.
+    [System.Runtime.CompilerServices.InlineArray(32)]
+    private struct Touched
+    {
+        private Collider element;
+    }
 
     /// <summary>The mask of the one layer of that name; 0 (nothing is struck) for an empty or unknown name.</summary>
     public static int LayerMaskOf(string layerName)
@@ -43,9 +48,10 @@ public static class Melee
     {
         if (!hitBox.Exists() || layerMask == 0) return;
         Vector3 centre = hitBox!.Bounds.Center;
-        int n = Physics.OverlapSphereNonAlloc(centre, HitRadius, Buffer, layerMask);
-        for (int i = 0; i < n; i++) into.Add(Buffer[i]);
-        Array.Clear(Buffer, 0, n);
+        var buffer = new Touched();
+        Span<Collider> found = buffer;
+        int n = Physics.OverlapSphereNonAlloc(centre, HitRadius, found, layerMask);
+        for (int i = 0; i < n; i++) into.Add(found[i]);
     }
 
     /// <summary>The topmost object of the collider's hierarchy.</summary>

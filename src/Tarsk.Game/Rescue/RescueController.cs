@@ -53,6 +53,16 @@ public sealed class RescueController : Behaviour
     // The whole second last written into the label, so the text is made once a second.
     private int shownSecond = int.MinValue;
 
+    // The cutscenes' waits: the sequence runner reads a wait as it is yielded, so one kept wait serves them all
+    // and a cutscene step makes none.
+    private readonly WaitSeconds wait = new(0f);
+
+    private WaitSeconds Wait(float seconds)
+    {
+        wait.Seconds = seconds;
+        return wait;
+    }
+
     protected override void Start()
     {
         destinpickercount = 0;
@@ -205,24 +215,24 @@ public sealed class RescueController : Behaviour
     {
         foreach (int i in on) Show(group, i, true);
         PointAt(At(group, pointAt));
-        yield return new WaitSeconds(0.5f);
-        yield return new WaitSeconds(2f);
+        yield return Wait(0.5f);
+        yield return Wait(2f);
         Camera(true);
         Follow()?.CameraSwitch(At(group, focus), SwitchDistance, SwitchHeight);
-        yield return new WaitSeconds(4f);
+        yield return Wait(4f);
         Camera(false);
     }
 
     private IEnumerator PersonOnTheGround()
     {
         var g = LayonGround;
-        yield return new WaitSeconds(2.5f);
+        yield return Wait(2.5f);
         Camera(true);
         Show(g, 6, true);
         Show(g, 4, true);
         PointAt(At(g, 6));
         Follow()?.CameraSwitch(At(g, 0), SwitchDistance, SwitchHeight);
-        yield return new WaitSeconds(4f);
+        yield return Wait(4f);
         Camera(false);
     }
 
@@ -236,38 +246,38 @@ public sealed class RescueController : Behaviour
         Show(g, 2, true);
         Show(g, 6, true);
         Show(g, 7, false);
-        yield return new WaitSeconds(0.1f);
+        yield return Wait(0.1f);
         SceneServices.Show(Player, false);
         Camera(true);
-        yield return new WaitSeconds(6f);
+        yield return Wait(6f);
         Show(g, 13, true);
         if (At(g, 13) is { } drone) drone.Transform.Position += drone.Transform.Forward * (2f * GameTime.DeltaTime);
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         Show(g, 3, true);
         Camera(false);
-        yield return new WaitSeconds(4.5f);
+        yield return Wait(4.5f);
         Show(g, 13, false);
         Show(g, 15, true);
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         Show(g, 3, false);
         Show(g, 4, true);
         Show(g, 23, true);
-        yield return new WaitSeconds(5f);
+        yield return Wait(5f);
         Show(g, 23, false);
         Show(g, 4, false);
         Show(g, 15, false);
         Show(g, 5, true);
         AnimatorOf(At(g, 6))?.SetTrigger(AnimParams.FreeFall);
-        yield return new WaitSeconds(1.5f);
+        yield return Wait(1.5f);
         GameTime.TimeScale = 0.8f;
         Show(g, 20, true);
         Show(g, 19, true);
-        yield return new WaitSeconds(2f);
+        yield return Wait(2f);
         GameTime.TimeScale = 0.5f;
-        yield return new WaitSeconds(1.5f);
+        yield return Wait(1.5f);
         Show(g, 7, false);
         GameTime.TimeScale = 2f;
-        yield return new WaitSeconds(1.8f);
+        yield return Wait(1.8f);
         Show(g, 20, false);
         Show(g, 6, false);
         Show(g, 19, false);
@@ -288,7 +298,7 @@ public sealed class RescueController : Behaviour
     private IEnumerator FallFromTheWindow()
     {
         var g = FreeFall;
-        yield return new WaitSeconds(3f);
+        yield return Wait(3f);
         Camera(true);
         Show(g, 0, true);
         Show(g, 2, true);
@@ -297,23 +307,23 @@ public sealed class RescueController : Behaviour
             faller.Transform.Position = start.Transform.LocalPosition;
             faller.Transform.EulerAngles = start.Transform.LocalEulerAngles;
         }
-        yield return new WaitSeconds(0.1f);
+        yield return Wait(0.1f);
         AnimatorOf(At(g, 0))?.SetTrigger(AnimParams.FreeFall);
-        yield return new WaitSeconds(4f);
+        yield return Wait(4f);
         GameTime.TimeScale = 0.4f;
-        yield return new WaitSeconds(2f);
+        yield return Wait(2f);
         GameTime.TimeScale = 0.1f;
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         GameTime.TimeScale = 0.6f;
-        yield return new WaitSeconds(4f);
+        yield return Wait(4f);
         GameTime.TimeScale = 1f;
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         GameTime.TimeScale = 1f;
-        yield return new WaitSeconds(6f);
+        yield return Wait(6f);
         GameTime.TimeScale = 0.3f;
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         GameTime.TimeScale = 1f;
-        yield return new WaitSeconds(5f);
+        yield return Wait(5f);
         GameTime.TimeScale = 1f;
         Camera(false);
     }
@@ -343,25 +353,25 @@ public sealed class RescueController : Behaviour
     {
         Controls(false);
         Recentre();
-        yield return new WaitSeconds(0.1f);
+        yield return Wait(0.1f);
         SceneServices.Show(Player, false);
         Show(g, 3, true);
         AnimatorOf(At(g, 3))?.SetTrigger(trigger);
         Camera(true);
         LockInput(true);
-        yield return new WaitSeconds(slowWaits[0]);
+        yield return Wait(slowWaits[0]);
         GameTime.TimeScale = 0.2f;
-        yield return new WaitSeconds(slowWaits[1]);
+        yield return Wait(slowWaits[1]);
         GameTime.TimeScale = 0.7f;
-        if (slowWaits.Length > 2) yield return new WaitSeconds(slowWaits[2]);
+        if (slowWaits.Length > 2) yield return Wait(slowWaits[2]);
         Show(g, 5, false);
         Show(g, 4, true);
         SceneServices.Show(Player, true);
         Show(g, 6, true);
         Carry(true);
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         GameTime.TimeScale = 1f;
-        yield return new WaitSeconds(2f);
+        yield return Wait(2f);
         Show(g, 8, false);
         Show(g, 3, false);
         Camera(false);
@@ -378,15 +388,15 @@ public sealed class RescueController : Behaviour
         var g = Firerescue;
         Controls(false);
         Recentre();
-        yield return new WaitSeconds(0.1f);
+        yield return Wait(0.1f);
         SceneServices.Show(Player, false);
         Show(g, 8, true);
         AnimatorOf(At(g, 8))?.SetTrigger(AnimParams.Fireanim);
         Camera(true);
         LockInput(true);
-        yield return new WaitSeconds(2.4f);
+        yield return Wait(2.4f);
         GameTime.TimeScale = 0.7f;
-        yield return new WaitSeconds(2.6f);
+        yield return Wait(2.6f);
         Show(g, 8, false);
         Camera(false);
         SceneServices.Show(Player, true);
@@ -425,18 +435,18 @@ public sealed class RescueController : Behaviour
         Controls(false);
         Recentre();
         LockInput(true);
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         if (Player.Exists() && At(g, 2) is { } spot)
             Player!.Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
         AnimatorOf(Player)?.SetTrigger(AnimParams.rescue);
-        yield return new WaitSeconds(2f);
+        yield return Wait(2f);
         if (At(g, 4) is { } person && At(g, 3) is { } hands)
         {
             person.Transform.SetParent(hands.Transform);
             person.Transform.LocalPosition = hands.Transform.LocalPosition;
             person.Transform.LocalRotation = hands.Transform.LocalRotation;
         }
-        yield return new WaitSeconds(1f);
+        yield return Wait(1f);
         Show(g, 4, false);
         Show(g, 5, true);
         Carry(true);

@@ -107,6 +107,37 @@ public sealed class GameplayKitTests : EngineTest
     }
 
     [Fact]
+    public void A_gunman_switched_off_at_the_start_fires_its_first_volley_from_shots_made_with_the_scene()
+    {
+        var template = Shot();
+        Catalog.Add("Armed", _ =>
+        {
+            // The street below, so the scene's physics starts with it, as a mission's does.
+            var floor = new SceneObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 50f);
+            Launcher(template, reload: 0.4f).SceneObject.SetActive(false);
+        });
+        Host.LoadScene("Armed");
+        RunFrames(2);
+        var gun = Scene.FindObjectsOfType<WeaponLauncher>(includeInactive: true).Single();
+        // Lifetime 3 s over a 0.4 s reload, and one more, at most 8: all there, switched off, before anything fired.
+        Assert.Equal(8, Scene.AllObjects().Count(o => o.Name == "bullet(Clone)"));
+        Assert.Equal(0, Clones("bullet"));
+
+        gun.SceneObject.SetActive(true);
+        RunFrames(1);
+        void Volley()
+        {
+            for (int i = 0; i < 3; i++) { gun.Shoot(); RunSeconds(0.4f); }
+        }
+        Assert.Equal(0, Garbage.LeastOfTwo(Volley));
+        Assert.Equal(6, gun.ShotsFired);
+        Assert.Equal(6, Clones("bullet"));
+        Assert.Equal(8, Scene.AllObjects().Count(o => o.Name == "bullet(Clone)"));
+    }
+
+    [Fact]
     public void An_unspent_shot_disappears_after_its_lifetime_and_spread_keeps_within_its_cone()
     {
         var gun = Launcher(Shot(), reload: 0f);

@@ -220,4 +220,29 @@ public sealed class RigidbodyTests : EngineTest
         Step(10);
         Assert.Equal(1f, next.Transform.Position.Z, 2);
     }
+
+    [Fact]
+    public void Colliders_waiting_switched_off_come_in_play_without_garbage_and_are_met()
+    {
+        // A punch's hit boxes: in the scene, switched off, when it starts.
+        var waiting = new List<SceneObject>();
+        for (int i = 0; i < 2; i++)
+        {
+            var o = new SceneObject($"Waiting {i}");
+            o.Transform.Position = new Vector3(i * 5, 0.4f, 0);
+            o.SetActive(false);
+            o.AddComponent<CapsuleCollider>();
+            var arm = new SceneObject("Arm");
+            arm.Transform.SetParent(o.Transform, false);
+            arm.AddComponent<BoxCollider>().IsTrigger = true;
+            arm.AddComponent<SphereCollider>();
+            waiting.Add(o);
+        }
+        Ground();
+        Step();
+        int next = 0;
+        Assert.Equal(0, Garbage.LeastOfTwo(() => { waiting[next++].SetActive(true); Step(); }));
+        var found = Tarsk.Engine.Physics.Physics.OverlapSphere(new Vector3(5, 0.4f, 0), 0.1f);
+        Assert.Equal(3, found.Count(c => c.Transform.IsChildOf(waiting[1].Transform)));
+    }
 }
