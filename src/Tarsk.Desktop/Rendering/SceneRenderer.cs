@@ -153,7 +153,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!litShadowed.Compiled || !litPlain.Compiled || depth.Id == Rl.Rlgl.GetShaderIdDefault() || copyDepth.Id == Rl.Rlgl.GetShaderIdDefault())
             Log.Error("the scene shaders did not compile; meshes are not drawn");
         locDepthMvp = Rl.Raylib.GetShaderLocation(depth, "mvp");
-        waitForShadowMap = GlEntryPoints.Flush != null && GlEntryPoints.Finish != null && GlEntryPoints.IsSoftwareRenderer(GlEntryPoints.RendererName());
+        string rendererName = GlEntryPoints.RendererName();
+        waitForShadowMap = GlEntryPoints.Flush != null && GlEntryPoints.Finish != null && GlEntryPoints.IsSoftwareRenderer(rendererName);
+        if (waitForShadowMap) Log.Info($"drawing on the processor ({rendererName}): each frame waits for its shadow map before drawing to the window");
         CreateShadowMap();
     }
 
