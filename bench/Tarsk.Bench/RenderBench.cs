@@ -14,7 +14,8 @@ namespace Tarsk.Bench;
 
 /// <summary>
 /// Frame time of 30 animated characters and 300 props at 1280x720, against an empty window cleared each
-/// frame, both measured in the same run (needs a display; frames are not synchronised to the screen).
+/// frame, both measured in the same run (needs a display; frames are not synchronised to the screen). Also the
+/// main thread's time inside the renderer's draw, before the present waits for the rasteriser.
 /// </summary>
 public static class RenderBench
 {
@@ -64,10 +65,13 @@ public static class RenderBench
                 if (shadows) { shadowBatches = renderer.ShadowBatchesLastFrame; shadowTriangles = renderer.ShadowTrianglesLastFrame; }
             });
             var (withShadows, withShadowsCpu) = Scene(true);
+            double withShadowsDraw = drawer.TakeMedianDrawMs();
             var (withoutShadows, withoutShadowsCpu) = Scene(false);
+            double withoutShadowsDraw = drawer.TakeMedianDrawMs();
             static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
             return $"{{\"name\":\"render\",\"scene_median_ms\":{F(withShadows)},\"empty_median_ms\":{F(empty.Median)},\"ratio\":{F(withShadows / empty.Median)}," +
                 $"\"scene_no_shadows_median_ms\":{F(withoutShadows)},\"ratio_no_shadows\":{F(withoutShadows / empty.Median)}," +
+                $"\"scene_draw_ms\":{F(withShadowsDraw)},\"scene_no_shadows_draw_ms\":{F(withoutShadowsDraw)}," +
                 $"\"scene_cpu_ms\":{F(withShadowsCpu)},\"scene_no_shadows_cpu_ms\":{F(withoutShadowsCpu)},\"empty_cpu_ms\":{F(empty.CpuPerFrame)},\"meshes_drawn\":{drawn},\"triangles\":{triangles},\"draws\":{batches},\"shadow_draws\":{shadowBatches},\"shadow_triangles\":{shadowTriangles},\"frames\":{Frames}}}";
         }
         finally
@@ -148,10 +152,27 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Draws the scene as the window does; no interface.</summary>
+    /// <summary>Draws the scene as the window does; no interface. Times the main thread's part of it (before the present).</summary>
     private sealed class SceneDrawer(SceneRenderer renderer) : IFrameDrawer
     {
-        public void DrawScene(GameEngine engine) => renderer.Draw(engine.ActiveScene, Width, Height);
+        private readonly List<double> drawMs = new();
+        private readonly Stopwatch sw = new();
+
+        public void DrawScene(GameEngine engine)
+        {
+            sw.Restart();
+            renderer.Draw(engine.ActiveScene, Width, Height);
+            drawMs.Add(sw.Elapsed.TotalMilliseconds);
+        }
+
         public void DrawInterface(GameEngine engine) { }
+
+        /// <summary>The median time inside the renderer's draw over the measured frames since the last call.</summary>
+        public double TakeMedianDrawMs()
+        {
+            var measured = drawMs.Skip(Warmup).Order().ToList();
+            drawMs.Clear();
+            return measured.Count == 0 ? 0 : measured[measured.Count / 2];
+        }
     }
 }

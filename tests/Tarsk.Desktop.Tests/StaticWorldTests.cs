@@ -26,6 +26,12 @@ public class StaticWorldTests : GameTest
     private static void Run(StaticWorld world, List<MeshRenderer> renderers, int frames)
     {
         for (int i = 0; i < frames; i++) world.Update(renderers, renderers.Select(r => r.Transform.LocalToWorld).ToList());
+        // The renderer asks by place in the list it gave; that must answer as asking by renderer does.
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Assert.Equal(world.IsMerged(renderers[i]), world.IsMergedAt(i));
+            Assert.Equal(world.IsStill(renderers[i]), world.IsStillAt(i));
+        }
     }
 
     [Fact]
@@ -62,7 +68,9 @@ public class StaticWorldTests : GameTest
         var door = Solid(box, stone, Vector3.Zero);
         var wall = Solid(box, stone, new Vector3(3, 0, 0));
         var crate = Solid(box, stone, new Vector3(6, 0, 0));
-        var all = new List<MeshRenderer> { door, wall, crate };
+        // Never followed (drawn with the transparent), yet it holds a place in the list.
+        var glass = Solid(box, new Material("Glass", new Color(1f, 1f, 1f, 0.5f)), new Vector3(0, 0, 6));
+        var all = new List<MeshRenderer> { glass, door, wall, crate };
         var folded = new List<(Mesh, int, int)>();
         var world = new StaticWorld(released.Add, (m, first, count) => { folded.Add((m, first, count)); return true; });
         Run(world, all, StaticWorld.SettleFrames);

@@ -22,6 +22,15 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void On_a_software_renderer_a_frame_waits_for_its_shadow_map_before_drawing_to_the_window()
+    {
+        // The test screen draws through llvmpipe, where waiting at the lit pass instead costs the frame several milliseconds.
+        using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("each frame waits for its shadow map", File.ReadAllText(Path.Combine(run.Folder, GameRunner.LogFileName)));
+    }
+
+    [DisplayFact]
     public void A_window_start_without_a_sound_card_leaves_standard_error_to_the_game()
     {
         using var run = new WindowRun(RenderCheckScene.Name, frames: 3);

@@ -55,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(Mesh Mesh, Matrix4x4 World, Bounds Bounds, bool Still)> casters = new();
     private readonly List<MeshRenderer> drawable = new();
     private readonly List<Matrix4x4> drawableWorld = new();
+    private readonly List<Bounds> drawableBounds = new();
     // This frame's world placements by transform: a character's parts share their bones' chain, made once.
     private readonly Dictionary<Transform, Matrix4x4> worldOf = new();
     private readonly StaticWorld still;
@@ -72,6 +73,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locDepthMvp;
     private Rl.Shader copyDepth;
     private DepthTarget shadowMap, stillShadows;
+    // A software driver: the frame waits for its shadow map before drawing to the window (WaitForShadowMap).
+    private readonly bool waitForShadowMap;
     private bool shadowsReady;
     // What the still casters' depth was drawn for; drawn again when the box or anything still changes.
     private bool stillShadowsValid;
@@ -150,6 +153,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!litShadowed.Compiled || !litPlain.Compiled || depth.Id == Rl.Rlgl.GetShaderIdDefault() || copyDepth.Id == Rl.Rlgl.GetShaderIdDefault())
             Log.Error("the scene shaders did not compile; meshes are not drawn");
         locDepthMvp = Rl.Raylib.GetShaderLocation(depth, "mvp");
+        string rendererName = GlEntryPoints.RendererName();
+        waitForShadowMap = GlEntryPoints.Flush != null && GlEntryPoints.Finish != null && GlEntryPoints.IsSoftwareRenderer(rendererName);
+        if (waitForShadowMap) Log.Info($"drawing on the processor ({rendererName}): each frame waits for its shadow map before drawing to the window");
         CreateShadowMap();
     }
 
@@ -252,6 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             renderers.EnsureCapacity(room);
             drawable.EnsureCapacity(room);
             drawableWorld.EnsureCapacity(room);
+            drawableBounds.EnsureCapacity(room);
             // Bones as well as parts, with room to spare.
             worldOf.EnsureCapacity(4 * room);
             casters.EnsureCapacity(room);
@@ -262,11 +269,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             stillShadowInstances.Reserve(room);
         }
 
-        // Sort what the camera sees; shadow casters are kept by the light's box instead.
+        // Shadow casters are kept by the light's box; what the camera sees is sorted once the shadow pass is sent.
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         drawable.Clear();
         drawableWorld.Clear();
+        drawableBounds.Clear();
         worldOf.Clear();
         // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
         // play, and keeps what is only out of view from being freed.
@@ -278,27 +286,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
-        for (int i = 0; i < drawable.Count; i++)
-        {
-            var r = drawable[i];
-            if (still.IsMerged(r)) continue;
-            var world = drawableWorld[i];
-            Sort(r.Mesh!, r.Material!, world, r.Mesh!.Bounds.Transformed(world), r.CastShadows, frustum, eye, pixelsPerUnitAtOne, r, still.IsStill(r));
-        }
-        var patches = still.Patches;
-        for (int i = 0; i < patches.Count; i++)
-        {
-            var p = patches[i];
-            if (p.Merged == null || !meshes.TryGet(p.Merged, out _)) continue;
-            Sort(p.Merged, p.Material, Matrix4x4.Identity, p.Bounds, p.CastShadows, frustum, eye, pixelsPerUnitAtOne, null, stillCaster: true);
-        }
-        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        opaque.SortNearestFirst();
+        KeepCasters();
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
         bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
         (detailEye, detailPixelsPerUnit) = (eye, pixelsPerUnitAtOne);
-        if (shadows) lightViewProjection = DrawShadowMap(sun!, camera);
+        if (shadows)
+        {
+            lightViewProjection = DrawShadowMap(sun!, camera);
+            SendShadowMap();
+        }
+        // While the driver's rasteriser threads draw the map.
+        SortVisible(frustum, eye, pixelsPerUnitAtOne);
+        if (shadows) WaitForShadowMap();
 
         // Below the horizon the sky is its horizon colour: the clear paints it, which costs next to nothing,
         // where drawing it would fill half the screen only for the ground to cover it.
@@ -339,17 +339,63 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The transform's world placement, as <see cref="Transform.LocalToWorld"/> makes it, each transform once a frame.</summary>
     private Matrix4x4 World(Transform t)
     {
+        // Most renderers sit on a leaf, which no other renderer's chain passes through: not worth keeping.
+        if (t.ChildCount == 0) return t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
         if (worldOf.TryGetValue(t, out var m)) return m;
         m = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
         worldOf[t] = m;
         return m;
     }
 
-    /// <summary>Keeps a shadow caster, then files what the camera sees as opaque or transparent.</summary>
-    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r, bool stillCaster)
+    /// <summary>Keeps this frame's shadow casters, and the bounds of what is drawn on its own for <see cref="SortVisible"/>.</summary>
+    private void KeepCasters()
+    {
+        for (int i = 0; i < drawable.Count; i++)
+        {
+            if (still.IsMergedAt(i))
+            {
+                drawableBounds.Add(default);
+                continue;
+            }
+            var r = drawable[i];
+            var world = drawableWorld[i];
+            var bounds = r.Mesh!.Bounds.Transformed(world);
+            drawableBounds.Add(bounds);
+            KeepCaster(r.Mesh, r.Material!, world, bounds, r.CastShadows, still.IsStillAt(i));
+        }
+        var patches = still.Patches;
+        for (int i = 0; i < patches.Count; i++)
+            if (IsDrawn(patches[i])) KeepCaster(patches[i].Merged!, patches[i].Material, Matrix4x4.Identity, patches[i].Bounds, patches[i].CastShadows, stillCaster: true);
+    }
+
+    private void KeepCaster(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, bool castShadows, bool stillCaster)
+    {
+        if (castShadows && !material.Unlit && !material.Transparent && bounds.Extents.Length() >= ShadowCasterMinRadius)
+            casters.Add((mesh, world, bounds, stillCaster));
+    }
+
+    private bool IsDrawn(StaticWorld.Patch p) => p.Merged != null && meshes.TryGet(p.Merged, out _);
+
+    /// <summary>Files what the camera sees as opaque or transparent, nearest opaque groups first, transparent ones farthest first.</summary>
+    private void SortVisible(in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne)
+    {
+        for (int i = 0; i < drawable.Count; i++)
+        {
+            if (still.IsMergedAt(i)) continue;
+            var r = drawable[i];
+            Sort(r.Mesh!, r.Material!, drawableWorld[i], drawableBounds[i], frustum, eye, pixelsPerUnitAtOne, r);
+        }
+        var patches = still.Patches;
+        for (int i = 0; i < patches.Count; i++)
+            if (IsDrawn(patches[i])) Sort(patches[i].Merged!, patches[i].Material, Matrix4x4.Identity, patches[i].Bounds, frustum, eye, pixelsPerUnitAtOne, null);
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        opaque.SortNearestFirst();
+    }
+
+    /// <summary>Files one thing the camera sees as opaque or transparent; what is out of view or smaller than a speck is not drawn.</summary>
+    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r)
     {
         float radius = bounds.Extents.Length();
-        if (castShadows && !material.Unlit && !material.Transparent && radius >= ShadowCasterMinRadius) casters.Add((mesh, world, bounds, stillCaster));
         if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye))
         {
             CulledLastFrame++;
@@ -438,6 +484,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         lit = shadows ? litShadowed : litPlain;
         Rl.Rlgl.EnableShader(lit.Shader.Id);
+        materialKnown = false;
         Rl.Rlgl.SetUniformMatrix(lit.Mvp, ViewMath.ToRaylib(viewProjection));
         SetFrameUniforms(settings, sun, eye, lightViewProjection);
         if (shadows)
@@ -482,15 +529,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawGroup(Mesh mesh, Material m, int start, int count)
     {
         if (!meshes.TryGet(mesh, out var gpu)) return;
-        var c = m.Color;
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.Color, new Vector4(c.R, c.G, c.B, c.A), Rl.ShaderUniformDataType.Vec4);
-        var e = m.Emission;
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.Emission, new Vector3(e.R, e.G, e.B), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.Unlit, m.Unlit ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        SetMaterial(m);
         litInstances.Draw(gpu, InstanceLocation, start, count);
         DrawnLastFrame += count;
         BatchesLastFrame++;
         TrianglesLastFrame += (long)gpu.TriangleCount * count;
+    }
+
+    // The material uniforms the bound lit program holds (known once set in this pass). Each change makes the
+    // driver redo the next draw's state, so a group whose material looks like the last one's sets none.
+    private bool materialKnown;
+    private Vector4 setColor;
+    private Vector3 setEmission;
+    private int setUnlit;
+
+    /// <summary>Sets the material uniforms that differ from what the program holds (the program is bound: no switch per value).</summary>
+    private void SetMaterial(Material m)
+    {
+        var c = new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A);
+        var e = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
+        int unlit = m.Unlit ? 1 : 0;
+        if (!materialKnown || c != setColor) Rl.Rlgl.SetUniform(lit.Color, &c, (int)Rl.ShaderUniformDataType.Vec4, 1);
+        if (!materialKnown || e != setEmission) Rl.Rlgl.SetUniform(lit.Emission, &e, (int)Rl.ShaderUniformDataType.Vec3, 1);
+        if (!materialKnown || unlit != setUnlit) Rl.Rlgl.SetUniform(lit.Unlit, &unlit, (int)Rl.ShaderUniformDataType.Int, 1);
+        (materialKnown, setColor, setEmission, setUnlit) = (true, c, e, unlit);
     }
 
     private void SetFrameUniforms(RenderSettings s, Light? sun, Vector3 eye, Matrix4x4 lightViewProjection)
@@ -546,6 +608,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         return lightViewProjection;
     }
 
+    /// <summary>On a software driver, hands the shadow map just drawn to its rasteriser threads now (<see cref="WaitForShadowMap"/>).</summary>
+    private void SendShadowMap()
+    {
+        if (waitForShadowMap) GlEntryPoints.Flush();
+    }
+
+    /// <summary>
+    /// On a software driver, waits for the shadow map to be rasterised before anything is drawn to the window. Such
+    /// a driver lets a texture just drawn be read only once all it has queued is rasterised: left to the lit pass,
+    /// that wait took in the window's clear and sky too, which under multisampling cost far more than the map.
+    /// A graphics card needs no such wait, and the processor should not sit through one.
+    /// </summary>
+    private void WaitForShadowMap()
+    {
+        if (waitForShadowMap) GlEntryPoints.Finish();
+    }
+
     /// <summary>Draws the still or the moving casters in the box into a depth target, over a copy of the still ones' map if asked.</summary>
     private void DrawDepth(DepthTarget target, in Frustum box, Matrix4x4 lightViewProjection, InstanceBuffer instances, bool stillCasters, bool copyStill)
     {
@@ -557,9 +636,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         instances.Upload();
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
-        Rl.Rlgl.ClearScreenBuffers();
+        bool copied = copyStill && CopyDepth(stillShadows, target);
+        if (!copied) Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.EnableDepthTest();
-        if (copyStill)
+        if (copyStill && !copied)
         {
             // Each texel's depth from the still map (the clear is the farthest, so every copy passes the test).
             Rl.Rlgl.DisableBackfaceCulling();
@@ -584,6 +664,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         InstanceBuffer.End();
         Rl.Rlgl.DisableShader();
         Rl.Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Copies one depth map over another of its size, the bound target. A framebuffer blit of the same size and
+    /// format is a plain memory copy in a software driver, where drawing the copy as a quad is a pass of the
+    /// rasteriser over every texel that the lit pass would then wait for. False where the blit is missing.
+    /// </summary>
+    private bool CopyDepth(DepthTarget from, DepthTarget to)
+    {
+        var blit = GlEntryPoints.BlitFramebuffer;
+        if (blit == null) return false;
+        int side = ShadowTextureSide;
+        Rl.Rlgl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, from.Fbo);
+        blit(0, 0, side, side, 0, 0, side, side, GlEntryPoints.DepthBufferBit);
+        Rl.Rlgl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, to.Fbo);
+        return true;
     }
 
     /// <summary>Top colour overhead fading to the horizon colour at the horizon line (the clear is the horizon colour below).</summary>

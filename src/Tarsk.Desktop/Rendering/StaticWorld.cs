@@ -56,6 +56,9 @@ internal sealed class StaticWorld
     private readonly Dictionary<(Material, bool, int, int), Patch> patches = new();
     private readonly List<Patch> live = new();
     private readonly List<MeshRenderer> gone = new();
+    // The entry of each renderer in the list last given to Update, at its place there (null: not followed), so a
+    // frame's questions about them need no lookup. An entry let go keeps answering "neither merged nor still".
+    private readonly List<Entry?> offered = new();
     private readonly Action<Mesh> release;
     private readonly Func<Mesh, int, int, bool> foldUpload;
     private long frame;
@@ -82,6 +85,12 @@ internal sealed class StaticWorld
     /// <summary>Whether this renderer settled and has not moved or changed since (merged or not).</summary>
     public bool IsStill(MeshRenderer r) => entries.TryGetValue(r, out var e) && e.Still;
 
+    /// <summary><see cref="IsMerged"/> for the renderer at this place in the list last given to <see cref="Update"/>.</summary>
+    public bool IsMergedAt(int index) => offered[index]?.Patch != null;
+
+    /// <summary><see cref="IsStill"/> for the renderer at this place in the list last given to <see cref="Update"/>.</summary>
+    public bool IsStillAt(int index) => offered[index] is { Still: true };
+
     /// <summary>Changes whenever what is still changes: a merge, or a still renderer moving, changing or going.</summary>
     public int Version { get; private set; }
 
@@ -93,6 +102,7 @@ internal sealed class StaticWorld
         entries.Clear();
         patches.Clear();
         live.Clear();
+        offered.Clear();
         Version++;
     }
 
@@ -100,18 +110,29 @@ internal sealed class StaticWorld
     public void Update(List<MeshRenderer> renderers, List<Matrix4x4> worlds)
     {
         frame++;
+        offered.Clear();
+        offered.EnsureCapacity(renderers.Capacity);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Enabled || r.Mesh == null || r.Material == null || r.Material.Transparent) continue;
+            if (!r.Enabled || r.Mesh == null || r.Material == null || r.Material.Transparent)
+            {
+                offered.Add(null);
+                continue;
+            }
             var world = worlds[i];
             if (!entries.TryGetValue(r, out var e))
             {
                 // Only what was there from the start can be merged; later ones cost nothing to follow.
                 if (frame <= SettleFrames)
-                    entries[r] = new Entry { World = world, Mesh = r.Mesh, Material = r.Material, MeshVersion = r.Mesh.Version, SeenFrame = frame, CastShadows = r.CastShadows };
+                {
+                    e = new Entry { World = world, Mesh = r.Mesh, Material = r.Material, MeshVersion = r.Mesh.Version, SeenFrame = frame, CastShadows = r.CastShadows };
+                    entries[r] = e;
+                }
+                offered.Add(e);
                 continue;
             }
+            offered.Add(e);
             e.SeenFrame = frame;
             if (!world.Equals(e.World) || !ReferenceEquals(e.Mesh, r.Mesh) || !ReferenceEquals(e.Material, r.Material) || e.MeshVersion != r.Mesh.Version
                 || e.CastShadows != r.CastShadows)

@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+using Rl = Raylib_cs;
+
+namespace Tarsk.Desktop.Rendering;
+
+/// <summary>
+/// OpenGL and rlgl functions Raylib-cs does not bind usably, looked up once: rlgl's in the native raylib
+/// library, OpenGL's where raylib keeps the ones it loaded (else in the system's OpenGL library). Each is null
+/// where it cannot be found, and the caller then takes its slower path or does without.
+/// </summary>
+internal static unsafe class GlEntryPoints
+{
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DepthBufferBit = 0x100;
+    private const int Renderer = 0x1F01;
+
+    private static readonly nint Raylib = Load("raylib");
+
+    /// <summary>
+    /// rlBlitFramebuffer(srcX, srcY, srcWidth, srcHeight, dstX, dstY, dstWidth, dstHeight, bufferMask), from the
+    /// bound read framebuffer to the bound draw framebuffer (Raylib-cs declares it without its arguments).
+    /// </summary>
+    public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, void> BlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, int, void>)Export(Raylib, "rlBlitFramebuffer");
+
+    public static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Gl("glFlush");
+    public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Gl("glFinish");
+    private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Gl("glGetString");
+
+    /// <summary>The driver's name for the renderer (GL_RENDERER) of the current context, or "" where it cannot be asked.</summary>
+    public static string RendererName()
+    {
+        if (GetString == null) return "";
+        var name = GetString(Renderer);
+        return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+    }
+
+    /// <summary>Whether the current context draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader, Microsoft's GDI renderer).</summary>
+    public static bool IsSoftwareRenderer(string rendererName) =>
+        rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>An OpenGL function as raylib loaded it (its loader keeps a pointer per function), else from the system's library.</summary>
+    private static nint Gl(string name)
+    {
+        nint kept = Export(Raylib, "glad_" + name);
+        if (kept != 0 && *(nint*)kept != 0) return *(nint*)kept;
+        foreach (var library in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            if (NativeLibrary.TryLoad(library, out var handle) && Export(handle, name) is var address and not 0) return address;
+        return 0;
+    }
+
+    private static nint Load(string name)
+    {
+        try
+        {
+            return NativeLibrary.Load(name, typeof(Rl.Raylib).Assembly, null);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException)
+        {
+            return 0;
+        }
+    }
+
+    private static nint Export(nint library, string name) => library != 0 && NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
+}
