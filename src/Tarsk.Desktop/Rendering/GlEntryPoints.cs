@@ -4,24 +4,15 @@ using Rl = Raylib_cs;
 namespace Tarsk.Desktop.Rendering;
 
 /// <summary>
-/// OpenGL and rlgl functions Raylib-cs does not bind usably, looked up once: rlgl's in the native raylib
-/// library, OpenGL's where raylib keeps the ones it loaded (else in the system's OpenGL library). Each is null
+/// OpenGL functions Raylib-cs does not bind, looked up once where raylib keeps the ones it loaded (else in the
+/// system's OpenGL library). Each is null
 /// where it cannot be found, and the caller then takes its slower path or does without.
 /// </summary>
 internal static unsafe class GlEntryPoints
 {
-    public const int ReadFramebuffer = 0x8CA8;
-    public const int DepthBufferBit = 0x100;
     private const int Renderer = 0x1F01;
 
     private static readonly nint Raylib = Load("raylib");
-
-    /// <summary>
-    /// rlBlitFramebuffer(srcX, srcY, srcWidth, srcHeight, dstX, dstY, dstWidth, dstHeight, bufferMask), from the
-    /// bound read framebuffer to the bound draw framebuffer (Raylib-cs declares it without its arguments).
-    /// </summary>
-    public static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, void> BlitFramebuffer =
-        (delegate* unmanaged<int, int, int, int, int, int, int, int, int, void>)Export(Raylib, "rlBlitFramebuffer");
 
     public static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Gl("glFlush");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Gl("glFinish");

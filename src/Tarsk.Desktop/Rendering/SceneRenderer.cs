@@ -636,10 +636,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         instances.Upload();
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
-        bool copied = copyStill && CopyDepth(stillShadows, target);
-        if (!copied) Rl.Rlgl.ClearScreenBuffers();
+        Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.EnableDepthTest();
-        if (copyStill && !copied)
+        // Drawn as a quad: a framebuffer blit of the map measured slower on llvmpipe, in every later frame too.
+        if (copyStill)
         {
             // Each texel's depth from the still map (the clear is the farthest, so every copy passes the test).
             Rl.Rlgl.DisableBackfaceCulling();
@@ -664,22 +664,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         InstanceBuffer.End();
         Rl.Rlgl.DisableShader();
         Rl.Raylib.EndTextureMode();
-    }
-
-    /// <summary>
-    /// Copies one depth map over another of its size, the bound target. A framebuffer blit of the same size and
-    /// format is a plain memory copy in a software driver, where drawing the copy as a quad is a pass of the
-    /// rasteriser over every texel that the lit pass would then wait for. False where the blit is missing.
-    /// </summary>
-    private bool CopyDepth(DepthTarget from, DepthTarget to)
-    {
-        var blit = GlEntryPoints.BlitFramebuffer;
-        if (blit == null) return false;
-        int side = ShadowTextureSide;
-        Rl.Rlgl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, from.Fbo);
-        blit(0, 0, side, side, 0, 0, side, side, GlEntryPoints.DepthBufferBit);
-        Rl.Rlgl.BindFramebuffer(GlEntryPoints.ReadFramebuffer, to.Fbo);
-        return true;
     }
 
     /// <summary>Top colour overhead fading to the horizon colour at the horizon line (the clear is the horizon colour below).</summary>
