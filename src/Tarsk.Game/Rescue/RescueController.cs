@@ -50,8 +50,18 @@ public sealed class RescueController : Behaviour
     public bool timecheck;
     public bool isfire = true;
 
-    // The whole second last written into the label, so the text is made once a second.
+    // The whole second last written into the label, so the label changes once a second.
     private int shownSecond = int.MinValue;
+
+    // The countdown's texts, made once: a second shown in play makes no text.
+    private static readonly string[] SecondTexts = MakeSecondTexts((int)CountdownSeconds);
+
+    private static string[] MakeSecondTexts(int seconds)
+    {
+        var texts = new string[seconds + 1];
+        for (int i = 0; i <= seconds; i++) texts[i] = i + "s";
+        return texts;
+    }
 
     // The cutscenes' waits: the sequence runner reads a wait as it is yielded, so one kept wait serves them all
     // and a cutscene step makes none.
@@ -82,7 +92,7 @@ public sealed class RescueController : Behaviour
         if (second != shownSecond && timecountdown != null)
         {
             shownSecond = second;
-            timecountdown.Text = second + "s";
+            timecountdown.Text = (uint)second < (uint)SecondTexts.Length ? SecondTexts[second] : second + "s";
         }
         if (time <= 0f)
         {
