@@ -425,11 +425,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal static Mesh LitDetail(Mesh mesh, Matrix4x4 world, Bounds bounds, float distance, float pixelsPerUnitAtOne)
     {
-        if (mesh.Coarser.Count == 0 || RoundRadius(bounds) * pixelsPerUnitAtOne >= MaxCoarserRadiusPixels * distance) return mesh;
+        if (mesh.Coarser.Count == 0 || ShowsFacets(bounds, distance, pixelsPerUnitAtOne)) return mesh;
         // Measured to the bounds' nearest side, where the outline is largest on screen.
         float nearest = MathF.Max(distance - bounds.Extents.Length(), 0f);
         return mesh.AtDetail(MaxDetailErrorPixels * nearest / (pixelsPerUnitAtOne * LargestScale(world)));
     }
+
+    /// <summary>Whether a mesh with these world bounds, this far from the eye, is drawn large enough for its facets to show (<see cref="MaxCoarserRadiusPixels"/>).</summary>
+    private static bool ShowsFacets(Bounds bounds, float distance, float pixelsPerUnitAtOne) =>
+        RoundRadius(bounds) * pixelsPerUnitAtOne >= MaxCoarserRadiusPixels * distance;
 
     /// <summary>
     /// Roughly the radius a mesh's facets turn around: the middle of its bounds' three half sizes (a pole's
@@ -452,7 +456,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Mesh CasterDetail(Mesh mesh, Matrix4x4 world, Bounds bounds)
     {
         if (!CoarserWhereUnseen || mesh.Coarser.Count == 0) return mesh;
-        if (RoundRadius(bounds) * detailPixelsPerUnit >= MaxCoarserRadiusPixels * Vector3.Distance(bounds.Center, detailEye)) return mesh;
+        if (ShowsFacets(bounds, Vector3.Distance(bounds.Center, detailEye), detailPixelsPerUnit)) return mesh;
         return ShadowDetail(mesh, world, ShadowTexelMetres);
     }
 
