@@ -9,6 +9,9 @@ public class CommandLineTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
+        // A game process starts with the game's statics fresh; these runs share the test process (an earlier
+        // test's mission end leaves its outcome behind).
+        Tarsk.Game.GameStatics.ResetAll();
         int code = GameRunner.Run(args, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
