@@ -29,7 +29,8 @@ internal sealed unsafe class PlacedBatches : IDisposable
         public int Expected, ExpectedRound;
     }
 
-    private readonly record struct Chunk(int VertexStart, int IndexStart, int IndexCount);
+    /// <summary>One draw: its positions start at a corner, its 16-bit indices count from there.</summary>
+    internal readonly record struct Chunk(int VertexStart, int IndexStart, int IndexCount);
 
     private readonly Dictionary<Material, Run> byMaterial = new(ReferenceEqualityComparer.Instance);
     private readonly List<Run> used = new();
@@ -120,33 +121,58 @@ internal sealed unsafe class PlacedBatches : IDisposable
 
     private void Place(Run run, GpuMeshCache meshes)
     {
-        run.FirstChunk = chunks.Count;
-        int chunkVertex = vertexCount, chunkIndex = indexCount;
+        run.FirstChunk = BeginRun();
         foreach (var b in run.Batches)
         {
             if (!meshes.TryGet(b.Mesh, out var gpu)) continue;
-            int n = gpu.VertexCount, k = gpu.TriangleCount * 3;
-            for (int t = 0; t < b.Count; t++)
-            {
-                if (vertexCount + n - chunkVertex > MaxChunkVertices)
-                {
-                    chunks.Add(new Chunk(chunkVertex, chunkIndex, indexCount - chunkIndex));
-                    (chunkVertex, chunkIndex) = (vertexCount, indexCount);
-                }
-                if (vertexCount + n > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + n));
-                if (indexCount + k > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + k));
-                var world = b.Transforms[t];
-                var src = (Vector3*)gpu.Vertices;
-                for (int v = 0; v < n; v++) positions[vertexCount + v] = Vector3.Transform(src[v], world);
-                int offset = vertexCount - chunkVertex;
-                for (int i = 0; i < k; i++) indices[indexCount + i] = (ushort)(gpu.Indices[i] + offset);
-                vertexCount += n;
-                indexCount += k;
-            }
+            var corners = new ReadOnlySpan<Vector3>(gpu.Vertices, gpu.VertexCount);
+            var cornerIndices = new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
+            for (int t = 0; t < b.Count; t++) Append(corners, cornerIndices, b.Transforms[t]);
         }
-        if (indexCount > chunkIndex) chunks.Add(new Chunk(chunkVertex, chunkIndex, indexCount - chunkIndex));
-        run.ChunkCount = chunks.Count - run.FirstChunk;
+        run.ChunkCount = EndRun();
     }
+
+    // Where the chunk being filled starts.
+    private int chunkVertex, chunkIndex, runFirstChunk;
+
+    /// <summary>Starts a run's corners at the end of the pass's; returns its first chunk.</summary>
+    internal int BeginRun()
+    {
+        (chunkVertex, chunkIndex) = (vertexCount, indexCount);
+        return runFirstChunk = chunks.Count;
+    }
+
+    /// <summary>Appends one placement of a mesh, in a new chunk if the current one would pass what 16-bit indices reach.</summary>
+    internal void Append(ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> cornerIndices, in Matrix4x4 world)
+    {
+        int n = corners.Length, k = cornerIndices.Length;
+        if (vertexCount + n - chunkVertex > MaxChunkVertices) CloseChunk();
+        if (vertexCount + n > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + n));
+        if (indexCount + k > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + k));
+        for (int v = 0; v < n; v++) positions[vertexCount + v] = Vector3.Transform(corners[v], world);
+        int offset = vertexCount - chunkVertex;
+        for (int i = 0; i < k; i++) indices[indexCount + i] = (ushort)(cornerIndices[i] + offset);
+        vertexCount += n;
+        indexCount += k;
+    }
+
+    /// <summary>Ends a run; returns how many chunks (draws) it has.</summary>
+    internal int EndRun()
+    {
+        CloseChunk();
+        return chunks.Count - runFirstChunk;
+    }
+
+    private void CloseChunk()
+    {
+        if (indexCount > chunkIndex) chunks.Add(new Chunk(chunkVertex, chunkIndex, indexCount - chunkIndex));
+        (chunkVertex, chunkIndex) = (vertexCount, indexCount);
+    }
+
+    /// <summary>The pass's placed corners, their indices and its chunks so far (for checks).</summary>
+    internal ReadOnlySpan<Vector3> PlacedCorners => positions.AsSpan(0, vertexCount);
+    internal ReadOnlySpan<ushort> PlacedIndices => indices.AsSpan(0, indexCount);
+    internal IReadOnlyList<Chunk> Chunks => chunks;
 
     private void EnsureBuffers()
     {
