@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Rl = Raylib_cs;
 using Tarsk.Engine.Rendering;
 
@@ -150,8 +151,13 @@ internal sealed unsafe class PlacedBatches : IDisposable
         if (vertexCount + n > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + n));
         if (indexCount + k > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + k));
         for (int v = 0; v < n; v++) positions[vertexCount + v] = Vector3.Transform(corners[v], world);
-        int offset = vertexCount - chunkVertex;
-        for (int i = 0; i < k; i++) indices[indexCount + i] = (ushort)(cornerIndices[i] + offset);
+        var to = indices.AsSpan(indexCount, k);
+        ushort offset = (ushort)(vertexCount - chunkVertex);
+        // Eight indices at a time: a pass copies a few hundred thousand.
+        int i = 0;
+        var add = Vector128.Create(offset);
+        for (; i + 8 <= k; i += 8) (Vector128.Create(cornerIndices.Slice(i, 8)) + add).CopyTo(to.Slice(i, 8));
+        for (; i < k; i++) to[i] = (ushort)(cornerIndices[i] + offset);
         vertexCount += n;
         indexCount += k;
     }
