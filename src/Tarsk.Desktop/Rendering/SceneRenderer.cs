@@ -429,7 +429,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         float distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (material.Transparent && r != null) transparent.Add((distance, r));
-        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance);
+        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance,
+            behind: IsFloorOrCeiling(bounds, eye));
+    }
+
+    /// <summary>A floor is at least this wide both ways, in metres: a lid or a rail lies on another part, which must keep winning their shared edge.</summary>
+    private const float MinFloorSide = 4f;
+
+    /// <summary>
+    /// Whether these bounds are a wide, flat, level surface (a floor, the ground, a ceiling) with the eye above or
+    /// below it: then it can only hide what lies beyond its plane, and the lit pass draws it after the rest.
+    /// </summary>
+    internal static bool IsFloorOrCeiling(Bounds bounds, Vector3 eye)
+    {
+        var e = bounds.Extents;
+        float narrowSide = MathF.Min(e.X, e.Z);
+        bool floor = 2f * narrowSide >= MinFloorSide && e.Y * 8f < narrowSide;
+        return floor && (eye.Y >= bounds.Max.Y || eye.Y <= bounds.Min.Y);
     }
 
     /// <summary>A mesh's coarser versions are uploaded and their groups made with the scene, as the mesh's own are, since any may be drawn in play.</summary>
