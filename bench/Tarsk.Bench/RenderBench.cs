@@ -55,7 +55,7 @@ public static class RenderBench
             int batches = 0, shadowBatches = 0;
             long shadowTriangles = 0;
             var drawer = new SceneDrawer(renderer);
-            (double, double) Scene(bool shadows) => Time(() =>
+            (double, double, double) Scene(bool shadows) => Time(() =>
             {
                 renderer.ShadowsEnabled = shadows;
                 host.Engine.RunFrame(1.0 / 60.0, drawer);
@@ -64,14 +64,15 @@ public static class RenderBench
                 batches = renderer.BatchesLastFrame;
                 if (shadows) { shadowBatches = renderer.ShadowBatchesLastFrame; shadowTriangles = renderer.ShadowTrianglesLastFrame; }
             });
-            var (withShadows, withShadowsCpu) = Scene(true);
+            var (withShadows, withShadowsCpu, withShadowsPresent) = Scene(true);
             double withShadowsDraw = drawer.TakeMedianDrawMs();
-            var (withoutShadows, withoutShadowsCpu) = Scene(false);
+            var (withoutShadows, withoutShadowsCpu, withoutShadowsPresent) = Scene(false);
             double withoutShadowsDraw = drawer.TakeMedianDrawMs();
             static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
             return $"{{\"name\":\"render\",\"scene_median_ms\":{F(withShadows)},\"empty_median_ms\":{F(empty.Median)},\"ratio\":{F(withShadows / empty.Median)}," +
                 $"\"scene_no_shadows_median_ms\":{F(withoutShadows)},\"ratio_no_shadows\":{F(withoutShadows / empty.Median)}," +
                 $"\"scene_draw_ms\":{F(withShadowsDraw)},\"scene_no_shadows_draw_ms\":{F(withoutShadowsDraw)}," +
+                $"\"scene_present_ms\":{F(withShadowsPresent)},\"scene_no_shadows_present_ms\":{F(withoutShadowsPresent)},\"empty_present_ms\":{F(empty.PresentMedian)}," +
                 $"\"scene_cpu_ms\":{F(withShadowsCpu)},\"scene_no_shadows_cpu_ms\":{F(withoutShadowsCpu)},\"empty_cpu_ms\":{F(empty.CpuPerFrame)},\"meshes_drawn\":{drawn},\"triangles\":{triangles},\"draws\":{batches},\"shadow_draws\":{shadowBatches},\"shadow_triangles\":{shadowTriangles},\"frames\":{Frames}}}";
         }
         finally
@@ -81,12 +82,14 @@ public static class RenderBench
     }
 
     /// <summary>
-    /// Median wall time of a whole frame (draw, present) over the measured frames, and the processor time
-    /// the process spent per frame on all its threads (the rasteriser's too), which a busy machine disturbs less.
+    /// Median wall time of a whole frame (draw, present) over the measured frames, the processor time the process
+    /// spent per frame on all its threads (the rasteriser's too), which a busy machine disturbs less, and the median
+    /// time in the present alone: on a software driver that is the wait for the rasteriser to finish the frame, then the copy to the screen.
     /// </summary>
-    private static (double Median, double CpuPerFrame) Time(Action draw)
+    private static (double Median, double CpuPerFrame, double PresentMedian) Time(Action draw)
     {
         var samples = new double[Frames];
+        var presents = new double[Frames];
         var sw = new Stopwatch();
         var process = Process.GetCurrentProcess();
         TimeSpan cpuStart = default;
@@ -96,13 +99,17 @@ public static class RenderBench
             sw.Restart();
             Rl.Raylib.BeginDrawing();
             draw();
+            double drawn = sw.Elapsed.TotalMilliseconds;
             Rl.Raylib.EndDrawing();
-            if (i >= Warmup) samples[i - Warmup] = sw.Elapsed.TotalMilliseconds;
+            if (i < Warmup) continue;
+            samples[i - Warmup] = sw.Elapsed.TotalMilliseconds;
+            presents[i - Warmup] = samples[i - Warmup] - drawn;
         }
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / Frames;
         Array.Sort(samples);
-        return (samples[Frames / 2], cpu);
+        Array.Sort(presents);
+        return (samples[Frames / 2], cpu, presents[Frames / 2]);
     }
 
     private static void Build(Scene scene)

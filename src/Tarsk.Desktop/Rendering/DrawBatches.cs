@@ -18,12 +18,15 @@ internal sealed class DrawBatches
         public int Count;
         /// <summary>Squared distance from the eye to the nearest of this frame's placements.</summary>
         public float Nearest;
+        /// <summary>Every placement this frame is a floor or ceiling the eye looks onto (<see cref="SortNearestFirst"/>).</summary>
+        public bool Behind;
         /// <summary>Placements the scene has for this group at its start (<see cref="Expect"/>).</summary>
         public int Expected;
         public int ExpectedRound;
     }
 
-    private static readonly Comparison<Batch> NearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) =>
+        a.Behind != b.Behind ? a.Behind.CompareTo(b.Behind) : a.Nearest.CompareTo(b.Nearest);
 
     private readonly Dictionary<(Mesh, Material), Batch> byKey = new();
     private readonly List<Batch> used = new();
@@ -71,18 +74,26 @@ internal sealed class DrawBatches
         used.EnsureCapacity(2 * byKey.Count + 16);
     }
 
-    /// <summary>Puts groups whose nearest placement is closer first: what is drawn early hides what is behind it from the pixel work.</summary>
+    /// <summary>
+    /// Puts groups whose nearest placement is closer first: what is drawn early hides what is behind it from the pixel
+    /// work. Groups made only of floors and ceilings the eye looks onto go after all the rest: such a surface hides
+    /// nothing standing on it, and what stands on it hides part of it (the ground behind the heroes).
+    /// </summary>
     public void SortNearestFirst() => used.Sort(NearestFirst);
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 world, float distanceSquared = 0f)
+    public void Add(Mesh mesh, Material material, Matrix4x4 world, float distanceSquared = 0f, bool behind = false)
     {
         var b = Prepare(mesh, material);
         if (b.Count == 0)
         {
             used.Add(b);
-            b.Nearest = distanceSquared;
+            (b.Nearest, b.Behind) = (distanceSquared, behind);
         }
-        else if (distanceSquared < b.Nearest) b.Nearest = distanceSquared;
+        else
+        {
+            if (distanceSquared < b.Nearest) b.Nearest = distanceSquared;
+            b.Behind &= behind;
+        }
         if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
         b.Transforms[b.Count++] = world;
     }

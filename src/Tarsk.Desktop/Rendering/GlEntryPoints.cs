@@ -16,6 +16,7 @@ internal static unsafe class GlEntryPoints
 
     public static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Gl("glFlush");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Gl("glFinish");
+    public static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Gl("glTexParameteri");
     private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Gl("glGetString");
 
     /// <summary>The driver's name for the renderer (GL_RENDERER) of the current context, or "" where it cannot be asked.</summary>

@@ -103,6 +103,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             return t;
         }
 
+        /// <summary>
+        /// Sets the texture to answer the lit pass's shadow reads: each read compares with the four nearest depths
+        /// (less or equal is lit) and blends the answers, clamped at the edges. Only the map the lit pass reads:
+        /// the still casters' map is copied texel for texel, which a comparing texture cannot answer.
+        /// </summary>
+        public readonly bool ReadByComparing()
+        {
+            if (GlEntryPoints.TexParameteri == null) return false;
+            const int Texture2D = 0x0DE1, MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803,
+                CompareMode = 0x884C, CompareFunc = 0x884D, Linear = 0x2601, ClampToEdge = 0x812F, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+            Rl.Rlgl.ActiveTextureSlot(0);
+            Rl.Rlgl.EnableTexture(Depth.Id);
+            GlEntryPoints.TexParameteri(Texture2D, MinFilter, Linear);
+            GlEntryPoints.TexParameteri(Texture2D, MagFilter, Linear);
+            GlEntryPoints.TexParameteri(Texture2D, WrapS, ClampToEdge);
+            GlEntryPoints.TexParameteri(Texture2D, WrapT, ClampToEdge);
+            GlEntryPoints.TexParameteri(Texture2D, CompareMode, CompareRefToTexture);
+            GlEntryPoints.TexParameteri(Texture2D, CompareFunc, LessOrEqual);
+            Rl.Rlgl.DisableTexture();
+            return true;
+        }
+
         public readonly Rl.RenderTexture2D AsRenderTexture => new() { Id = Fbo, Texture = new Rl.Texture2D { Width = Depth.Width, Height = Depth.Height }, Depth = Depth };
 
         public void Unload()
@@ -119,7 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public readonly Rl.Shader Shader;
         public readonly int Mvp, Color, Emission, Unlit, LightDir, LightColor, AmbientSky, AmbientGround, FogColor, FogRange,
-            ViewPos, LightVP, ShadowSide, ShadowMap;
+            ViewPos, LightVP, ShadowMap;
 
         public LitProgram(bool shadows)
         {
@@ -136,7 +158,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             FogRange = Loc("fogRange");
             ViewPos = Loc("viewPos");
             LightVP = Loc("lightVP");
-            ShadowSide = Loc("shadowSide");
             ShadowMap = Loc("shadowMap");
         }
 
@@ -207,6 +228,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowsReady = mapComplete && stillComplete;
         if (shadowMap.Fbo == 0 || stillShadows.Fbo == 0) Log.Warning("no framebuffer for the shadow map; drawing without shadows");
         else if (!shadowsReady) Log.Warning("the shadow map framebuffer is incomplete on this driver; drawing without shadows");
+        else if (!shadowMap.ReadByComparing())
+        {
+            shadowsReady = false;
+            Log.Warning("the shadow map cannot be set to compare depths on this driver; drawing without shadows");
+        }
     }
 
     /// <summary>Draws the scene for a window of this size; with no camera only clears the frame.</summary>
@@ -407,7 +433,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         float distance = Vector3.DistanceSquared(bounds.Center, eye);
         if (material.Transparent && r != null) transparent.Add((distance, r));
-        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance);
+        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance,
+            behind: IsFloorOrCeiling(bounds, eye));
+    }
+
+    /// <summary>A floor is at least this wide both ways, in metres: a lid or a rail lies on another part, which must keep winning their shared edge.</summary>
+    private const float MinFloorSide = 4f;
+
+    /// <summary>
+    /// Whether these bounds are a wide, flat, level surface (a floor, the ground, a ceiling) with the eye above or
+    /// below it: then it can only hide what lies beyond its plane, and the lit pass draws it after the rest.
+    /// </summary>
+    internal static bool IsFloorOrCeiling(Bounds bounds, Vector3 eye)
+    {
+        var e = bounds.Extents;
+        float narrowSide = MathF.Min(e.X, e.Z);
+        bool floor = 2f * narrowSide >= MinFloorSide && e.Y * 8f < narrowSide;
+        return floor && (eye.Y >= bounds.Max.Y || eye.Y <= bounds.Min.Y);
     }
 
     /// <summary>A mesh's coarser versions are uploaded and their groups made with the scene, as the mesh's own are, since any may be drawn in play.</summary>
@@ -618,7 +660,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vec3(lit.ViewPos, eye);
         // The plain build has no shadow uniforms: raylib skips locations of -1.
         Rl.Raylib.SetShaderValueMatrix(lit.Shader, lit.LightVP, ViewMath.ToRaylib(lightViewProjection));
-        Rl.Raylib.SetShaderValue(lit.Shader, lit.ShadowSide, (float)ShadowTextureSide, Rl.ShaderUniformDataType.Float);
     }
 
     private void Vec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(lit.Shader, loc, v, Rl.ShaderUniformDataType.Vec3);

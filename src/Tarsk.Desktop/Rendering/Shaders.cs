@@ -49,10 +49,10 @@ internal static class Shaders
 
         #ifdef SHADOWS
         in vec3 fragLight;
-        uniform sampler2D shadowMap;
-        uniform float shadowSide;
-
-        float tap(ivec2 at, float z) { return z > texelFetch(shadowMap, at, 0).r ? 0.0 : 1.0; }
+        // Compares as it reads, blending the four nearest texels' answers by where the point falls between them:
+        // an edge that fades over a texel (the map is drawn as coarse as the softness wants). One read the
+        // rasteriser does in its own sampling code costs it far less than four fetches written out here.
+        uniform sampler2DShadow shadowMap;
 
         float lit(float ndl)
         {
@@ -61,18 +61,7 @@ internal static class Shaders
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias keeps grazing faces from shadowing themselves.
             float z = p.z - max(0.004 * (1.0 - ndl), 0.0012);
-            // Blended between the four nearest texels, each read whole: an edge that fades over a texel (the
-            // map is drawn as coarse as the softness wants), for four reads without the filtering texture() pays for.
-            vec2 t = p.xy * shadowSide - 0.5;
-            vec2 f = fract(t);
-            ivec2 last = textureSize(shadowMap, 0) - 1;
-            ivec2 lo = clamp(ivec2(floor(t)), ivec2(0), last);
-            ivec2 hi = min(lo + 1, last);
-            float a = tap(lo, z);
-            float b = tap(ivec2(hi.x, lo.y), z);
-            float c = tap(ivec2(lo.x, hi.y), z);
-            float d = tap(hi, z);
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            return textureLod(shadowMap, vec3(p.xy, z), 0.0);
         }
         #else
         float lit(float ndl) { return 1.0; }
