@@ -55,23 +55,6 @@ public sealed class GamePlay_Handler : Behaviour
     private readonly NumberedLine unlockLine = new("Unlock Levevels NO Main End");
     private readonly NumberedLine levelLine = new("GlobalScripts Levevels NO Main End");
 
-    /// <summary>A text and a number, kept until the number changes.</summary>
-    private sealed class NumberedLine(string text)
-    {
-        private int number;
-        private string? line;
-
-        public string For(int value)
-        {
-            if (line == null || value != number)
-            {
-                number = value;
-                line = text + value;
-            }
-            return line;
-        }
-    }
-
     public void Level_Completed()
     {
         GameTime.TimeScale = ArenaRules.PanelTimeScale;
