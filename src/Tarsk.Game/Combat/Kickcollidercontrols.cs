@@ -13,10 +13,10 @@ public sealed class Kickcollidercontrols : Behaviour
 
     public SceneObject? tempcar;
 
-    protected override void Start()
+    protected override void MakeAhead()
     {
-        // Every line a kick may log in this scene, made now: a limb or prop met for the first time in play
-        // would otherwise make its line then.
+        // Every line a kick may log in this scene, made as the scene starts (the kick collider itself wakes
+        // only at the first kick): a limb or prop met for the first time in play would make its line then.
         var scene = SceneObject.Scene;
         if (scene == null) return;
         foreach (var c in scene.FindObjectsOfType<Collider>(includeInactive: true))
@@ -41,7 +41,7 @@ public sealed class Kickcollidercontrols : Behaviour
 
     public void off_thisgameobject() => SceneServices.Show(tempcar, false);
 
-    // The kick brushes the same few limbs and props again and again: each line is made once, when the hero
+    // The kick brushes the same few limbs and props again and again: each line is made once, as the scene
     // starts. The key comparer is made with the type, so only a pair never met before (an object made in
     // play) makes anything.
     private static readonly Dictionary<(string Name, string Tag), string> lines = new(64, EqualityComparer<(string, string)>.Default);
