@@ -48,6 +48,20 @@ public sealed class ControlsStrip : Behaviour
 
     public ControlDevice Device { get; private set; }
 
+    /// <summary>A label elsewhere on screen that names a control, with its words for each device.</summary>
+    public readonly record struct DeviceText(Label Label, string Keyboard, string Gamepad, string Touch)
+    {
+        public string For(ControlDevice device) => device switch
+        {
+            ControlDevice.Gamepad => Gamepad,
+            ControlDevice.Touch => Touch,
+            _ => Keyboard,
+        };
+    }
+
+    /// <summary>Labels kept in step with the device in hand, as the strip's own line is.</summary>
+    public readonly List<DeviceText> deviceTexts = [];
+
     private float noteLeft;
     private string shownLine = "";
 
@@ -87,6 +101,12 @@ public sealed class ControlsStrip : Behaviour
         }
         bool touch = Device == ControlDevice.Touch;
         if (touchControls.Exists()) touchControls!.Hidden = !touch;
+        for (int i = 0; i < deviceTexts.Count; i++)
+        {
+            var d = deviceTexts[i];
+            var wanted = d.For(Device);
+            if (d.Label.Exists() && !ReferenceEquals(d.Label.Text, wanted)) d.Label.Text = wanted;
+        }
 
         bool show = !touch && touchControls.Exists() && touchControls!.SceneObject.ActiveInHierarchy;
         // The mouse steers the camera only in play: menus, pause and dialogs get the pointer back.

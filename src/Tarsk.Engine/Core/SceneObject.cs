@@ -108,6 +108,19 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>
+    /// Puts on this object a component made earlier with <c>new</c> and never on an object, as
+    /// <see cref="AddComponent{T}()"/> would have made it: play that adds a component late (a body given back
+    /// at a replay) makes it when the scene starts instead of in play.
+    /// </summary>
+    public T AddComponent<T>(T madeAhead) where T : Component
+    {
+        if (madeAhead.SceneObject != null || madeAhead.IsDestroyed)
+            throw new ArgumentException($"{madeAhead.GetType().Name} was already on an object", nameof(madeAhead));
+        Attach(madeAhead);
+        return madeAhead;
+    }
+
     public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

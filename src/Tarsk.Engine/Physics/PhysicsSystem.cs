@@ -47,6 +47,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Stack<RigidBody> spareBodies = new();
     // Whether this world had its stretch (LibraryWarmUp.Stretch).
     private bool stretched;
+    // Room for pieces in each new body: the most colliders a rigid body of the world's scenes carries.
+    private int bodyPieces = BodyRoom.Pieces;
     private BodyDefaults bodyDefaults;
     private Vector3 gravity = DefaultGravity;
 
@@ -117,6 +119,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             SolverIterations = (4, 2),
         };
         stretched = false;
+        bodyPieces = BodyRoom.Pieces;
         return w;
     }
 
@@ -152,6 +155,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Orientation = rb.Transform.Rotation.ToJ();
         body.AffectedByGravity = rb.AppliedGravity = rb.UseGravity;
         body.BeginCollide += onBeginCollide;
+        // A hero's hit boxes are switched on and off in play, onto this body.
+        BodyRoom.GivePieces(body, CountColliders(rb.SceneObject));
         rb.Body = body;
         rb.System = this;
         rb.WrittenPosition = rb.Transform.Position;
@@ -203,6 +208,18 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (comps[i] is Collider { System: not null } c) into.Add(c);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectRegistered(children[i].SceneObject, into);
+    }
+
+    /// <summary>The colliders on an object and under it, switched off or not.</summary>
+    private static int CountColliders(SceneObject obj)
+    {
+        int n = 0;
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider and not MeshCollider) n++;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) n += CountColliders(children[i].SceneObject);
+        return n;
     }
 
     /// <summary>The nearest rigid body in the world on the collider's object or its parents.</summary>
@@ -335,6 +352,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private RigidBody NewBody()
     {
         var body = world.CreateRigidBody();
+        BodyRoom.Give(body, bodyPieces);
         if (!bodyDefaults.Known) bodyDefaults = BodyDefaults.Of(body);
         return body;
     }
@@ -623,6 +641,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (list[i] is not (Collider or Rigidbody)) continue;
             waiting++;
             if (list[i] is Collider c) MakeRoom(c);
+            // Any kept body may be the one a rigid body takes in play (a fighter switched on).
+            else if (list[i] is Rigidbody rb) bodyPieces = Math.Max(bodyPieces, CountColliders(rb.SceneObject));
         }
         // The world's stretch, once per world and only for a scene with physics (a menu pays nothing).
         if (waiting > 0 && !stretched)

@@ -30,6 +30,9 @@ public sealed class GameRecorder : Behaviour
     private KeptRoutine<GameRecorder>? replay;
     private static readonly Func<GameRecorder, int, object?> ReplaySteps = static (r, step) => r.ReplayStep(step);
 
+    // The bodies the first replay gives back to the bottle and cap a hit took theirs from, made as the scene wakes.
+    private Rigidbody? bottleBodyAhead, capBodyAhead;
+
     private List<Vector3> PostionItems = new();
     private List<Quaternion> rotationItems = new();
 
@@ -39,6 +42,8 @@ public sealed class GameRecorder : Behaviour
         rotationItems = new List<Quaternion>(Enumerable.Repeat(Quaternion.Identity, RecodingItems.Count));
         replay ??= new(this, ReplaySteps);
         replayArgument = (float)RepalyWaitTime;
+        bottleBodyAhead = new Rigidbody();
+        capBodyAhead = new Rigidbody();
     }
 
     /// <summary>The snapshot, taken at every cap hit.</summary>
@@ -60,9 +65,9 @@ public sealed class GameRecorder : Behaviour
     {
         PanelsHandler();
         var bottle = First(BottleName);
-        if (bottle != null) Ready(bottle);
+        if (bottle != null) Ready(bottle, ref bottleBodyAhead);
         var cap = First(CapName);
-        bool capBodyAdded = cap != null && Ready(cap);
+        bool capBodyAdded = cap != null && Ready(cap, ref capBodyAhead);
         for (int i = 0; i < RecodingItems.Count && i < PostionItems.Count; i++)
         {
             var item = RecodingItems[i];
@@ -92,11 +97,15 @@ public sealed class GameRecorder : Behaviour
     }
 
     /// <summary>A kinematic body and an enabled box collider again; true when the body had to be added.</summary>
-    private static bool Ready(SceneObject obj)
+    private static bool Ready(SceneObject obj, ref Rigidbody? ahead)
     {
         var body = obj.GetComponent<Rigidbody>();
         bool added = body == null;
-        body ??= obj.AddComponent<Rigidbody>();
+        if (body == null)
+        {
+            body = ahead is { SceneObject: null, IsDestroyed: false } ? obj.AddComponent(ahead) : obj.AddComponent<Rigidbody>();
+            ahead = null;
+        }
         body.IsKinematic = true;
         var box = obj.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = true;

@@ -83,6 +83,24 @@ public sealed class RescueSceneTests : GameTest
         Assert.Equal(spray, ui.VisibleTexts().Any(t => t.StartsWith("WASD move") && t.Contains(RescueUi.SprayKeyName + " spray")));
     }
 
+    [Fact]
+    public void The_fire_message_names_the_spray_control_of_the_device_in_hand()
+    {
+        var c = Open(1, autoplay: false);
+        var ui = new UiTestDriver(Host);
+        Assert.True(RunUntil(() => ui.VisibleTexts().Any(t => t.StartsWith("WASD move")), 60 * 30), "the controls never showed");
+        var message = c.Firerescue[19]!.GetComponentInChildren<Label>(includeInactive: true)!;
+        Assert.Contains("press C,", message.Text);
+
+        var device = Engine.GetSystem<InputSystem>().Scripted;
+        device.Tap(GamepadButton.Select);
+        RunFrames(2);
+        Assert.Contains("press D-pad down,", message.Text);
+        device.Tap(Key.W);
+        RunFrames(2);
+        Assert.Contains("press C,", message.Text);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -1,3 +1,4 @@
+using Tarsk.Engine.Physics;
 using Tarsk.Testing;
 
 namespace Tarsk.Engine.Tests.Core;
@@ -71,5 +72,32 @@ public sealed class NoGarbageTests : EngineTest
         take(b, null);
         Assert.Equal(0f, b.Last);
     }
+    [Fact]
+    public void A_component_made_ahead_joins_an_object_in_play_without_garbage_and_only_once()
+    {
+        // A body given back at a replay: made with the scene, put on in play.
+        var props = new List<SceneObject>();
+        var ahead = new List<Rigidbody>();
+        for (int i = 0; i < 2; i++)
+        {
+            var prop = new SceneObject($"Prop {i}");
+            prop.AddComponent<BoxCollider>();
+            props.Add(prop);
+            ahead.Add(new Rigidbody());
+        }
+        RunFrames(2);
+        int next = 0;
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            var body = props[next].AddComponent(ahead[next]);
+            body.IsKinematic = true;
+            next++;
+            RunFrames(1);
+        }));
+        Assert.All(props, p => Assert.Same(p, p.GetComponent<Rigidbody>()!.SceneObject));
+        Assert.Equal(2, GameEngine.Current!.GetSystem<PhysicsSystem>().RigidbodyCount);
+        var other = new SceneObject("Other");
+        Assert.Throws<ArgumentException>(() => { other.AddComponent(ahead[0]); });
+        Assert.Null(other.GetComponent<Rigidbody>());
+    }
 }
-

@@ -245,4 +245,76 @@ public sealed class RigidbodyTests : EngineTest
         var found = Tarsk.Engine.Physics.Physics.OverlapSphere(new Vector3(5, 0.4f, 0), 0.1f);
         Assert.Equal(3, found.Count(c => c.Transform.IsChildOf(waiting[1].Transform)));
     }
+    [Fact]
+    public void Bodies_touching_for_the_first_time_make_no_garbage()
+    {
+        Assert.True(BodyRoom.Complete, "the physics library moved a list bodies are given room in (see the log)");
+        // Crates packed on their own tile, a group switched on in play: each crate meets the tile and its three
+        // neighbours, every body and island new to touching.
+        var groups = new List<SceneObject>();
+        var counters = new List<ContactCounter>();
+        for (int g = 0; g < 3; g++)
+        {
+            var group = new SceneObject($"Group {g}");
+            group.Transform.Position = new Vector3(g * 20f, 0, 0);
+            group.SetActive(false);
+            var tile = new SceneObject("Tile");
+            tile.Transform.SetParent(group.Transform, false);
+            tile.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+            tile.AddComponent<BoxCollider>().Size = new Vector3(6, 1, 6);
+            for (int k = 0; k < 4; k++)
+            {
+                var crate = new SceneObject($"Crate {k}");
+                crate.Transform.SetParent(group.Transform, false);
+                crate.Transform.LocalPosition = new Vector3(0.95f * (k % 2), 0.49f, 0.95f * (k / 2));
+                crate.AddComponent<BoxCollider>();
+                crate.AddComponent<Rigidbody>();
+                counters.Add(crate.AddComponent<ContactCounter>());
+            }
+            groups.Add(group);
+        }
+        Ground(top: -50f);
+        Step();
+        int next = 0;
+        Assert.Equal(0, Garbage.LeastOfTwo(() => { groups[next++].SetActive(true); Step(3); }));
+        // Each crate of the groups switched on met the tile and its neighbours.
+        Assert.All(counters.Take(8), c => Assert.Equal(4, c.Touches));
+    }
+
+    [Fact]
+    public void Hit_boxes_switched_on_onto_a_rigid_body_in_play_make_no_garbage()
+    {
+        // A hero with nine hit boxes waiting under it: the library's piece list would grow at the fifth and ninth.
+        var hero = new SceneObject("Hero");
+        hero.SetActive(false);
+        hero.AddComponent<CapsuleCollider>();
+        hero.AddComponent<Rigidbody>().UseGravity = false;
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 9; i++)
+        {
+            var box = new SceneObject($"Hit box {i}");
+            box.Transform.SetParent(hero.Transform, false);
+            box.Transform.LocalPosition = new Vector3(0.3f * i, 1f, 0.5f);
+            box.SetActive(false);
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+            boxes.Add(box);
+        }
+        hero.SetActive(true);
+        Step();
+        int next = 0;
+        int[] batchEnds = [4, 9];
+        int batch = 0;
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            for (int end = batchEnds[batch++]; next < end; next++) boxes[next].SetActive(true);
+            Step();
+        }));
+        Assert.Equal(10, Tarsk.Engine.Physics.Physics.OverlapSphere(new Vector3(1.2f, 1f, 0.5f), 2f).Count(c => c.Transform.IsChildOf(hero.Transform)));
+    }
+
+    private sealed class ContactCounter : Behaviour
+    {
+        public int Touches;
+        protected internal override void OnContactEnter(Contact contact) => Touches++;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Content.Art;
+using Tarsk.Content.PlayableHero;
 using Tarsk.Engine;
 using Tarsk.Engine.Gameplay;
 using Tarsk.Engine.Physics;
@@ -142,7 +143,7 @@ public static class RescueGroups
         doused.Spray = jet;
         doused.SecondsToPutOut = RescueController.SpraysToPutOut * RescueController.SpraySeconds;
         g.Put(18, flames);
-        g.Put(19, RescueUi.Message(s.Hud, "Fire Message", $"Stand in the red zone and spray the fire: press {RescueUi.SprayKeyName}, three times!"));
+        g.Put(19, RescueUi.Message(s.Hud, "Fire Message", RescueUi.FireMessage(ControlDevice.KeyboardMouse)));
         return g.Done();
     }
 

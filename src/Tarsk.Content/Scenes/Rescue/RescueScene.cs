@@ -7,6 +7,7 @@ using Tarsk.Engine.Input;
 using Tarsk.Engine.Audio;
 using Tarsk.Engine.Gameplay;
 using Tarsk.Engine.Rendering;
+using Tarsk.Engine.UI;
 using Tarsk.Game;
 
 namespace Tarsk.Content.Scenes.Rescue;
@@ -106,6 +107,9 @@ public static class RescueScene
             RescueUi.SprayButton(hero.Controls.Canvas.Transform, controller);
             hero.Controls.Strip!.keyboardText = RescueUi.KeyboardBindings;
             hero.Controls.Strip.gamepadText = RescueUi.GamepadBindings;
+            var fireText = controller.Firerescue[19]!.GetComponentInChildren<Label>(includeInactive: true)!;
+            hero.Controls.Strip.deviceTexts.Add(new(fireText, RescueUi.FireMessage(ControlDevice.KeyboardMouse),
+                RescueUi.FireMessage(ControlDevice.Gamepad), RescueUi.FireMessage(ControlDevice.Touch)));
         }
 
         var arrow = GuideArrow(hero.Player.Transform);

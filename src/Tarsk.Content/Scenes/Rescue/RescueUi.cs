@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarsk.Content.Art;
+using Tarsk.Content.PlayableHero;
 using Tarsk.Content.Scenes.Campaign;
 using Tarsk.Engine;
 using Tarsk.Engine.Input;
@@ -17,8 +18,20 @@ public static class RescueUi
     public const string SprayKeyName = "C";
 
     /// <summary>The controls strip's lines in the fire rescue: the spray button is drawn only in touch mode, so the strip names it.</summary>
-    public const string KeyboardBindings = PlayableHero.ControlsStrip.KeyboardText + " · " + SprayKeyName + " spray";
-    public const string GamepadBindings = PlayableHero.ControlsStrip.GamepadText + " · D-pad down spray";
+    public const string KeyboardBindings = ControlsStrip.KeyboardText + " · " + SprayKeyName + " spray";
+    public const string GamepadBindings = ControlsStrip.GamepadText + " · D-pad down spray";
+
+    /// <summary>The fire rescue's instruction, naming the spray control of the device in hand.</summary>
+    public static string FireMessage(ControlDevice device) => device switch
+    {
+        ControlDevice.Gamepad => FireMessageGamepad,
+        ControlDevice.Touch => FireMessageTouch,
+        _ => FireMessageKeyboard,
+    };
+
+    private const string FireMessageKeyboard = "Stand in the red zone and spray the fire: press " + SprayKeyName + ", three times!";
+    private const string FireMessageGamepad = "Stand in the red zone and spray the fire: press D-pad down, three times!";
+    private const string FireMessageTouch = "Stand in the red zone and spray the fire: tap SPRAY, three times!";
 
     /// <summary>A message across the middle of the top of the screen, hidden until a mission shows it.</summary>
     public static SceneObject Message(Transform hud, string name, string text)
