@@ -80,6 +80,9 @@ public sealed class RescueController : Behaviour
         // Each pick-up cutscene runs once a level: made now, its start in play makes nothing.
         pickingAhead = PickingScene();
         picking1Ahead = PickingScene1();
+        // The lift puts the person in the hands (they have no children until then).
+        if (GlobalScripts.CurrLevelIndex == 6 && At(LayonGround, 3) is { } hands)
+            hands.Transform.KeepRoomForChildren(hands.Transform.ChildCount + 1);
         StartSequence(nameof(showscene));
         totalfirecount = 0;
         time = 0f;
