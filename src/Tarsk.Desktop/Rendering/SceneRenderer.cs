@@ -63,6 +63,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBuffer litInstances = new();
     private readonly InstanceBuffer shadowInstances = new();
     private readonly InstanceBuffer stillShadowInstances = new();
+    private readonly PlacedBatches litPlaced = new();
+    private readonly PlacedBatches shadowPlaced = new();
+    private readonly PlacedBatches stillShadowPlaced = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly RenderSettings defaultSettings = new();
     /// <summary>Depth has no colour: shadow casters are grouped by mesh alone.</summary>
@@ -243,17 +246,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             meshes.BeginScene();
             opaque.BeginExpecting();
             shadowCasters.BeginExpecting();
+            litPlaced.BeginExpecting(); shadowPlaced.BeginExpecting(); stillShadowPlaced.BeginExpecting();
             foreach (var r in renderers)
             {
                 if (r.Mesh == null || r.Material == null || !meshes.Keep(r.Mesh)) continue;
-                opaque.Expect(r.Mesh, r.Material);
-                shadowCasters.Expect(r.Mesh, DepthOnly);
+                Expect(r.Mesh, r.Material);
                 ExpectCoarser(r.Mesh, r.Material);
             }
             // Every list a frame fills gets room for twice what the scene starts with (with the merged
             // patches), so the waves and effects that come in play fit without growing anything.
             opaque.Reserve();
             shadowCasters.Reserve();
+            litPlaced.Reserve(); shadowPlaced.Reserve(); stillShadowPlaced.Reserve();
             int room = 2 * renderers.Count + 64;
             renderers.EnsureCapacity(room);
             drawable.EnsureCapacity(room);
@@ -411,11 +415,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var levels = mesh.Coarser;
         for (int i = 0; i < levels.Count; i++)
-        {
-            if (!meshes.Keep(levels[i].Mesh)) continue;
-            opaque.Expect(levels[i].Mesh, material);
-            shadowCasters.Expect(levels[i].Mesh, DepthOnly);
-        }
+            if (meshes.Keep(levels[i].Mesh)) Expect(levels[i].Mesh, material);
+    }
+
+    /// <summary>Makes the mesh's groups, or its placed runs if it is small, ahead of play, and counts one placement of it.</summary>
+    private void Expect(Mesh mesh, Material material)
+    {
+        opaque.Expect(mesh, material);
+        shadowCasters.Expect(mesh, DepthOnly);
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        litPlaced.Expect(material, gpu);
+        shadowPlaced.Expect(DepthOnly, gpu);
+        stillShadowPlaced.Expect(DepthOnly, gpu);
     }
 
     /// <summary>
@@ -476,7 +487,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // One upload for the pass: opaque groups first, then the transparent ones back to front.
         litInstances.Begin();
-        var opaqueStarts = StartsFor(opaque, litInstances);
+        litPlaced.Begin();
+        var opaqueStarts = StartsFor(opaque, litInstances, litPlaced);
+        litPlaced.Upload(meshes);
         int transparentStart = -1;
         foreach (var (_, r) in transparent)
         {
@@ -500,7 +513,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our triangles turn clockwise on screen seen from outside; OpenGL's default front is the other way.
         Rl.Rlgl.SetCullFace(CullFront);
         var used = opaque.Used;
-        for (int i = 0; i < used.Count; i++) DrawGroup(used[i].Mesh, used[i].Material, opaqueStarts[i], used[i].Count);
+        for (int i = 0; i < used.Count; i++)
+        {
+            var run = runScratch[i];
+            if (run == null) DrawGroup(used[i].Mesh, used[i].Material, opaqueStarts[i], used[i].Count);
+            else if (!run.Drawn) DrawRun(run);
+        }
         Rl.Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -521,12 +539,29 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<int> startScratch = new();
 
-    private List<int> StartsFor(DrawBatches batches, InstanceBuffer buffer)
+    private readonly List<PlacedBatches.Run?> runScratch = new();
+
+    /// <summary>
+    /// Where each group's placements start in the pass's buffer; a group of a small mesh goes to the placed runs
+    /// instead (its run in <see cref="runScratch"/>, its start -1).
+    /// </summary>
+    private List<int> StartsFor(DrawBatches batches, InstanceBuffer buffer, PlacedBatches? placed = null)
     {
         startScratch.Clear();
+        runScratch.Clear();
         // By index: a foreach over the read-only list would box its enumerator every frame.
         var used = batches.Used;
-        for (int i = 0; i < used.Count; i++) startScratch.Add(buffer.Append(used[i].Transforms, used[i].Count));
+        for (int i = 0; i < used.Count; i++)
+        {
+            if (placed != null && meshes.TryGet(used[i].Mesh, out var gpu) && PlacedBatches.Takes(gpu))
+            {
+                runScratch.Add(placed.Add(used[i]));
+                startScratch.Add(-1);
+                continue;
+            }
+            runScratch.Add(null);
+            startScratch.Add(buffer.Append(used[i].Transforms, used[i].Count));
+        }
         return startScratch;
     }
 
@@ -538,6 +573,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame += count;
         BatchesLastFrame++;
         TrianglesLastFrame += (long)gpu.TriangleCount * count;
+    }
+
+    /// <summary>A material's small meshes, placed already, at the place in the order of its nearest group.</summary>
+    private void DrawRun(PlacedBatches.Run run)
+    {
+        SetMaterial(run.Material);
+        long triangles = litPlaced.Draw(run, InstanceLocation);
+        foreach (var b in run.Batches) DrawnLastFrame += b.Count;
+        if (triangles > 0) BatchesLastFrame++;
+        TrianglesLastFrame += triangles;
     }
 
     // The material uniforms the bound lit program holds (known once set in this pass). Each change makes the
@@ -603,12 +648,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (!stillShadowsValid || stillShadowsVersion != still.Version || !stillShadowsLightVP.Equals(lightViewProjection))
         {
-            DrawDepth(stillShadows, box, lightViewProjection, stillShadowInstances, stillCasters: true, copyStill: false);
+            DrawDepth(stillShadows, box, lightViewProjection, stillShadowInstances, stillShadowPlaced, stillCasters: true, copyStill: false);
             stillShadowsValid = true;
             stillShadowsVersion = still.Version;
             stillShadowsLightVP = lightViewProjection;
         }
-        DrawDepth(shadowMap, box, lightViewProjection, shadowInstances, stillCasters: false, copyStill: true);
+        DrawDepth(shadowMap, box, lightViewProjection, shadowInstances, shadowPlaced, stillCasters: false, copyStill: true);
         return lightViewProjection;
     }
 
@@ -630,14 +675,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the still or the moving casters in the box into a depth target, over a copy of the still ones' map if asked.</summary>
-    private void DrawDepth(DepthTarget target, in Frustum box, Matrix4x4 lightViewProjection, InstanceBuffer instances, bool stillCasters, bool copyStill)
+    private void DrawDepth(DepthTarget target, in Frustum box, Matrix4x4 lightViewProjection, InstanceBuffer instances, PlacedBatches placed, bool stillCasters, bool copyStill)
     {
         shadowCasters.Clear();
         foreach (var c in casters)
             if (c.Still == stillCasters && box.Intersects(c.Bounds)) shadowCasters.Add(CasterDetail(c.Mesh, c.World, c.Bounds), DepthOnly, c.World);
         instances.Begin();
-        var starts = StartsFor(shadowCasters, instances);
+        placed.Begin();
+        var starts = StartsFor(shadowCasters, instances, placed);
         instances.Upload();
+        placed.Upload(meshes);
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
         Rl.Rlgl.ClearScreenBuffers();
@@ -659,7 +706,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetUniformMatrix(locDepthMvp, ViewMath.ToRaylib(lightViewProjection));
         var used = shadowCasters.Used;
         for (int i = 0; i < used.Count; i++)
-            if (meshes.TryGet(used[i].Mesh, out var gpu))
+            if (runScratch[i] is { } run)
+            {
+                if (run.Drawn) continue;
+                long triangles = placed.Draw(run, InstanceLocation);
+                ShadowTrianglesLastFrame += triangles;
+                if (triangles > 0) shadowBatches++;
+            }
+            else if (meshes.TryGet(used[i].Mesh, out var gpu))
             {
                 instances.Draw(gpu, InstanceLocation, starts[i], used[i].Count);
                 ShadowTrianglesLastFrame += (long)gpu.TriangleCount * used[i].Count;
@@ -696,6 +750,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         litInstances.Dispose();
+        litPlaced.Dispose();
+        shadowPlaced.Dispose();
+        stillShadowPlaced.Dispose();
         shadowInstances.Dispose();
         stillShadowInstances.Dispose();
         shadowMap.Unload();

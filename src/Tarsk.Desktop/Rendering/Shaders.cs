@@ -108,7 +108,8 @@ internal static class Shaders
         // One fixed slot in both programs: they share each mesh's vertex array, whose instanced slots stay per-instance.
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        // Placed first: mvp * instanceTransform would multiply two matrices for every vertex.
+        void main() { gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0)); }
         """;
 
     public const string DepthFragment = """

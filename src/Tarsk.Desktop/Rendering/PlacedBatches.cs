@@ -1,0 +1,236 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+using Rl = Raylib_cs;
+using Tarsk.Engine.Rendering;
+
+namespace Tarsk.Desktop.Rendering;
+
+/// <summary>
+/// Small meshes placed in the world on the processor and drawn as one plain draw per material. A software driver
+/// runs its whole vertex pipeline once per instance, which for a box or a hand costs more than the corners
+/// themselves; copying a dozen placed corners costs far less. Groups of larger meshes stay instanced.
+/// </summary>
+internal sealed unsafe class PlacedBatches : IDisposable
+{
+    /// <summary>Meshes with at most this many corners are placed here rather than instanced.</summary>
+    public const int MaxVertices = 128;
+    private const int GlFloat = 0x1406;
+    private const int Vec4Attribute = 3;
+    // Indices are 16-bit: one draw reaches this many corners from where its positions start.
+    private const int MaxChunkVertices = ushort.MaxValue + 1;
+
+    /// <summary>A material's placed corners this pass: its draws are the chunks from <see cref="FirstChunk"/>.</summary>
+    public sealed class Run
+    {
+        public Material Material = null!;
+        public readonly List<DrawBatches.Batch> Batches = new();
+        public int FirstChunk, ChunkCount;
+        public bool Drawn;
+        /// <summary>Placements the scene has for this material at its start (<see cref="Expect"/>).</summary>
+        public int Expected, ExpectedRound;
+    }
+
+    /// <summary>One draw: its positions start at a corner, its 16-bit indices count from there.</summary>
+    internal readonly record struct Chunk(int VertexStart, int IndexStart, int IndexCount);
+
+    private readonly Dictionary<Material, Run> byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Run> used = new();
+    private readonly List<Chunk> chunks = new();
+    private Vector3[] positions = new Vector3[1024];
+    private ushort[] indices = new ushort[2048];
+    private int vertexCount, indexCount;
+    private uint vao, vbo, ebo;
+    private int vboCapacity, eboCapacity;
+
+    /// <summary>Whether an uploaded mesh is small enough to be placed here (and indexed, as every small upload is).</summary>
+    public static bool Takes(in Rl.Mesh gpu) => gpu.Indices != null && gpu.VertexCount <= MaxVertices;
+
+    /// <summary>The run of a material, made now if new (ahead of play, so play makes none).</summary>
+    private Run Prepare(Material material)
+    {
+        if (!byMaterial.TryGetValue(material, out var run))
+        {
+            run = new Run { Material = material };
+            byMaterial[material] = run;
+        }
+        return run;
+    }
+
+    private int round;
+    private int expectedCorners, expectedIndices;
+
+    /// <summary>Starts counting a new scene's small meshes (<see cref="Expect"/>, then <see cref="Reserve"/>).</summary>
+    public void BeginExpecting()
+    {
+        round++;
+        expectedCorners = expectedIndices = 0;
+        // Drop runs of materials no longer drawn (another scene's) now and then.
+        if (byMaterial.Count > 4096) byMaterial.Clear();
+    }
+
+    /// <summary>Makes the material's run ahead of play and counts one placement of the uploaded mesh, if it is small.</summary>
+    public void Expect(Material material, in Rl.Mesh gpu)
+    {
+        if (!Takes(gpu)) return;
+        var run = Prepare(material);
+        if (run.ExpectedRound != round) (run.ExpectedRound, run.Expected) = (round, 0);
+        run.Expected++;
+        expectedCorners += gpu.VertexCount;
+        expectedIndices += gpu.TriangleCount * 3;
+    }
+
+    /// <summary>Room for twice the counted corners and groups, so what a scene makes in play (its later waves) grows nothing.</summary>
+    public void Reserve()
+    {
+        if (positions.Length < 2 * expectedCorners) Array.Resize(ref positions, 2 * expectedCorners);
+        if (indices.Length < 2 * expectedIndices) Array.Resize(ref indices, 2 * expectedIndices);
+        foreach (var run in byMaterial.Values)
+            if (run.ExpectedRound == round) run.Batches.EnsureCapacity(2 * run.Expected);
+        used.EnsureCapacity(byMaterial.Count + 16);
+        chunks.EnsureCapacity(2 * byMaterial.Count + 16);
+    }
+
+    public void Begin()
+    {
+        foreach (var r in used) { r.Batches.Clear(); r.Drawn = false; }
+        used.Clear();
+        chunks.Clear();
+        vertexCount = indexCount = 0;
+    }
+
+    /// <summary>Takes a group of a small mesh into its material's run; the caller draws it with <see cref="Draw"/>.</summary>
+    public Run Add(DrawBatches.Batch batch)
+    {
+        var run = Prepare(batch.Material);
+        if (run.Batches.Count == 0) used.Add(run);
+        run.Batches.Add(batch);
+        return run;
+    }
+
+    /// <summary>Places every run's corners and uploads them, once for the pass, before anything is drawn from them.</summary>
+    public void Upload(GpuMeshCache meshes)
+    {
+        for (int i = 0; i < used.Count; i++) Place(used[i], meshes);
+        if (indexCount == 0) return;
+        EnsureBuffers();
+        fixed (Vector3* p = positions) Rl.Rlgl.UpdateVertexBuffer(vbo, p, vertexCount * sizeof(Vector3), 0);
+        // Bound through the own vertex array, whose element buffer this is.
+        Rl.Rlgl.EnableVertexArray(vao);
+        fixed (ushort* p = indices) Rl.Rlgl.UpdateVertexBufferElements(ebo, p, indexCount * sizeof(ushort), 0);
+        Rl.Rlgl.DisableVertexArray();
+    }
+
+    private void Place(Run run, GpuMeshCache meshes)
+    {
+        run.FirstChunk = BeginRun();
+        foreach (var b in run.Batches)
+        {
+            if (!meshes.TryGet(b.Mesh, out var gpu)) continue;
+            var corners = new ReadOnlySpan<Vector3>(gpu.Vertices, gpu.VertexCount);
+            var cornerIndices = new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
+            for (int t = 0; t < b.Count; t++) Append(corners, cornerIndices, b.Transforms[t]);
+        }
+        run.ChunkCount = EndRun();
+    }
+
+    // Where the chunk being filled starts.
+    private int chunkVertex, chunkIndex, runFirstChunk;
+
+    /// <summary>Starts a run's corners at the end of the pass's; returns its first chunk.</summary>
+    internal int BeginRun()
+    {
+        (chunkVertex, chunkIndex) = (vertexCount, indexCount);
+        return runFirstChunk = chunks.Count;
+    }
+
+    /// <summary>Appends one placement of a mesh, in a new chunk if the current one would pass what 16-bit indices reach.</summary>
+    internal void Append(ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> cornerIndices, in Matrix4x4 world)
+    {
+        int n = corners.Length, k = cornerIndices.Length;
+        if (vertexCount + n - chunkVertex > MaxChunkVertices) CloseChunk();
+        if (vertexCount + n > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + n));
+        if (indexCount + k > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + k));
+        for (int v = 0; v < n; v++) positions[vertexCount + v] = Vector3.Transform(corners[v], world);
+        var to = indices.AsSpan(indexCount, k);
+        ushort offset = (ushort)(vertexCount - chunkVertex);
+        // Eight indices at a time: a pass copies a few hundred thousand.
+        int i = 0;
+        var add = Vector128.Create(offset);
+        for (; i + 8 <= k; i += 8) (Vector128.Create(cornerIndices.Slice(i, 8)) + add).CopyTo(to.Slice(i, 8));
+        for (; i < k; i++) to[i] = (ushort)(cornerIndices[i] + offset);
+        vertexCount += n;
+        indexCount += k;
+    }
+
+    /// <summary>Ends a run; returns how many chunks (draws) it has.</summary>
+    internal int EndRun()
+    {
+        CloseChunk();
+        return chunks.Count - runFirstChunk;
+    }
+
+    private void CloseChunk()
+    {
+        if (indexCount > chunkIndex) chunks.Add(new Chunk(chunkVertex, chunkIndex, indexCount - chunkIndex));
+        (chunkVertex, chunkIndex) = (vertexCount, indexCount);
+    }
+
+    /// <summary>The pass's placed corners, their indices and its chunks so far (for checks).</summary>
+    internal ReadOnlySpan<Vector3> PlacedCorners => positions.AsSpan(0, vertexCount);
+    internal ReadOnlySpan<ushort> PlacedIndices => indices.AsSpan(0, indexCount);
+    internal IReadOnlyList<Chunk> Chunks => chunks;
+
+    private void EnsureBuffers()
+    {
+        if (vao == 0) vao = Rl.Rlgl.LoadVertexArray();
+        Rl.Rlgl.EnableVertexArray(vao);
+        if (vertexCount > vboCapacity)
+        {
+            if (vbo != 0) Rl.Rlgl.UnloadVertexBuffer(vbo);
+            vboCapacity = Math.Max(vertexCount, Math.Max(vboCapacity * 2, 4096));
+            vbo = Rl.Rlgl.LoadVertexBuffer(null, vboCapacity * sizeof(Vector3), true);
+        }
+        if (indexCount > eboCapacity)
+        {
+            if (ebo != 0) Rl.Rlgl.UnloadVertexBuffer(ebo);
+            eboCapacity = Math.Max(indexCount, Math.Max(eboCapacity * 2, 8192));
+            ebo = Rl.Rlgl.LoadVertexBufferElement(null, eboCapacity * sizeof(ushort), true);
+        }
+        Rl.Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Draws a run through the bound program, whose per-instance placement reads the identity: the corners are
+    /// placed already. Returns the triangles drawn.
+    /// </summary>
+    public long Draw(Run run, uint instanceLocation)
+    {
+        run.Drawn = true;
+        if (run.ChunkCount == 0) return 0;
+        Rl.Rlgl.EnableVertexArray(vao);
+        Rl.Rlgl.EnableVertexBuffer(vbo);
+        Rl.Rlgl.EnableVertexAttribute(0);
+        for (int c = 0; c < 4; c++)
+        {
+            var column = new Vector4(c == 0 ? 1 : 0, c == 1 ? 1 : 0, c == 2 ? 1 : 0, c == 3 ? 1 : 0);
+            Rl.Rlgl.SetVertexAttributeDefault((int)instanceLocation + c, &column, Vec4Attribute, 4);
+        }
+        long triangles = 0;
+        for (int i = run.FirstChunk; i < run.FirstChunk + run.ChunkCount; i++)
+        {
+            var chunk = chunks[i];
+            Rl.Rlgl.SetVertexAttribute(0, 3, GlFloat, false, sizeof(Vector3), chunk.VertexStart * sizeof(Vector3));
+            Rl.Rlgl.DrawVertexArrayElements(chunk.IndexStart, chunk.IndexCount, null);
+            triangles += chunk.IndexCount / 3;
+        }
+        return triangles;
+    }
+
+    public void Dispose()
+    {
+        if (vbo != 0) Rl.Rlgl.UnloadVertexBuffer(vbo);
+        if (ebo != 0) Rl.Rlgl.UnloadVertexBuffer(ebo);
+        if (vao != 0) Rl.Rlgl.UnloadVertexArray(vao);
+        vao = vbo = ebo = 0;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Tarsk.Desktop.Rendering;
+
+namespace Tarsk.Desktop.Tests;
+
+/// <summary>How small meshes are placed on the processor before they are drawn, checked without a window.</summary>
+public class PlacedBatchesTests
+{
+    // A triangle whose corners are told apart by their index.
+    private static readonly Vector3[] Corners = [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)];
+    private static readonly ushort[] Triangle = [0, 1, 2];
+
+    /// <summary>Each triangle's corners as placed: the chunk's start plus its 16-bit index.</summary>
+    private static Vector3[] TriangleCorners(PlacedBatches placed, PlacedBatches.Chunk chunk, int triangle) =>
+        Enumerable.Range(0, 3).Select(c => placed.PlacedCorners[chunk.VertexStart + placed.PlacedIndices[chunk.IndexStart + triangle * 3 + c]]).ToArray();
+
+    [Fact]
+    public void Every_placement_is_moved_into_the_world_as_the_shader_places_an_instance()
+    {
+        using var placed = new PlacedBatches();
+        placed.Begin();
+        var worlds = new[]
+        {
+            Matrix4x4.CreateTranslation(5, 0, 0),
+            Matrix4x4.CreateScale(2) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 3, 0),
+        };
+        placed.BeginRun();
+        foreach (var w in worlds) placed.Append(Corners, Triangle, w);
+        Assert.Equal(1, placed.EndRun());
+
+        var chunk = Assert.Single(placed.Chunks);
+        Assert.Equal(6, chunk.IndexCount);
+        for (int t = 0; t < worlds.Length; t++)
+        {
+            var expected = Corners.Select(c => Vector3.Transform(c, worlds[t])).ToArray();
+            Assert.Equal(expected, TriangleCorners(placed, chunk, t));
+        }
+    }
+
+    [Fact]
+    public void A_run_past_what_sixteen_bit_indices_reach_is_split_so_every_triangle_keeps_its_own_corners()
+    {
+        using var placed = new PlacedBatches();
+        placed.Begin();
+        // A first run, so the second starts part way into the pass.
+        placed.BeginRun();
+        placed.Append(Corners, Triangle, Matrix4x4.Identity);
+        Assert.Equal(1, placed.EndRun());
+
+        const int placements = 30_000;
+        int first = placed.BeginRun();
+        for (int i = 0; i < placements; i++) placed.Append(Corners, Triangle, Matrix4x4.CreateTranslation(i, 0, 0));
+        int count = placed.EndRun();
+        Assert.Equal(2, count);
+
+        int triangle = 0;
+        for (int c = first; c < first + count; c++)
+        {
+            var chunk = placed.Chunks[c];
+            for (int t = 0; t < chunk.IndexCount / 3; t++, triangle++)
+                Assert.Equal(Corners.Select(v => v + new Vector3(triangle, 0, 0)), TriangleCorners(placed, chunk, t));
+        }
+        Assert.Equal(placements, triangle);
+    }
+}
