@@ -69,6 +69,9 @@ public static class GameLauncher
     {
         GameBindings.Install(engine);
         Audio.Sounds.WarmUpThemes();
+        // Game statics first read in play are made now: the win's coin line, the mark a kept routine ends with.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Wallet).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(RoutineEnd).TypeHandle);
         if (options.Level is int level) GlobalScripts.CurrLevelIndex = level;
         PlayableHero.HeroRig.Touch = options.Touch;
         Autoplay.CampaignAutoplay.Requested = options.Autoplay;

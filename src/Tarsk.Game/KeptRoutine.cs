@@ -16,19 +16,21 @@ public static class RoutineEnd
 /// owner keeps, or null for one frame), or <see cref="RoutineEnd.Value"/> to finish. The step is a static
 /// function of the owner, so a cloned behaviour gets a routine of its own that steps the clone.
 /// </summary>
-public sealed class KeptRoutine<T>(T owner, Func<T, int, object?> step) : IEnumerator, ICloneRemapped where T : Behaviour
+public sealed class KeptRoutine<T>(T owner, Func<T, int, object?> step) : IReusableRoutine, ICloneRemapped where T : Behaviour
 {
     private int next = -1;
+    // Started while this one was still held (a second run, or a stop not yet let go): kept for the next time too.
+    private KeptRoutine<T>? other;
 
     public object? Current { get; private set; }
 
     /// <summary>
-    /// This routine from its first step, to hand to the sequence runner. While an earlier run still goes on
-    /// (or was stopped before its end) a routine of its own is made, so two sequences never share steps.
+    /// This routine from its first step, to hand to the sequence runner. While an earlier run still holds it,
+    /// the start goes to a second kept routine (made the first time), so two sequences never share steps.
     /// </summary>
     public IEnumerator Begin()
     {
-        if (next >= 0) return new KeptRoutine<T>(owner, step).Begin();
+        if (next >= 0) return (other ??= new KeptRoutine<T>(owner, step)).Begin();
         next = 0;
         Current = null;
         return this;
@@ -37,18 +39,31 @@ public sealed class KeptRoutine<T>(T owner, Func<T, int, object?> step) : IEnume
     public bool MoveNext()
     {
         if (next < 0) return false;
-        var wait = step(owner, next++);
+        object? wait;
+        try { wait = step(owner, next++); }
+        catch
+        {
+            // The runner ends a run whose step fails: free for the next start.
+            Reset();
+            throw;
+        }
         if (ReferenceEquals(wait, RoutineEnd.Value))
         {
-            next = -1;
-            Current = null;
+            Reset();
             return false;
         }
         Current = wait;
         return true;
     }
 
-    public void Reset() => next = -1;
+    public void Reset()
+    {
+        next = -1;
+        Current = null;
+    }
+
+    /// <summary>The runner let go of a run stopped before its end.</summary>
+    void IReusableRoutine.Released() => Reset();
 
     object ICloneRemapped.RemapForClone(Func<object, object> map) =>
         map(owner) is T copy && !ReferenceEquals(copy, owner) ? new KeptRoutine<T>(copy, step) : this;

@@ -126,8 +126,12 @@ public sealed class AttackInput : Behaviour
     {
         if (reported || Presses == 0) return;
         reported = true;
-        Log.Info($"attack presses: {Presses} made, {Refused} refused");
+        // Written into a kept buffer: the report comes with the level's end, and the end makes no text.
+        if (reportLine.AsSpan().TryWrite($"attack presses: {Presses} made, {Refused} refused", out int length))
+            Log.Info(reportLine.AsSpan(0, length));
     }
+
+    private readonly char[] reportLine = new char[80];
 
     private void Pressed(Press press)
     {

@@ -49,7 +49,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 kept = u.KeptForScene;
                 Rl.Raylib.UnloadMesh(u.Mesh);
                 u.Alive = false;
-                uploads.Remove(u);
+                Forget(u);
                 mesh.HostData = null;
             }
             else
@@ -94,9 +94,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             Rl.Raylib.UnloadMesh(u.Mesh);
             u.Alive = false;
-            uploads.Remove(u);
+            Forget(u);
         }
         mesh.HostData = null;
+    }
+
+    // By reference: List.Remove would make the uploads' default comparer on the first patch freed, in play.
+    private void Forget(Upload u)
+    {
+        for (int i = 0; i < uploads.Count; i++)
+            if (ReferenceEquals(uploads[i], u)) { uploads.RemoveAt(i); return; }
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public abstract class Component
     /// anything wakes, on objects switched off too: a component makes here what it would otherwise make in
     /// play (a launcher's shots), so the systems count it with the scene.
     /// </summary>
-    internal virtual void MakeAhead() { }
+    protected internal virtual void MakeAhead() { }
 
     /// <summary>Creation hook: once, the first time the object is active in a live scene.</summary>
     protected internal virtual void Awake() { }

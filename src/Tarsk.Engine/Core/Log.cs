@@ -13,6 +13,12 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
+/// <summary>A sink that also takes a line as characters: a line formatted into a kept buffer then makes no text.</summary>
+public interface ISpanLogSink : ILogSink
+{
+    void Write(LogLevel level, ReadOnlySpan<char> message);
+}
+
 /// <summary>Plain log lines for diagnostics. Thread-safe; the game itself only logs from the game thread.</summary>
 public static class Log
 {
@@ -26,6 +32,22 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>A line formatted into the caller's buffer (counts at a level's end): no text is made for the game's own sinks.</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        var current = Volatile.Read(ref sinks);
+        string? text = null;
+        foreach (var sink in current)
+        {
+            try
+            {
+                if (sink is ISpanLogSink spans) spans.Write(LogLevel.Info, message);
+                else sink.Write(new LogEntry(LogLevel.Info, text ??= message.ToString()));
+            }
+            catch (Exception) { /* a broken sink must never take the game down */ }
+        }
+    }
 
     public static void Write(LogLevel level, string message)
     {
@@ -51,7 +73,7 @@ public static class Log
 }
 
 /// <summary>Writes lines to standard error (info lines plain, others with their level).</summary>
-public sealed class ConsoleLogSink : ILogSink
+public sealed class ConsoleLogSink : ISpanLogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
@@ -59,6 +81,17 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (entry.Level < MinimumLevel) return;
         Console.Error.WriteLine(LogFormat.Line(entry));
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level < MinimumLevel) return;
+        var error = Console.Error;
+        lock (error)
+        {
+            error.Write(LogFormat.Prefix(level));
+            error.WriteLine(message);
+        }
     }
 }
 
@@ -68,7 +101,7 @@ public sealed class ConsoleLogSink : ILogSink
 /// then only the latest lines (between one and two times <see cref="TailBytes"/>), after a line that says
 /// how many were left out.
 /// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+public sealed class FileLogSink : ISpanLogSink, IDisposable
 {
     public const int DefaultHeadBytes = 128 * 1024;
     public const int DefaultTailBytes = 128 * 1024;
@@ -98,11 +131,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private char[] chars = new char[256];
     private byte[] encoded = new byte[1024];
 
-    public void Write(in LogEntry entry)
+    public void Write(in LogEntry entry) => Write(entry.Level, entry.Message);
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (gate)
         {
-            var bytes = Encode(entry);
+            var bytes = Encode(level, message);
             if (headEnd < 0 && stream.Length + bytes.Length > HeadBytes) headEnd = stream.Length;
             if (headEnd >= 0)
             {
@@ -117,17 +152,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     /// <summary>"HH:mm:ss.fff level: message" and a line break, as UTF-8 in the kept buffer.</summary>
-    private ReadOnlySpan<byte> Encode(in LogEntry entry)
+    private ReadOnlySpan<byte> Encode(LogLevel level, ReadOnlySpan<char> message)
     {
-        string prefix = LogFormat.Prefix(entry.Level);
-        int most = 16 + prefix.Length + entry.Message.Length;
+        string prefix = LogFormat.Prefix(level);
+        int most = 16 + prefix.Length + message.Length;
         if (chars.Length < most) chars = new char[Math.Max(most, chars.Length * 2)];
         DateTime.Now.TryFormat(chars, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
         chars[n++] = ' ';
         prefix.CopyTo(chars.AsSpan(n));
         n += prefix.Length;
-        entry.Message.CopyTo(chars.AsSpan(n));
-        n += entry.Message.Length;
+        message.CopyTo(chars.AsSpan(n));
+        n += message.Length;
         chars[n++] = '\n';
         int size = Encoding.UTF8.GetMaxByteCount(n);
         if (encoded.Length < size) encoded = new byte[Math.Max(size, encoded.Length * 2)];

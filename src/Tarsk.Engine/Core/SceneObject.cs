@@ -227,14 +227,14 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         // Copies of the lists the hooks change, kept in shared scratch lists: each nested call works on its
         // own stretch past the caller's and gives it back, so destroying in play allocates nothing.
-        var children = destroyChildren ??= new List<Transform>(64);
+        var children = destroyChildren ??= new List<Transform>(DestroyListRoom);
         int from = children.Count;
         children.AddRange(Transform.Children);
         int to = children.Count;
         for (int i = from; i < to; i++) children[i].SceneObject.DestroyNow();
         children.RemoveRange(from, to - from);
 
-        var comps = destroyComponents ??= new List<Component>(64);
+        var comps = destroyComponents ??= new List<Component>(DestroyListRoom);
         from = comps.Count;
         comps.AddRange(components);
         to = comps.Count;
@@ -247,6 +247,14 @@ public sealed class SceneObject
 
     [ThreadStatic] private static List<Transform>? destroyChildren;
     [ThreadStatic] private static List<Component>? destroyComponents;
+    private const int DestroyListRoom = 64;
+
+    /// <summary>Makes this thread's scratch lists now (an engine starting), not at the first destroy in play.</summary>
+    internal static void PrepareDestroyLists()
+    {
+        destroyChildren ??= new List<Transform>(DestroyListRoom);
+        destroyComponents ??= new List<Component>(DestroyListRoom);
+    }
 
     // --- Clones ---
 

@@ -21,6 +21,15 @@ public sealed class WaitUntil(Func<bool> condition)
 }
 
 /// <summary>
+/// A routine made once and started again and again. The runner tells it when it lets go of a run that was
+/// stopped before the routine reached its end, so the routine can start afresh instead of being made anew.
+/// </summary>
+public interface IReusableRoutine : IEnumerator
+{
+    void Released();
+}
+
+/// <summary>
 /// A handle to a started timed sequence. Finished sequences are reused by the engine, so a handle kept after
 /// its sequence ended reads as not running and stops nothing, even when its slot runs another sequence.
 /// </summary>
@@ -62,6 +71,8 @@ internal sealed class SequenceRun
     public string? Name;
     public IEnumerator Routine = null!;
     public bool IsRunning;
+    /// <summary>The routine said it is done (or failed): it has put itself back, and needs no telling.</summary>
+    public bool RoutineEnded;
 
     public WaitKind Kind;
     public long Frame;
@@ -78,6 +89,7 @@ internal sealed class SequenceRun
         Name = name;
         Routine = routine;
         IsRunning = true;
+        RoutineEnded = false;
         Kind = WaitKind.Frame;
     }
 
@@ -86,6 +98,7 @@ internal sealed class SequenceRun
     {
         Generation++;
         IsRunning = false;
+        if (!RoutineEnded && Routine is IReusableRoutine reusable) reusable.Released();
         Owner = null!;
         Name = null;
         Routine = null!;
@@ -224,6 +237,7 @@ public sealed class SequenceRunner
             Lifecycle.ReportFault(s.Owner, Hook.Sequence, ex, s.Name);
             more = false;
         }
+        if (!more) s.RoutineEnded = true;
         if (!more || !s.IsRunning) { s.IsRunning = false; return; }
         SetWait(s, s.Routine.Current);
     }

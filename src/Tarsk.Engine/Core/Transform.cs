@@ -27,6 +27,9 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Room for this many children, made now: a child put on in play (a person carried) then makes nothing.</summary>
+    public void KeepRoomForChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>The top of this transform's hierarchy.</summary>
     public Transform Root
     {

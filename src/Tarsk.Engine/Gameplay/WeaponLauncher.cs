@@ -46,7 +46,7 @@ public sealed class WeaponLauncher : Behaviour
     /// Makes, as the scene activates, as many spent shots as can be in flight at once (a shot's lifetime over
     /// the reload), switched off: a later wave's gunmen then fire their first shots without cloning.
     /// </summary>
-    internal override void MakeAhead()
+    protected internal override void MakeAhead()
     {
         if (!Projectile.Exists() || Projectile!.GetComponent<Projectile>() is not { } template) return;
         int wanted = Math.Min(MostShotsAhead, (int)MathF.Ceiling(template.Lifetime / Math.Max(ReloadTime, 0.05f)) + 1);

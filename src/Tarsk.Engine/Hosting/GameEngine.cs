@@ -17,8 +17,9 @@ public sealed class GameEngine : IDisposable
     // Room for a wave of enemies switched on at once.
     private List<Behaviour> pendingStart = new(256);
     private List<Behaviour> startSwap = new(256);
-    private readonly List<object> destroyNow = new();
-    private readonly List<(double Due, object Target)> destroyLater = new();
+    // Room up front: the first destroys of a scene come in play.
+    private readonly List<object> destroyNow = new(64);
+    private readonly List<(double Due, object Target)> destroyLater = new(64);
     private double fixedTime;
     private bool quitRequested;
     private bool quitHooksRan;
@@ -27,6 +28,7 @@ public sealed class GameEngine : IDisposable
     {
         RuntimeWarmUp.Run();
         GameRandom.Prepare();
+        SceneObject.PrepareDestroyLists();
         Host = host;
         Devices = devices ?? new HostDevices();
         Prefs = prefs;

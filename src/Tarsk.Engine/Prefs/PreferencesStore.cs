@@ -31,7 +31,7 @@ public sealed class PreferencesStore
     private double lastWrite = double.NegativeInfinity;
 
     /// <summary>A store kept in memory only (nothing is written).</summary>
-    public PreferencesStore() { }
+    public PreferencesStore() => ReserveKeyRoom();
 
     /// <summary>A store backed by prefs.json in the folder; loads it now.</summary>
     public PreferencesStore(string folder) : this(folder, File.ReadAllBytes) { }
@@ -52,6 +52,13 @@ public sealed class PreferencesStore
     private const int MinimumRoom = 64 * 1024;
     private int loadedLength;
 
+    // Room for keys first set in play (a level's first win sets some), in a store with a file or without.
+    private void ReserveKeyRoom()
+    {
+        ints.EnsureCapacity(ints.Count + 256);
+        texts.EnsureCapacity(texts.Count + 64);
+    }
+
     private void ReserveRoom()
     {
         int room = Math.Max(MinimumRoom, 2 * loadedLength);
@@ -61,8 +68,7 @@ public sealed class PreferencesStore
         Serialize();
         pending = new byte[room];
         writingBytes = new byte[room];
-        ints.EnsureCapacity(ints.Count + 256);
-        texts.EnsureCapacity(texts.Count + 64);
+        ReserveKeyRoom();
         intKeys.Capacity = Math.Max(intKeys.Capacity, ints.Count + 256);
         textKeys.Capacity = Math.Max(textKeys.Capacity, texts.Count + 64);
     }

@@ -46,31 +46,18 @@ public sealed class GamePlay_Handler : Behaviour
         Audience_Script = new List<Audience_Handler?>();
         int count = audi.Exists() ? audi!.Transform.Children.Count : 0;
         for (int i = 0; i < count; i++) Audience_Script.Add(null);
-        // The win's log lines are made now, for the numbers a win will show.
+        // The win's log lines are made now, for the numbers a win and the replay's win after it will show.
         int unlocked = Preferences.GetInt(PrefKeys.Unlocked);
-        unlockLine.For(unlocked <= GlobalScripts.CurrLevelIndex ? unlocked + 1 : unlocked);
+        for (int win = 0; win < 2; win++)
+        {
+            if (unlocked <= GlobalScripts.CurrLevelIndex) unlocked++;
+            unlockLine.For(unlocked);
+        }
         levelLine.For(GlobalScripts.CurrLevelIndex);
     }
 
     private readonly NumberedLine unlockLine = new("Unlock Levevels NO Main End");
     private readonly NumberedLine levelLine = new("GlobalScripts Levevels NO Main End");
-
-    /// <summary>A text and a number, kept until the number changes.</summary>
-    private sealed class NumberedLine(string text)
-    {
-        private int number;
-        private string? line;
-
-        public string For(int value)
-        {
-            if (line == null || value != number)
-            {
-                number = value;
-                line = text + value;
-            }
-            return line;
-        }
-    }
 
     public void Level_Completed()
     {

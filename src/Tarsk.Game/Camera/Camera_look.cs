@@ -21,8 +21,11 @@ public sealed class Camera_look : Behaviour
     {
         viewpoints.Clear();
         if (parent.Exists())
-            foreach (var child in parent!.Transform.Children)
-                viewpoints.Add(child.SceneObject);
+        {
+            // By index: the children's list read through its interface would box an enumerator.
+            var children = parent!.Transform.Children;
+            for (int i = 0; i < children.Count; i++) viewpoints.Add(children[i].SceneObject);
+        }
 
         var scene = SceneObject.Scene?.Engine.ActiveScene;
         mainCamera = scene?.FindWithTag(Tags.MainCamera);

@@ -13,6 +13,19 @@ public sealed class Kickcollidercontrols : Behaviour
 
     public SceneObject? tempcar;
 
+    protected override void MakeAhead()
+    {
+        // Every line a kick may log in this scene, made as the scene starts (the kick collider itself wakes
+        // only at the first kick): a limb or prop met for the first time in play would make its line then.
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        foreach (var c in scene.FindObjectsOfType<Collider>(includeInactive: true))
+        {
+            var candidate = c.Transform.Parent?.Parent?.Parent;
+            if (candidate != null) LineFor(c.SceneObject.Name, candidate.SceneObject.Tag);
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var t = other.Transform;
@@ -28,8 +41,9 @@ public sealed class Kickcollidercontrols : Behaviour
 
     public void off_thisgameobject() => SceneServices.Show(tempcar, false);
 
-    // The kick brushes the same few limbs and props again and again: each line is made once. Room and the
-    // key comparer are made with the type, so only a pair never met before makes anything.
+    // The kick brushes the same few limbs and props again and again: each line is made once, as the scene
+    // starts. The key comparer is made with the type, so only a pair never met before (an object made in
+    // play) makes anything.
     private static readonly Dictionary<(string Name, string Tag), string> lines = new(64, EqualityComparer<(string, string)>.Default);
 
     private static string LineFor(string name, string tag)

@@ -46,7 +46,13 @@ public sealed class GameDialogs_QR8 : Behaviour
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => diaCalled = false;
+    protected override void Start()
+    {
+        diaCalled = false;
+        cashLine.For(Preferences.GetInt(PrefKeys.Cash));
+    }
+
+    private readonly NumberedLine cashLine = new("Cash: ");
 
     public void ClearUI()
     {
@@ -90,7 +96,7 @@ public sealed class GameDialogs_QR8 : Behaviour
         Preferences.Save();
 
         SceneServices.Show(PauseBtn, false);
-        Log.Info("Cash: " + Preferences.GetInt(PrefKeys.Cash));
+        Log.Info(cashLine.For(Preferences.GetInt(PrefKeys.Cash)));
         RunOutcome.Report(RunOutcome.Success);
         GameTime.TimeScale = 0f;
     }

@@ -77,6 +77,12 @@ public sealed class RescueController : Behaviour
     {
         destinpickercount = 0;
         Camera(false);
+        // Each pick-up cutscene runs once a level: made now, its start in play makes nothing.
+        pickingAhead = PickingScene();
+        picking1Ahead = PickingScene1();
+        // The lift puts the person in the hands (they have no children until then).
+        if (GlobalScripts.CurrLevelIndex == 6 && At(LayonGround, 3) is { } hands)
+            hands.Transform.KeepRoomForChildren(hands.Transform.ChildCount + 1);
         StartSequence(nameof(showscene));
         totalfirecount = 0;
         time = 0f;
@@ -340,7 +346,22 @@ public sealed class RescueController : Behaviour
 
     // --- The pick-up cutscenes ---
 
-    public IEnumerator showpickingscene()
+    public IEnumerator showpickingscene() => Take(ref pickingAhead) ?? PickingScene();
+
+    /// <summary>The second fire cutscene, at the third destination of the fire rescue.</summary>
+    public IEnumerator showpickingscene1() => Take(ref picking1Ahead) ?? PickingScene1();
+
+    private IEnumerator? pickingAhead, picking1Ahead;
+
+    /// <summary>A routine made ahead, handed out once: an iterator runs only once.</summary>
+    private static IEnumerator? Take(ref IEnumerator? ahead)
+    {
+        var routine = ahead;
+        ahead = null;
+        return routine;
+    }
+
+    private IEnumerator PickingScene()
     {
         switch (GlobalScripts.CurrLevelIndex)
         {
@@ -352,8 +373,7 @@ public sealed class RescueController : Behaviour
         }
     }
 
-    /// <summary>The second fire cutscene, at the third destination of the fire rescue.</summary>
-    public IEnumerator showpickingscene1() => GlobalScripts.CurrLevelIndex == 1 ? FireCutscene(first: false) : Nothing();
+    private IEnumerator PickingScene1() => GlobalScripts.CurrLevelIndex == 1 ? FireCutscene(first: false) : Nothing();
 
     /// <summary>
     /// The boy and wall pick-ups: the actor plays its animation under the cutscene camera in slow motion, the

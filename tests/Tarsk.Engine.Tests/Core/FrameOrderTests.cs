@@ -228,3 +228,31 @@ public sealed class FrameOrderTests : EngineTest
         Assert.Null(Scene.FindWithTag("Player"));
     }
 }
+
+public sealed class FirstDestroyTests
+{
+    [Fact]
+    public void The_first_destroy_on_an_engine_s_own_thread_makes_no_garbage()
+    {
+        // The destroy pass keeps scratch lists per thread; a fresh thread shows whether the engine made them.
+        long bytes = -1;
+        var thread = new Thread(() =>
+        {
+            var catalog = new SceneCatalog();
+            catalog.Add("Test", _ => { });
+            using var host = new HeadlessHost(catalog);
+            host.LoadScene("Test");
+            var parent = new SceneObject("parent");
+            new SceneObject("child").Transform.SetParent(parent.Transform, false);
+            host.RunFrames(3);
+            bytes = Garbage.Of(() =>
+            {
+                SceneObject.Destroy(parent);
+                host.Step();
+            });
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, bytes);
+    }
+}

@@ -36,6 +36,7 @@ public sealed class LogFileTests : IDisposable
         var path = Path.Combine(folder, "tarsk.log");
         var notice = "frames are not synchronised to the screen";
         var longOne = new string('w', 1000); // longer than the kept buffers at first
+        var counts = "presses: 12 made, 3 refused and more".ToCharArray(); // a line formatted into a kept buffer
         using (var sink = new FileLogSink(path))
         {
             sink.Write(new LogEntry(LogLevel.Info, "first"));
@@ -47,10 +48,12 @@ public sealed class LogFileTests : IDisposable
                     sink.Write(new LogEntry(LogLevel.Info, notice));
                     sink.Write(new LogEntry(LogLevel.Error, longOne));
                 }
+                sink.Write(LogLevel.Info, counts.AsSpan(0, 27));
             }));
         }
         var lines = File.ReadAllLines(path);
-        Assert.Equal(102, lines.Length);
+        Assert.Equal(104, lines.Length);
+        Assert.EndsWith(" presses: 12 made, 3 refused", lines[^1]);
         Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d first$", lines[0]);
         Assert.EndsWith(" warning: " + longOne, lines[1]);
         Assert.EndsWith(" " + notice, lines[2]);

@@ -16,6 +16,23 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void Keys_first_set_in_play_make_no_garbage_with_a_file_or_without()
+    {
+        // A level's first win sets keys a fresh store has never held (unlocks, purses, a prompt put off).
+        PreferencesStore[] stores = [Prefs, new PreferencesStore()];
+        var keys = Enumerable.Range(0, 40).Select(i => "Key" + i).ToArray();
+        var texts = keys.Select(k => k + "Text").ToArray();
+        Assert.Equal(0, Garbage.Of(() =>
+        {
+            foreach (var store in stores)
+            {
+                foreach (var key in keys) store.SetInt(key, 1);
+                foreach (var key in texts) store.SetString(key, key);
+            }
+        }));
+    }
+
+    [Fact]
     public void Writes_take_effect_at_once_and_reach_the_file_shortly_after_and_keys_are_case_sensitive()
     {
         Preferences.SetInt("Tank1", 3);

@@ -209,6 +209,20 @@ public sealed class RescueControllerTests : GameTest
         Assert.True(Dialogs.successPanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void A_pick_up_cutscene_starts_in_play_without_garbage(int mission)
+    {
+        var c = Open(mission);
+        RunFrames(2);
+        int running = Engine.Sequences.RunningCount;
+        Assert.Equal(0, Garbage.Of(() => c.StartSequence(nameof(RescueController.showpickingscene))));
+        Assert.Equal(running + 1, Engine.Sequences.RunningCount);
+    }
+
     [Fact]
     public void Mission_0_succeeds_at_its_first_destination_without_counting()
     {

@@ -45,6 +45,31 @@ public sealed class KeptRoutineTests : GameTest
     }
 
     [Fact]
+    public void A_run_stopped_before_its_end_starts_again_from_its_first_step_without_garbage()
+    {
+        var counter = Make<Counter>("Counter");
+        RunFrames(1);
+        void StopThenStart(bool sameFrame)
+        {
+            counter.StartSequence("Count");
+            counter.StopSequence("Count");
+            if (!sameFrame) RunFrames(1); // the runner lets go of the stopped run
+            counter.StartSequence("Count");
+            RunFrames(2);
+        }
+        StopThenStart(sameFrame: true); // makes the second routine a restart within the frame needs
+        var (began, ended) = (counter.Began, counter.Ended);
+
+        Assert.Equal(0, Garbage.LeastOfTwo(() =>
+        {
+            StopThenStart(sameFrame: false);
+            StopThenStart(sameFrame: true);
+        }));
+        // Each start began at step 0; only the runs left alone reached their end.
+        Assert.Equal((began + 8, ended + 4), (counter.Began, counter.Ended));
+    }
+
+    [Fact]
     public void A_clone_of_a_started_behaviour_runs_its_own_steps()
     {
         var source = Make<Counter>("Counter");
