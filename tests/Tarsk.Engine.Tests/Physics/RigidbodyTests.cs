@@ -275,10 +275,14 @@ public sealed class RigidbodyTests : EngineTest
         }
         Ground(top: -50f);
         Step();
-        int next = 0;
+        // The library keeps scratch per thread (its box-against-box solver, search stacks), made at the first
+        // such touch on a thread: the game's thread makes it in a scene's first seconds, a test thread here.
+        groups[0].SetActive(true);
+        Step(3);
+        int next = 1;
         Assert.Equal(0, Garbage.LeastOfTwo(() => { groups[next++].SetActive(true); Step(3); }));
         // Each crate of the groups switched on met the tile and its neighbours.
-        Assert.All(counters.Take(8), c => Assert.Equal(4, c.Touches));
+        Assert.All(counters.Take(12), c => Assert.Equal(4, c.Touches));
     }
 
     [Fact]
