@@ -155,4 +155,28 @@ public class StaticWorldTests : GameTest
         Assert.NotEqual(version, world.Version);
         Assert.Empty(world.Patches);
     }
+
+    [Fact]
+    public void Renderers_that_change_places_in_the_list_keep_their_own_answers()
+    {
+        // Answers are carried from one frame to the next by place in the list: a reordered or shorter list must
+        // not hand one renderer's answer to another.
+        var ball = DiagnosticShapes.Sphere(0.5f);
+        var crates = Enumerable.Range(0, StaticWorld.InstancedEnough).Select(i => Solid(ball, wood, new Vector3(i, 0, 5))).ToList();
+        var wall = Solid(DiagnosticShapes.Box(Vector3.One), stone, new Vector3(0, 0, -5));
+        var late = Solid(ball, stone, new Vector3(3, 0, -5));
+        var world = new StaticWorld(released.Add);
+        Run(world, [.. crates, wall], StaticWorld.SettleFrames + 2);
+        crates[0].Transform.Position = new Vector3(0, 1, 5);
+        Run(world, [.. crates, wall], 1);
+
+        Run(world, [late, wall, crates[1], crates[0]], 2);
+        Assert.False(world.IsStillAt(0));
+        Assert.True(world.IsMergedAt(1));
+        Assert.True(world.IsStillAt(2));
+        Assert.False(world.IsStillAt(3));
+        Run(world, [wall, crates[0]], 1);
+        Assert.True(world.IsMergedAt(0));
+        Assert.False(world.IsStillAt(1));
+    }
 }

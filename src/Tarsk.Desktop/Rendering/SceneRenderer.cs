@@ -311,8 +311,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in renderers)
             if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _))
             {
+                // Its world bounds too, while the placement is at hand: the casters and the sort read them.
+                var w = World(r.Transform);
                 drawable.Add(r);
-                drawableWorld.Add(World(r.Transform));
+                drawableWorld.Add(w);
+                drawableBounds.Add(r.Mesh.Bounds.Transformed(w));
             }
         still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
@@ -377,21 +380,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    /// <summary>Keeps this frame's shadow casters, and the bounds of what is drawn on its own for <see cref="SortVisible"/>.</summary>
+    /// <summary>Keeps this frame's shadow casters.</summary>
     private void KeepCasters()
     {
         for (int i = 0; i < drawable.Count; i++)
         {
-            if (still.IsMergedAt(i))
-            {
-                drawableBounds.Add(default);
-                continue;
-            }
+            if (still.IsMergedAt(i)) continue;
             var r = drawable[i];
-            var world = drawableWorld[i];
-            var bounds = r.Mesh!.Bounds.Transformed(world);
-            drawableBounds.Add(bounds);
-            KeepCaster(r.Mesh, r.Material!, world, bounds, r.CastShadows, still.IsStillAt(i));
+            KeepCaster(r.Mesh!, r.Material!, drawableWorld[i], drawableBounds[i], r.CastShadows, still.IsStillAt(i));
         }
         var patches = still.Patches;
         for (int i = 0; i < patches.Count; i++)

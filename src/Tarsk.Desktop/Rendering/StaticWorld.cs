@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
@@ -38,6 +39,8 @@ internal sealed class StaticWorld
         public int FirstIndex, IndexCount;
         /// <summary>Settled for good: merged, or left instanced; cleared when it moves.</summary>
         public bool Still;
+        /// <summary>Still in <see cref="entries"/>: an entry let go is never taken back from last frame's list.</summary>
+        public bool Followed = true;
     }
 
     /// <summary>One merged mesh: every settled renderer of one material, shadow setting and cell.</summary>
@@ -58,7 +61,10 @@ internal sealed class StaticWorld
     private readonly List<MeshRenderer> gone = new();
     // The entry of each renderer in the list last given to Update, at its place there (null: not followed), so a
     // frame's questions about them need no lookup. An entry let go keeps answering "neither merged nor still".
-    private readonly List<Entry?> offered = new();
+    private List<Entry?> offered = new();
+    // Last frame's list and its entries: a renderer at the same place as last frame needs no lookup.
+    private List<Entry?> lastOffered = new();
+    private readonly List<MeshRenderer> lastRenderers = new();
     private readonly Action<Mesh> release;
     private readonly Func<Mesh, int, int, bool> foldUpload;
     private long frame;
@@ -99,10 +105,13 @@ internal sealed class StaticWorld
     {
         foreach (var p in patches.Values)
             if (p.Merged != null) release(p.Merged);
+        foreach (var e in entries.Values) e.Followed = false;
         entries.Clear();
         patches.Clear();
         live.Clear();
         offered.Clear();
+        lastOffered.Clear();
+        lastRenderers.Clear();
         Version++;
     }
 
@@ -110,6 +119,7 @@ internal sealed class StaticWorld
     public void Update(List<MeshRenderer> renderers, List<Matrix4x4> worlds)
     {
         frame++;
+        (lastOffered, offered) = (offered, lastOffered);
         offered.Clear();
         offered.EnsureCapacity(renderers.Capacity);
         for (int i = 0; i < renderers.Count; i++)
@@ -121,7 +131,7 @@ internal sealed class StaticWorld
                 continue;
             }
             var world = worlds[i];
-            if (!entries.TryGetValue(r, out var e))
+            if (!Known(r, i, out var e))
             {
                 // Only what was there from the start can be merged; later ones cost nothing to follow.
                 if (frame <= SettleFrames)
@@ -157,13 +167,33 @@ internal sealed class StaticWorld
             if (e.SeenFrame != frame || (frame >= SettleFrames && !e.Still)) gone.Add(r);
         for (int i = 0; i < gone.Count; i++)
         {
-            Leave(gone[i], entries[gone[i]]);
+            var e = entries[gone[i]];
+            Leave(gone[i], e);
+            e.Followed = false;
             entries.Remove(gone[i]);
         }
+        lastRenderers.Clear();
+        lastRenderers.EnsureCapacity(renderers.Capacity);
+        lastRenderers.AddRange(renderers);
         for (int i = 0; i < live.Count; i++)
             if (live[i].Dirty) Merge(live[i]);
         for (int i = live.Count - 1; i >= 0; i--)
             if (live[i].Members.Count == 0) live.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// The renderer's entry, taken from last frame's list where it stood at the same place: followed there, it
+    /// still is; not followed there once the merge was made, it never will be (no entry is made after it).
+    /// </summary>
+    private bool Known(MeshRenderer r, int index, [NotNullWhen(true)] out Entry? e)
+    {
+        if (index < lastRenderers.Count && ReferenceEquals(lastRenderers[index], r))
+        {
+            e = lastOffered[index];
+            if (e is { Followed: true }) return true;
+            if (e == null && frame > SettleFrames + 1) return false;
+        }
+        return entries.TryGetValue(r, out e);
     }
 
     private void MergeSettled()
