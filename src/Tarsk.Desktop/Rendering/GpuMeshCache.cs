@@ -100,11 +100,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     // By reference: List.Remove would make the uploads' default comparer on the first patch freed, in play.
-    private void Forget(Upload u)
-    {
-        for (int i = 0; i < uploads.Count; i++)
-            if (ReferenceEquals(uploads[i], u)) { uploads.RemoveAt(i); return; }
-    }
+    private void Forget(Upload u) => ByReference.Remove(uploads, u);
 
     /// <summary>
     /// Folds a run of the mesh's triangles to nothing in its upload, in place: the indices from

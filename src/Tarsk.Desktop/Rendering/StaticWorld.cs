@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Tarsk.Engine;
 using Tarsk.Engine.Physics;
 using Tarsk.Engine.Rendering;
 
@@ -240,8 +241,7 @@ internal sealed class StaticWorld
         var p = e.Patch;
         if (p == null) return;
         // By reference: List.Remove would make the renderers' default comparer on the first leaving, in play.
-        for (int i = 0; i < p.Members.Count; i++)
-            if (ReferenceEquals(p.Members[i], r)) { p.Members.RemoveAt(i); break; }
+        ByReference.Remove(p.Members, r);
         p.VertexCount -= e.Mesh.Positions.Length;
         e.Patch = null;
         // The rest of the patch stays as it is: merging it anew would make a new mesh and upload in play.

@@ -209,12 +209,7 @@ public sealed class ParticleSimulation : EngineSystem
     }
 
     // By reference: the list's own search makes the type's default comparer the first time an effect shows.
-    private int IndexOf(ParticleEmitter e)
-    {
-        for (int i = 0; i < emitters.Count; i++)
-            if (ReferenceEquals(emitters[i], e)) return i;
-        return -1;
-    }
+    private int IndexOf(ParticleEmitter e) => ByReference.IndexOf(emitters, e);
 
     private Scene? preparedScene;
 
