@@ -18,7 +18,9 @@ public sealed class Kickcollidercontrols : Behaviour
         // Every line a kick may log in this scene, made as the scene starts (the kick collider itself wakes
         // only at the first kick): a limb or prop met for the first time in play would make its line then.
         var scene = SceneObject.Scene;
-        if (scene == null) return;
+        // A hero has several kick colliders; the lines are shared, so the scene is read once.
+        if (scene == null || (linesMadeFor != null && linesMadeFor.TryGetTarget(out var made) && ReferenceEquals(made, scene))) return;
+        linesMadeFor = new WeakReference<Scene>(scene);
         foreach (var c in scene.FindObjectsOfType<Collider>(includeInactive: true))
         {
             var candidate = c.Transform.Parent?.Parent?.Parent;
@@ -45,6 +47,9 @@ public sealed class Kickcollidercontrols : Behaviour
     // starts. The key comparer is made with the type, so only a pair never met before (an object made in
     // play) makes anything.
     private static readonly Dictionary<(string Name, string Tag), string> lines = new(64, EqualityComparer<(string, string)>.Default);
+
+    // The scene whose lines were made ahead last, on this engine's thread; weak, so a scene left is not kept.
+    [ThreadStatic] private static WeakReference<Scene>? linesMadeFor;
 
     private static string LineFor(string name, string tag)
     {
