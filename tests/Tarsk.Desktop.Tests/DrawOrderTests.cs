@@ -5,7 +5,7 @@ using Tarsk.Engine.Rendering;
 
 namespace Tarsk.Desktop.Tests;
 
-/// <summary>The lit pass's order: nearest first, floors and ceilings the eye looks onto after everything else.</summary>
+/// <summary>The lit pass's order: nearest first, floors and ceilings the eye looks onto after everything else (before it on a software rasteriser).</summary>
 public class DrawOrderTests
 {
     private static readonly Vector3 Eye = new(0f, 1.7f, 0f);
@@ -29,7 +29,7 @@ public class DrawOrderTests
         Assert.True(SceneRenderer.IsFloorOrCeiling(bounds, Eye) == floor, what);
 
     [Fact]
-    public void Groups_are_drawn_nearest_first_and_groups_made_only_of_floors_last()
+    public void Groups_are_drawn_nearest_first_and_groups_made_only_of_floors_last_or_on_a_software_rasteriser_first()
     {
         Mesh ground = Meshes.Box(120f, 0.2f, 120f), crate = Meshes.Box(1f, 1f, 1f), hero = Meshes.Box(0.5f, 1.8f, 0.3f), tile = Meshes.Box(2f, 0.1f, 2f);
         var material = new Material("Paint", Color.White);
@@ -42,5 +42,8 @@ public class DrawOrderTests
         batches.Add(tile, material, Matrix4x4.Identity, distanceSquared: 900f);
         batches.SortNearestFirst();
         Assert.Equal(new[] { tile, hero, crate, ground }, batches.Used.Select(b => b.Mesh));
+        // On a software rasteriser the floors go first instead, the rest keeping their order.
+        batches.SortNearestFirst(floorsFirst: true);
+        Assert.Equal(new[] { ground, tile, hero, crate }, batches.Used.Select(b => b.Mesh));
     }
 }

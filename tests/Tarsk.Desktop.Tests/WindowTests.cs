@@ -22,12 +22,15 @@ public class WindowTests
     }
 
     [DisplayFact]
-    public void On_a_software_renderer_a_frame_waits_for_its_shadow_map_before_drawing_to_the_window()
+    public void On_a_software_renderer_a_frame_waits_for_its_shadow_map_and_hands_its_triangles_on_in_parts()
     {
-        // The test screen draws through llvmpipe, where waiting at the lit pass instead costs the frame several milliseconds.
+        // The test screen draws through llvmpipe, where waiting at the lit pass instead costs the frame several milliseconds,
+        // and so does leaving all the rasterising to the present.
         using var run = new WindowRun(RenderCheckScene.Name, frames: 3);
         Assert.True(run.ExitCode == 0, run.Describe());
-        Assert.Contains("each frame waits for its shadow map", File.ReadAllText(Path.Combine(run.Folder, GameRunner.LogFileName)));
+        string log = File.ReadAllText(Path.Combine(run.Folder, GameRunner.LogFileName));
+        Assert.Contains("each frame waits for its shadow map", log);
+        Assert.Contains("hands the window's triangles on in parts, floors first", log);
     }
 
     [DisplayFact]

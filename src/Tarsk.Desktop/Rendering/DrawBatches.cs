@@ -28,6 +28,9 @@ internal sealed class DrawBatches
     private static readonly Comparison<Batch> NearestFirst = static (a, b) =>
         a.Behind != b.Behind ? a.Behind.CompareTo(b.Behind) : a.Nearest.CompareTo(b.Nearest);
 
+    private static readonly Comparison<Batch> FloorsThenNearest = static (a, b) =>
+        a.Behind != b.Behind ? b.Behind.CompareTo(a.Behind) : a.Nearest.CompareTo(b.Nearest);
+
     private readonly Dictionary<(Mesh, Material), Batch> byKey = new();
     private readonly List<Batch> used = new();
 
@@ -77,9 +80,11 @@ internal sealed class DrawBatches
     /// <summary>
     /// Puts groups whose nearest placement is closer first: what is drawn early hides what is behind it from the pixel
     /// work. Groups made only of floors and ceilings the eye looks onto go after all the rest: such a surface hides
-    /// nothing standing on it, and what stands on it hides part of it (the ground behind the heroes).
+    /// nothing standing on it, and what stands on it hides part of it (the ground behind the heroes). With
+    /// <paramref name="floorsFirst"/> they go before the rest instead: a software rasteriser can shade their wide
+    /// area while the processor still sends everything else, which costs less time than the pixels it saves.
     /// </summary>
-    public void SortNearestFirst() => used.Sort(NearestFirst);
+    public void SortNearestFirst(bool floorsFirst = false) => used.Sort(floorsFirst ? FloorsThenNearest : NearestFirst);
 
     public void Add(Mesh mesh, Material material, Matrix4x4 world, float distanceSquared = 0f, bool behind = false)
     {

@@ -44,6 +44,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1;
     /// <summary>Where both programs take the per-instance placement (four slots, clear of raylib's own).</summary>
     private const uint InstanceLocation = 8;
+    /// <summary>
+    /// On a software driver, the lit pass hands its triangles to the rasteriser each time about this many more are
+    /// sent (measured: 4,000 to 8,000 all pay; each hand-on wakes every rasteriser thread).
+    /// </summary>
+    private const long HandOnTriangles = 6000;
     private const int ShadowTextureUnit = 1;
 
     private readonly GpuMeshCache meshes = new();
@@ -76,8 +81,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int locDepthMvp;
     private Rl.Shader copyDepth;
     private DepthTarget shadowMap, stillShadows;
-    // A software driver: the frame waits for its shadow map before drawing to the window (WaitForShadowMap).
-    private readonly bool waitForShadowMap;
+    // A software driver: the frame waits for its shadow map before drawing to the window (WaitForShadowMap), and the
+    // lit pass is handed to the rasteriser in parts (DrawLitPass).
+    private readonly bool drawsOnProcessor;
     private bool shadowsReady;
     // What the still casters' depth was drawn for; drawn again when the box or anything still changes.
     private bool stillShadowsValid;
@@ -178,8 +184,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Log.Error("the scene shaders did not compile; meshes are not drawn");
         locDepthMvp = Rl.Raylib.GetShaderLocation(depth, "mvp");
         string rendererName = GlEntryPoints.RendererName();
-        waitForShadowMap = GlEntryPoints.Flush != null && GlEntryPoints.Finish != null && GlEntryPoints.IsSoftwareRenderer(rendererName);
-        if (waitForShadowMap) Log.Info($"drawing on the processor ({rendererName}): each frame waits for its shadow map before drawing to the window");
+        drawsOnProcessor = GlEntryPoints.Flush != null && GlEntryPoints.Finish != null && GlEntryPoints.IsSoftwareRenderer(rendererName);
+        if (drawsOnProcessor) Log.Info($"drawing on the processor ({rendererName}): each frame waits for its shadow map before drawing to the window, and hands the window's triangles on in parts, floors first");
         CreateShadowMap();
     }
 
@@ -415,7 +421,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < patches.Count; i++)
             if (IsDrawn(patches[i])) Sort(patches[i].Merged!, patches[i].Material, Matrix4x4.Identity, patches[i].Bounds, frustum, eye, pixelsPerUnitAtOne, null);
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        opaque.SortNearestFirst();
+        opaque.SortNearestFirst(floorsFirst: drawsOnProcessor);
     }
 
     /// <summary>Files one thing the camera sees as opaque or transparent; what is out of view or smaller than a speck is not drawn.</summary>
@@ -551,11 +557,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Our triangles turn clockwise on screen seen from outside; OpenGL's default front is the other way.
         Rl.Rlgl.SetCullFace(CullFront);
         var used = opaque.Used;
+        long handOnAt = HandOnTriangles;
         for (int i = 0; i < used.Count; i++)
         {
+            // A software rasteriser starts on a frame's triangles only once they are handed on, and the processor
+            // sends them far slower than a graphics card takes them: handed on in parts, the rasteriser shades one
+            // part while the next is sent, instead of all of it at the present. The floors go first, on their own.
+            if (drawsOnProcessor && i > 0 && used[i - 1].Behind && !used[i].Behind)
+            {
+                GlEntryPoints.Flush();
+                handOnAt = TrianglesLastFrame + HandOnTriangles;
+            }
             var run = runScratch[i];
             if (run == null) DrawGroup(used[i].Mesh, used[i].Material, opaqueStarts[i], used[i].Count);
             else if (!run.Drawn) DrawRun(run);
+            if (drawsOnProcessor && TrianglesLastFrame >= handOnAt)
+            {
+                GlEntryPoints.Flush();
+                handOnAt = TrianglesLastFrame + HandOnTriangles;
+            }
         }
         Rl.Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
@@ -697,7 +717,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>On a software driver, hands the shadow map just drawn to its rasteriser threads now (<see cref="WaitForShadowMap"/>).</summary>
     private void SendShadowMap()
     {
-        if (waitForShadowMap) GlEntryPoints.Flush();
+        if (drawsOnProcessor) GlEntryPoints.Flush();
     }
 
     /// <summary>
@@ -708,7 +728,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void WaitForShadowMap()
     {
-        if (waitForShadowMap) GlEntryPoints.Finish();
+        if (drawsOnProcessor) GlEntryPoints.Finish();
     }
 
     /// <summary>Draws the still or the moving casters in the box into a depth target, over a copy of the still ones' map if asked.</summary>
