@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 using Tarsk.Engine;
 using Tarsk.Engine.Rendering;
@@ -61,8 +62,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> drawable = new();
     private readonly List<Matrix4x4> drawableWorld = new();
     private readonly List<Bounds> drawableBounds = new();
-    // This frame's world placements by transform: a character's parts share their bones' chain, made once.
-    private readonly Dictionary<Transform, Matrix4x4> worldOf = new();
+    // This frame's world placements by transform, one table per part of the work: a character's parts share their
+    // bones' chain, made once (twice where a chain's parts fall in two parts).
+    private readonly Dictionary<Transform, Matrix4x4>[] worldOf;
+    private readonly RenderWorkers workers = new(RenderWorkers.DefaultCount);
+    private readonly Action<int, int> placePart, judgePart;
+    /// <summary>With fewer drawable renderers than this the drawing thread does their arithmetic alone: handing it over would cost more.</summary>
+    private const int SharedWorkFrom = 256;
+    // What the sort makes of each drawable renderer (SortVisible): the version drawn, or null where it is not
+    // drawn, and its squared distance from the eye and whether it is a floor or ceiling.
+    private readonly List<Mesh?> seenAs = new();
+    private readonly List<float> seenDistance = new();
+    private readonly List<bool> seenBehind = new();
+    private Frustum judgeFrustum;
+    private Vector3 judgeEye;
+    private float judgePixelsPerUnit;
     private readonly StaticWorld still;
     private readonly List<Light> lights = new();
     private readonly InstanceBuffer litInstances = new();
@@ -175,6 +189,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         still = new StaticWorld(meshes.Release, meshes.Fold);
+        worldOf = new Dictionary<Transform, Matrix4x4>[workers.Parts];
+        for (int i = 0; i < worldOf.Length; i++) worldOf[i] = new Dictionary<Transform, Matrix4x4>();
+        placePart = PlacePart;
+        judgePart = JudgePart;
         litShadowed = new LitProgram(shadows: true);
         litPlain = new LitProgram(shadows: false);
         lit = litPlain;
@@ -296,7 +314,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawableWorld.EnsureCapacity(room);
             drawableBounds.EnsureCapacity(room);
             // Bones as well as parts, with room to spare.
-            worldOf.EnsureCapacity(4 * room);
+            foreach (var table in worldOf) table.EnsureCapacity(4 * room);
+            seenAs.EnsureCapacity(room);
+            seenDistance.EnsureCapacity(room);
+            seenBehind.EnsureCapacity(room);
             casters.EnsureCapacity(room);
             transparent.EnsureCapacity(room);
             startScratch.EnsureCapacity(room);
@@ -306,23 +327,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Shadow casters are kept by the light's box; what the camera sees is sorted once the shadow pass is sent.
+        workers.Wake();
         scene.FindObjectsOfType(renderers);
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         drawable.Clear();
         drawableWorld.Clear();
         drawableBounds.Clear();
-        worldOf.Clear();
         // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
         // play, and keeps what is only out of view from being freed.
         foreach (var r in renderers)
             if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _))
-            {
-                // Its world bounds too, while the placement is at hand: the casters and the sort read them.
-                var w = World(r.Transform);
                 drawable.Add(r);
-                drawableWorld.Add(w);
-                drawableBounds.Add(r.Mesh.Bounds.Transformed(w));
-            }
+        CollectionsMarshal.SetCount(drawableWorld, drawable.Count);
+        CollectionsMarshal.SetCount(drawableBounds, drawable.Count);
+        Share(placePart);
         still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
         KeepCasters();
@@ -375,14 +393,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowCasters.Reserve();
     }
 
+    /// <summary>Runs a part of the frame's work over every drawable renderer, shared with the workers where there are enough renderers.</summary>
+    private void Share(Action<int, int> part)
+    {
+        if (drawable.Count >= SharedWorkFrom) workers.Run(part);
+        else part(0, 1);
+    }
+
+    /// <summary>
+    /// Places one part of this frame's drawable renderers in the world, with their world bounds (the casters and
+    /// the sort read them). It only reads the scene, so the workers run it side by side.
+    /// </summary>
+    private void PlacePart(int part, int parts)
+    {
+        var (from, to) = RenderWorkers.Slice(drawable.Count, part, parts);
+        var table = worldOf[part];
+        table.Clear();
+        var worlds = CollectionsMarshal.AsSpan(drawableWorld);
+        var bounds = CollectionsMarshal.AsSpan(drawableBounds);
+        for (int i = from; i < to; i++)
+        {
+            var r = drawable[i];
+            var w = World(r.Transform, table);
+            worlds[i] = w;
+            bounds[i] = r.Mesh!.Bounds.Transformed(w);
+        }
+    }
+
     /// <summary>The transform's world placement, as <see cref="Transform.LocalToWorld"/> makes it, each transform once a frame.</summary>
-    private Matrix4x4 World(Transform t)
+    private static Matrix4x4 World(Transform t, Dictionary<Transform, Matrix4x4> table)
     {
         // Most renderers sit on a leaf, which no other renderer's chain passes through: not worth keeping.
-        if (t.ChildCount == 0) return t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
-        if (worldOf.TryGetValue(t, out var m)) return m;
-        m = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
-        worldOf[t] = m;
+        if (t.ChildCount == 0) return t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent, table);
+        if (table.TryGetValue(t, out var m)) return m;
+        m = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent, table);
+        table[t] = m;
         return m;
     }
 
@@ -411,32 +456,71 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Files what the camera sees as opaque or transparent, nearest opaque groups first, transparent ones farthest first.</summary>
     private void SortVisible(in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne)
     {
+        // What each renderer is drawn as is worked out side by side; the groups are filled in order, as before.
+        (judgeFrustum, judgeEye, judgePixelsPerUnit) = (frustum, eye, pixelsPerUnitAtOne);
+        CollectionsMarshal.SetCount(seenAs, drawable.Count);
+        CollectionsMarshal.SetCount(seenDistance, drawable.Count);
+        CollectionsMarshal.SetCount(seenBehind, drawable.Count);
+        Share(judgePart);
+        workers.Sleep();
         for (int i = 0; i < drawable.Count; i++)
         {
             if (still.IsMergedAt(i)) continue;
+            var shown = seenAs[i];
+            if (shown == null)
+            {
+                CulledLastFrame++;
+                continue;
+            }
             var r = drawable[i];
-            Sort(r.Mesh!, r.Material!, drawableWorld[i], drawableBounds[i], frustum, eye, pixelsPerUnitAtOne, r);
+            if (r.Material!.Transparent) transparent.Add((seenDistance[i], r));
+            else opaque.Add(shown, r.Material, drawableWorld[i], seenDistance[i], seenBehind[i]);
         }
         var patches = still.Patches;
         for (int i = 0; i < patches.Count; i++)
-            if (IsDrawn(patches[i])) Sort(patches[i].Merged!, patches[i].Material, Matrix4x4.Identity, patches[i].Bounds, frustum, eye, pixelsPerUnitAtOne, null);
+            if (IsDrawn(patches[i])) Sort(patches[i].Merged!, patches[i].Material, Matrix4x4.Identity, patches[i].Bounds, frustum, eye, pixelsPerUnitAtOne);
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         opaque.SortNearestFirst(floorsFirst: drawsOnProcessor);
     }
 
-    /// <summary>Files one thing the camera sees as opaque or transparent; what is out of view or smaller than a speck is not drawn.</summary>
-    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne, MeshRenderer? r)
+    /// <summary>Works out, for one part of the drawable renderers, what each is drawn as (<see cref="Judge"/>). It only reads, so the workers run it side by side.</summary>
+    private void JudgePart(int part, int parts)
     {
-        float radius = bounds.Extents.Length();
-        if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye))
+        var (from, to) = RenderWorkers.Slice(drawable.Count, part, parts);
+        var shown = CollectionsMarshal.AsSpan(seenAs);
+        var distances = CollectionsMarshal.AsSpan(seenDistance);
+        var behind = CollectionsMarshal.AsSpan(seenBehind);
+        for (int i = from; i < to; i++)
         {
-            CulledLastFrame++;
-            return;
+            var r = drawable[i];
+            shown[i] = Judge(r.Mesh!, r.Material!.Transparent, drawableWorld[i], drawableBounds[i], judgeFrustum, judgeEye, judgePixelsPerUnit,
+                out distances[i], out behind[i]);
         }
-        float distance = Vector3.DistanceSquared(bounds.Center, eye);
-        if (material.Transparent && r != null) transparent.Add((distance, r));
-        else opaque.Add(CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh, material, world, distance,
-            behind: IsFloorOrCeiling(bounds, eye));
+    }
+
+    /// <summary>
+    /// The version of a mesh drawn for one thing the camera sees, with its squared distance from the eye and whether
+    /// it is a floor or ceiling; null where it is out of view or smaller than a speck.
+    /// </summary>
+    private Mesh? Judge(Mesh mesh, bool transparent, Matrix4x4 world, Bounds bounds, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne,
+        out float distance, out bool behind)
+    {
+        distance = 0f;
+        behind = false;
+        float radius = bounds.Extents.Length();
+        if (!frustum.Intersects(bounds) || radius * pixelsPerUnitAtOne < MinPixelRadius * Vector3.Distance(bounds.Center, eye)) return null;
+        distance = Vector3.DistanceSquared(bounds.Center, eye);
+        if (transparent) return mesh;
+        behind = IsFloorOrCeiling(bounds, eye);
+        return CoarserWhereUnseen ? LitDetail(mesh, world, bounds, MathF.Sqrt(distance), pixelsPerUnitAtOne) : mesh;
+    }
+
+    /// <summary>Files one merged patch the camera sees; what is out of view or smaller than a speck is not drawn.</summary>
+    private void Sort(Mesh mesh, Material material, Matrix4x4 world, Bounds bounds, in Frustum frustum, Vector3 eye, float pixelsPerUnitAtOne)
+    {
+        var shown = Judge(mesh, transparent: false, world, bounds, frustum, eye, pixelsPerUnitAtOne, out float distance, out bool behind);
+        if (shown == null) CulledLastFrame++;
+        else opaque.Add(shown, material, world, distance, behind);
     }
 
     /// <summary>A floor is at least this wide both ways, in metres: a lid or a rail lies on another part, which must keep winning their shared edge.</summary>
@@ -805,6 +889,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        workers.Dispose();
         meshes.Dispose();
         litInstances.Dispose();
         litPlaced.Dispose();
