@@ -94,6 +94,24 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void An_object_made_in_play_is_drawn_and_one_destroyed_in_play_is_not()
+    {
+        // The renderer keeps its list of the scene's renderers between frames: a stale list shows either fault.
+        using var run = new WindowRun(RenderCheckScene.Name, frames: 6);
+        var image = run.Screenshot();
+        int made = 0, gone = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (b > 60 && b > 3 * r && b > 3 * g) made++;
+                if (r > 60 && b > 60 && r > 3 * g && b > 3 * g) gone++;
+            }
+        Assert.True(made > 200, $"only {made} pixels of the box made in play");
+        Assert.True(gone == 0, $"{gone} pixels of the destroyed box are still drawn");
+    }
+
+    [DisplayFact]
     public void Drawing_a_warm_scene_with_text_allocates_nothing_a_frame()
     {
         using var run = new WindowRun(RenderCheckScene.Name, frames: 600, size: "320x240");

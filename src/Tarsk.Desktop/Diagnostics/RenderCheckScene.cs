@@ -7,7 +7,8 @@ namespace Tarsk.Desktop.Diagnostics;
 
 /// <summary>
 /// The window's own check scene ("--scene RenderCheck"): a camera looking along +Z with a red box to its
-/// right, ground with shadows, sparks, a beam, and a strip of every user-interface primitive.
+/// right, ground with shadows, sparks, a beam, and a strip of every user-interface primitive. On its second
+/// frame a blue box is made on the left and a magenta one in the middle goes, as objects come and go in play.
 /// </summary>
 public static class RenderCheckScene
 {
@@ -15,6 +16,8 @@ public static class RenderCheckScene
 
     /// <summary>The box's colour: nothing else in the scene is this red.</summary>
     public static readonly Color Marker = new(0.9f, 0.05f, 0.05f);
+    /// <summary>The box made in play, and the one that goes: nothing else is this blue or this magenta.</summary>
+    public static readonly Color MadeInPlay = new(0.05f, 0.1f, 0.9f), GoneInPlay = new(0.85f, 0.05f, 0.85f);
 
     public static void Build(Scene scene)
     {
@@ -43,6 +46,21 @@ public static class RenderCheckScene
         beam.Width = 0.15f;
 
         new SceneObject("Interface").AddComponent<InterfaceStrip>();
+        Solid("Doomed", DiagnosticShapes.Box(Vector3.One), new Vector3(0.5f, 0.5f, 0f), GoneInPlay);
+        new SceneObject("Changes").AddComponent<ComingAndGoing>();
+    }
+
+    /// <summary>On its second frame makes the blue box and destroys the magenta one.</summary>
+    public sealed class ComingAndGoing : Behaviour
+    {
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames != 2) return;
+            Solid("Late", DiagnosticShapes.Box(new Vector3(1.2f, 1.5f, 1.2f)), new Vector3(-4.5f, 0.75f, 1f), MadeInPlay);
+            SceneObject.Destroy(SceneObject.Scene!.Find("Doomed"));
+        }
     }
 
     private static MeshRenderer Solid(string name, Mesh mesh, Vector3 at, Color color)

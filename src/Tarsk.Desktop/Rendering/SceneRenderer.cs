@@ -54,7 +54,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuMeshCache meshes = new();
     private readonly EffectsDrawer effects = new();
+    // Every renderer of the scene, shown or not, kept until a component joins or leaves it (Scene.ComponentsVersion).
     private readonly List<MeshRenderer> renderers = new();
+    private int renderersVersion;
+    // Whether each of them is drawn this frame, as far as the scene says (FilterPart).
+    private readonly List<bool> shownNow = new();
     private readonly DrawBatches opaque = new();
     private readonly DrawBatches shadowCasters = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
@@ -66,7 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // bones' chain, made once (twice where a chain's parts fall in two parts).
     private readonly Dictionary<Transform, Matrix4x4>[] worldOf;
     private readonly RenderWorkers workers = new(RenderWorkers.DefaultCount);
-    private readonly Action<int, int> placePart, judgePart;
+    private readonly Action<int, int> filterPart, placePart, judgePart;
     /// <summary>With fewer drawable renderers than this the drawing thread does their arithmetic alone: handing it over would cost more.</summary>
     private const int SharedWorkFrom = 256;
     // What the sort makes of each drawable renderer (SortVisible): the version drawn, or null where it is not
@@ -191,6 +195,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         still = new StaticWorld(meshes.Release, meshes.Fold);
         worldOf = new Dictionary<Transform, Matrix4x4>[workers.Parts];
         for (int i = 0; i < worldOf.Length; i++) worldOf[i] = new Dictionary<Transform, Matrix4x4>();
+        filterPart = FilterPart;
         placePart = PlacePart;
         judgePart = JudgePart;
         litShadowed = new LitProgram(shadows: true);
@@ -293,6 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             uploadedScene = scene;
             still.Clear();
             scene.FindObjectsOfType(renderers, includeInactive: true);
+            renderersVersion = scene.ComponentsVersion;
             meshes.BeginScene();
             opaque.BeginExpecting();
             shadowCasters.BeginExpecting();
@@ -310,6 +316,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             litPlaced.Reserve(); shadowPlaced.Reserve(); stillShadowPlaced.Reserve();
             int room = 2 * renderers.Count + 64;
             renderers.EnsureCapacity(room);
+            shownNow.EnsureCapacity(room);
             drawable.EnsureCapacity(room);
             drawableWorld.EnsureCapacity(room);
             drawableBounds.EnsureCapacity(room);
@@ -328,16 +335,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Shadow casters are kept by the light's box; what the camera sees is sorted once the shadow pass is sent.
         workers.Wake();
-        scene.FindObjectsOfType(renderers);
+        if (scene.ComponentsVersion != renderersVersion)
+        {
+            scene.FindObjectsOfType(renderers, includeInactive: true);
+            renderersVersion = scene.ComponentsVersion;
+        }
         opaque.Clear(); transparent.Clear(); casters.Clear(); shadowCasters.Clear();
         drawable.Clear();
         drawableWorld.Clear();
         drawableBounds.Clear();
+        CollectionsMarshal.SetCount(shownNow, renderers.Count);
+        if (renderers.Count >= SharedWorkFrom) workers.Run(filterPart);
+        else FilterPart(0, 1);
         // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
         // play, and keeps what is only out of view from being freed.
-        foreach (var r in renderers)
-            if (r.Enabled && r.Mesh != null && r.Material != null && meshes.TryGet(r.Mesh, out _))
-                drawable.Add(r);
+        for (int i = 0; i < renderers.Count; i++)
+            if (shownNow[i] && meshes.TryGet(renderers[i].Mesh!, out _))
+                drawable.Add(renderers[i]);
         CollectionsMarshal.SetCount(drawableWorld, drawable.Count);
         CollectionsMarshal.SetCount(drawableBounds, drawable.Count);
         Share(placePart);
@@ -391,6 +405,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         opaque.Reserve();
         shadowCasters.Reserve();
+    }
+
+    /// <summary>
+    /// Marks which of one part of the scene's renderers are shown this frame: on, with a mesh and a material, and their
+    /// object and its parents active. It only reads, so the workers run it side by side.
+    /// </summary>
+    private void FilterPart(int part, int parts)
+    {
+        var (from, to) = RenderWorkers.Slice(renderers.Count, part, parts);
+        var shown = CollectionsMarshal.AsSpan(shownNow);
+        for (int i = from; i < to; i++)
+        {
+            var r = renderers[i];
+            shown[i] = r.Enabled && !r.IsDestroyed && r.Mesh != null && r.Material != null && r.SceneObject.ActiveInHierarchy;
+        }
     }
 
     /// <summary>Runs a part of the frame's work over every drawable renderer, shared with the workers where there are enough renderers.</summary>

@@ -74,8 +74,12 @@ public sealed class Scene
         if (IsIndexed(tag) && tagged.TryGetValue(tag!, out var list)) list.Remove(obj);
     }
 
+    /// <summary>Changes whenever a component joins or leaves the scene, so a list of its components can be kept until then.</summary>
+    public int ComponentsVersion { get; private set; }
+
     internal void RegisterComponent(Component c)
     {
+        ComponentsVersion++;
         c.RegistrationIndex = components.Count;
         components.Add(c);
         if (c is Behaviour b) behaviours.Add(b);
@@ -83,6 +87,7 @@ public sealed class Scene
 
     internal void UnregisterComponent(Component c)
     {
+        ComponentsVersion++;
         int i = c.RegistrationIndex;
         if (i >= 0 && i < components.Count && ReferenceEquals(components[i], c)) components[i] = null;
         else { i = components.IndexOf(c); if (i >= 0) components[i] = null; }
