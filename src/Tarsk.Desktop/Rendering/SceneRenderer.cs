@@ -276,6 +276,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             meshes.EndFrame();
             return;
         }
+        // Woken now, the workers are running by the time the first work is handed over (SortVisible lets them sleep).
+        if (renderers.Count >= SharedWorkFrom) workers.Wake();
         var settings = scene.FindObjectOfType<RenderSettings>() ?? defaultSettings;
         bool hasSettings = !ReferenceEquals(settings, defaultSettings);
         scene.FindObjectsOfType(lights);
@@ -334,7 +336,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Shadow casters are kept by the light's box; what the camera sees is sorted once the shadow pass is sent.
-        workers.Wake();
         if (scene.ComponentsVersion != renderersVersion)
         {
             scene.FindObjectsOfType(renderers, includeInactive: true);
@@ -521,6 +522,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var behind = CollectionsMarshal.AsSpan(seenBehind);
         for (int i = from; i < to; i++)
         {
+            // What is merged is drawn with its patch.
+            if (still.IsMergedAt(i)) continue;
             var r = drawable[i];
             shown[i] = Judge(r.Mesh!, r.Material!.Transparent, drawableWorld[i], drawableBounds[i], judgeFrustum, judgeEye, judgePixelsPerUnit,
                 out distances[i], out behind[i]);
