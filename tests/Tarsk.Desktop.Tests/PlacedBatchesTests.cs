@@ -62,4 +62,28 @@ public class PlacedBatchesTests
         }
         Assert.Equal(placements, triangle);
     }
+
+    public static TheoryData<string, Vector3, bool, Matrix4x4, bool> Viewers() => new()
+    {
+        // The triangle turns cross(b - a, c - a) = +Z outward.
+        { "the eye in front", new Vector3(0.2f, 0.2f, 5f), true, Matrix4x4.Identity, true },
+        { "the eye behind", new Vector3(0.2f, 0.2f, -5f), true, Matrix4x4.Identity, false },
+        { "the eye in its plane (edge-on: left to the driver)", new Vector3(5f, 0.5f, 0f), true, Matrix4x4.Identity, true },
+        { "the eye in front of it as placed, turned half round", new Vector3(0.2f, 0.2f, -5f), true, Matrix4x4.CreateRotationY(MathF.PI), true },
+        { "the sun's side", Vector3.UnitZ, false, Matrix4x4.Identity, true },
+        { "the side away from the sun", -Vector3.UnitZ, false, Matrix4x4.Identity, false },
+    };
+
+    [Theory, MemberData(nameof(Viewers))]
+    public void Only_faces_turned_away_from_the_viewer_are_left_out(string where, Vector3 viewer, bool fromPoint, Matrix4x4 world, bool kept)
+    {
+        using var placed = new PlacedBatches();
+        placed.Begin();
+        placed.DropFacesTurnedAway(viewer, fromPoint);
+        placed.BeginRun();
+        placed.Append(Corners, Triangle, world);
+        placed.EndRun();
+        Assert.True((placed.PlacedIndices.Length == 3) == kept, where);
+        if (kept) Assert.Equal(Corners.Select(c => Vector3.Transform(c, world)), TriangleCorners(placed, Assert.Single(placed.Chunks), 0));
+    }
 }

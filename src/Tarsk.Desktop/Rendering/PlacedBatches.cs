@@ -96,6 +96,23 @@ internal sealed unsafe class PlacedBatches : IDisposable
         used.Clear();
         chunks.Clear();
         vertexCount = indexCount = 0;
+        dropTurned = false;
+    }
+
+    // The faces this pass's draws cull anyway are left out as the corners are placed (DropFacesTurnedAway).
+    private bool dropTurned, fromPoint;
+    private Vector3 viewer;
+
+    /// <summary>
+    /// Leaves out of this pass, as it is placed, every face that its draws would cull anyway, so the driver never
+    /// sets them up: those turned away from <paramref name="viewer"/>, a point for a perspective pass (the eye,
+    /// <paramref name="fromPoint"/>) or the direction toward the viewer for an orthographic one (toward the sun). Our
+    /// faces turn cross(b - a, c - a) outward. Only faces strictly turned away go: one seen edge-on is kept, for the
+    /// driver to judge.
+    /// </summary>
+    public void DropFacesTurnedAway(Vector3 viewer, bool fromPoint)
+    {
+        (dropTurned, this.viewer, this.fromPoint) = (true, viewer, fromPoint);
     }
 
     /// <summary>Takes a group of a small mesh into its material's run; the caller draws it with <see cref="Draw"/>.</summary>
@@ -151,8 +168,14 @@ internal sealed unsafe class PlacedBatches : IDisposable
         if (vertexCount + n > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + n));
         if (indexCount + k > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + k));
         for (int v = 0; v < n; v++) positions[vertexCount + v] = Vector3.Transform(corners[v], world);
-        var to = indices.AsSpan(indexCount, k);
         ushort offset = (ushort)(vertexCount - chunkVertex);
+        if (dropTurned)
+        {
+            AppendFacing(cornerIndices, offset);
+            vertexCount += n;
+            return;
+        }
+        var to = indices.AsSpan(indexCount, k);
         // Eight indices at a time: a pass copies a few hundred thousand.
         int i = 0;
         var add = Vector128.Create(offset);
@@ -160,6 +183,25 @@ internal sealed unsafe class PlacedBatches : IDisposable
         for (; i < k; i++) to[i] = (ushort)(cornerIndices[i] + offset);
         vertexCount += n;
         indexCount += k;
+    }
+
+    /// <summary>The indices of the faces of the placement just placed at <see cref="vertexCount"/> that turn toward the viewer.</summary>
+    private void AppendFacing(ReadOnlySpan<ushort> cornerIndices, ushort offset)
+    {
+        var placed = positions.AsSpan(vertexCount);
+        int w = indexCount;
+        for (int t = 0; t + 2 < cornerIndices.Length; t += 3)
+        {
+            int a = cornerIndices[t], b = cornerIndices[t + 1], c = cornerIndices[t + 2];
+            var pa = placed[a];
+            var toViewer = fromPoint ? viewer - pa : viewer;
+            if (Vector3.Dot(Vector3.Cross(placed[b] - pa, placed[c] - pa), toViewer) < 0f) continue;
+            indices[w] = (ushort)(a + offset);
+            indices[w + 1] = (ushort)(b + offset);
+            indices[w + 2] = (ushort)(c + offset);
+            w += 3;
+        }
+        indexCount = w;
     }
 
     /// <summary>Ends a run; returns how many chunks (draws) it has.</summary>

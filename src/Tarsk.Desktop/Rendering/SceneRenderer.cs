@@ -649,6 +649,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         litInstances.Begin();
         litPlaced.Begin();
         var opaqueStarts = StartsFor(opaque, litInstances, litPlaced);
+        // The faces turned from the eye would be culled (CullFront, below): they never reach the driver.
+        litPlaced.DropFacesTurnedAway(eye, fromPoint: true);
         litPlaced.Upload(meshes);
         int transparentStart = -1;
         foreach (var (_, r) in transparent)
@@ -821,12 +823,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (!stillShadowsValid || stillShadowsVersion != still.Version || !stillShadowsLightVP.Equals(lightViewProjection))
         {
-            DrawDepth(stillShadows, box, lightViewProjection, stillShadowInstances, stillShadowPlaced, stillCasters: true, copyStill: false);
+            DrawDepth(stillShadows, box, lightViewProjection, dir, stillShadowInstances, stillShadowPlaced, stillCasters: true, copyStill: false);
             stillShadowsValid = true;
             stillShadowsVersion = still.Version;
             stillShadowsLightVP = lightViewProjection;
         }
-        DrawDepth(shadowMap, box, lightViewProjection, shadowInstances, shadowPlaced, stillCasters: false, copyStill: true);
+        DrawDepth(shadowMap, box, lightViewProjection, dir, shadowInstances, shadowPlaced, stillCasters: false, copyStill: true);
         return lightViewProjection;
     }
 
@@ -848,7 +850,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the still or the moving casters in the box into a depth target, over a copy of the still ones' map if asked.</summary>
-    private void DrawDepth(DepthTarget target, in Frustum box, Matrix4x4 lightViewProjection, InstanceBuffer instances, PlacedBatches placed, bool stillCasters, bool copyStill)
+    private void DrawDepth(DepthTarget target, in Frustum box, Matrix4x4 lightViewProjection, Vector3 sunDirection, InstanceBuffer instances, PlacedBatches placed, bool stillCasters, bool copyStill)
     {
         shadowCasters.Clear();
         foreach (var c in casters)
@@ -857,6 +859,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         placed.Begin();
         var starts = StartsFor(shadowCasters, instances, placed);
         instances.Upload();
+        // Faces turned away from the sun are culled here (CullBack, below): they never reach the driver.
+        placed.DropFacesTurnedAway(-sunDirection, fromPoint: false);
         placed.Upload(meshes);
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
