@@ -358,10 +358,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Share(placePart);
         still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
-        KeepCasters();
+        // Without a shadow map this frame there is no caster to keep.
+        bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows;
+        if (shadows) KeepCasters();
+        shadows &= casters.Count > 0;
 
         Matrix4x4 lightViewProjection = Matrix4x4.Identity;
-        bool shadows = ShadowsEnabled && shadowsReady && sun != null && sun.CastShadows && casters.Count > 0;
         (detailEye, detailPixelsPerUnit) = (eye, pixelsPerUnitAtOne);
         if (shadows)
         {
