@@ -26,12 +26,21 @@ internal sealed unsafe class PlacedBatches : IDisposable
         public readonly List<DrawBatches.Batch> Batches = new();
         public int FirstChunk, ChunkCount;
         public bool Drawn;
+        // This pass's layout: the uploaded mesh of each batch, where the run's corners and faces start, where its
+        // faces end once placed, and its chunks counted from its own faces' start.
+        internal readonly List<Rl.Mesh> Sources = new();
+        internal readonly List<Chunk> LocalChunks = new(4);
+        internal int VertexStart, IndexStart, IndexEnd;
         /// <summary>Placements the scene has for this material at its start (<see cref="Expect"/>).</summary>
         public int Expected, ExpectedRound;
     }
 
     /// <summary>One draw: its positions start at a corner, its 16-bit indices count from there.</summary>
     internal readonly record struct Chunk(int VertexStart, int IndexStart, int IndexCount);
+
+    private readonly Action<int, int> placeRuns;
+
+    public PlacedBatches() => placeRuns = PlaceRuns;
 
     private readonly Dictionary<Material, Run> byMaterial = new(ReferenceEqualityComparer.Instance);
     private readonly List<Run> used = new();
@@ -85,7 +94,11 @@ internal sealed unsafe class PlacedBatches : IDisposable
         if (positions.Length < 2 * expectedCorners) Array.Resize(ref positions, 2 * expectedCorners);
         if (indices.Length < 2 * expectedIndices) Array.Resize(ref indices, 2 * expectedIndices);
         foreach (var run in byMaterial.Values)
-            if (run.ExpectedRound == round) run.Batches.EnsureCapacity(2 * run.Expected);
+            if (run.ExpectedRound == round)
+            {
+                run.Batches.EnsureCapacity(2 * run.Expected);
+                run.Sources.EnsureCapacity(2 * run.Expected);
+            }
         used.EnsureCapacity(byMaterial.Count + 16);
         chunks.EnsureCapacity(2 * byMaterial.Count + 16);
     }
@@ -124,10 +137,47 @@ internal sealed unsafe class PlacedBatches : IDisposable
         return run;
     }
 
-    /// <summary>Places every run's corners and uploads them, once for the pass, before anything is drawn from them.</summary>
-    public void Upload(GpuMeshCache meshes)
+    /// <summary>
+    /// Places every run's corners and uploads them, once for the pass, before anything is drawn from them. The runs
+    /// are laid out one after another and placed side by side on the workers where they are awake; the picture is
+    /// the same as placed one by one.
+    /// </summary>
+    public void Upload(GpuMeshCache meshes, RenderWorkers? workers = null)
     {
-        for (int i = 0; i < used.Count; i++) Place(used[i], meshes);
+        // Each run's corners start where the last run's end; its faces get room for all of them, and what the face
+        // test drops is closed up after.
+        int corners = vertexCount, faceRoom = indexCount;
+        for (int i = 0; i < used.Count; i++)
+        {
+            var run = used[i];
+            run.Sources.Clear();
+            (run.VertexStart, run.IndexStart) = (corners, faceRoom);
+            foreach (var b in run.Batches)
+            {
+                meshes.TryGet(b.Mesh, out var gpu);
+                run.Sources.Add(gpu);
+                corners += gpu.VertexCount * b.Count;
+                faceRoom += gpu.TriangleCount * 3 * b.Count;
+            }
+        }
+        if (corners > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, corners));
+        if (faceRoom > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, faceRoom));
+        nextRun = 0;
+        if (workers != null && used.Count > 1) workers.Run(placeRuns);
+        else PlaceRuns(0, 1);
+
+        int kept = indexCount;
+        for (int i = 0; i < used.Count; i++)
+        {
+            var run = used[i];
+            int faces = run.IndexEnd - run.IndexStart;
+            if (kept != run.IndexStart) Array.Copy(indices, run.IndexStart, indices, kept, faces);
+            run.FirstChunk = chunks.Count;
+            foreach (var c in run.LocalChunks) chunks.Add(c with { IndexStart = c.IndexStart - run.IndexStart + kept });
+            run.ChunkCount = run.LocalChunks.Count;
+            kept += faces;
+        }
+        (vertexCount, indexCount) = (corners, kept);
         if (indexCount == 0) return;
         EnsureBuffers();
         fixed (Vector3* p = positions) Rl.Rlgl.UpdateVertexBuffer(vbo, p, vertexCount * sizeof(Vector3), 0);
@@ -137,59 +187,93 @@ internal sealed unsafe class PlacedBatches : IDisposable
         Rl.Rlgl.DisableVertexArray();
     }
 
-    private void Place(Run run, GpuMeshCache meshes)
+    // The next run a thread of the upload takes.
+    private int nextRun;
+
+    /// <summary>Places runs until none is left; each thread of the upload runs it (the part it is given does not matter).</summary>
+    private void PlaceRuns(int part, int parts)
     {
-        run.FirstChunk = BeginRun();
-        foreach (var b in run.Batches)
-        {
-            if (!meshes.TryGet(b.Mesh, out var gpu)) continue;
-            var corners = new ReadOnlySpan<Vector3>(gpu.Vertices, gpu.VertexCount);
-            var cornerIndices = new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
-            for (int t = 0; t < b.Count; t++) Append(corners, cornerIndices, b.Transforms[t]);
-        }
-        run.ChunkCount = EndRun();
+        int r;
+        while ((r = Interlocked.Increment(ref nextRun) - 1) < used.Count) PlaceRun(used[r]);
     }
 
-    // Where the chunk being filled starts.
-    private int chunkVertex, chunkIndex, runFirstChunk;
+    /// <summary>Places one run at its place in the pass, with its own chunks (counted from its own faces' start).</summary>
+    private void PlaceRun(Run run)
+    {
+        run.LocalChunks.Clear();
+        var at = new Cursor(run.VertexStart, run.IndexStart);
+        for (int i = 0; i < run.Batches.Count; i++)
+        {
+            var gpu = run.Sources[i];
+            if (gpu.VertexCount == 0) continue;
+            var b = run.Batches[i];
+            var corners = new ReadOnlySpan<Vector3>(gpu.Vertices, gpu.VertexCount);
+            var cornerIndices = new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
+            for (int t = 0; t < b.Count; t++) Place(ref at, run.LocalChunks, corners, cornerIndices, b.Transforms[t]);
+        }
+        Close(ref at, run.LocalChunks);
+        run.IndexEnd = at.Index;
+    }
+
+    /// <summary>Where corners and faces are being written, and where the chunk being filled starts.</summary>
+    private struct Cursor(int vertex, int index)
+    {
+        public int Vertex = vertex, Index = index, ChunkVertex = vertex, ChunkIndex = index;
+    }
+
+    // The cursor of the run that BeginRun starts, for checks that place corners one placement at a time.
+    private Cursor single;
+    private int runFirstChunk;
 
     /// <summary>Starts a run's corners at the end of the pass's; returns its first chunk.</summary>
     internal int BeginRun()
     {
-        (chunkVertex, chunkIndex) = (vertexCount, indexCount);
+        single = new Cursor(vertexCount, indexCount);
         return runFirstChunk = chunks.Count;
     }
 
     /// <summary>Appends one placement of a mesh, in a new chunk if the current one would pass what 16-bit indices reach.</summary>
     internal void Append(ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> cornerIndices, in Matrix4x4 world)
     {
+        if (vertexCount + corners.Length > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + corners.Length));
+        if (indexCount + cornerIndices.Length > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + cornerIndices.Length));
+        Place(ref single, chunks, corners, cornerIndices, world);
+        (vertexCount, indexCount) = (single.Vertex, single.Index);
+    }
+
+    /// <summary>Ends a run; returns how many chunks (draws) it has.</summary>
+    internal int EndRun()
+    {
+        Close(ref single, chunks);
+        return chunks.Count - runFirstChunk;
+    }
+
+    /// <summary>Places one placement of a mesh at the cursor, in a new chunk if the current one would pass what 16-bit indices reach.</summary>
+    private void Place(ref Cursor at, List<Chunk> into, ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> cornerIndices, in Matrix4x4 world)
+    {
         int n = corners.Length, k = cornerIndices.Length;
-        if (vertexCount + n - chunkVertex > MaxChunkVertices) CloseChunk();
-        if (vertexCount + n > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + n));
-        if (indexCount + k > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + k));
-        for (int v = 0; v < n; v++) positions[vertexCount + v] = Vector3.Transform(corners[v], world);
-        ushort offset = (ushort)(vertexCount - chunkVertex);
+        if (at.Vertex + n - at.ChunkVertex > MaxChunkVertices) Close(ref at, into);
+        var placed = positions.AsSpan(at.Vertex, n);
+        for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(corners[v], world);
+        ushort offset = (ushort)(at.Vertex - at.ChunkVertex);
+        at.Vertex += n;
         if (dropTurned)
         {
-            AppendFacing(cornerIndices, offset);
-            vertexCount += n;
+            at.Index = AppendFacing(placed, cornerIndices, offset, at.Index);
             return;
         }
-        var to = indices.AsSpan(indexCount, k);
+        var to = indices.AsSpan(at.Index, k);
         // Eight indices at a time: a pass copies a few hundred thousand.
         int i = 0;
         var add = Vector128.Create(offset);
         for (; i + 8 <= k; i += 8) (Vector128.Create(cornerIndices.Slice(i, 8)) + add).CopyTo(to.Slice(i, 8));
         for (; i < k; i++) to[i] = (ushort)(cornerIndices[i] + offset);
-        vertexCount += n;
-        indexCount += k;
+        at.Index += k;
     }
 
-    /// <summary>The indices of the faces of the placement just placed at <see cref="vertexCount"/> that turn toward the viewer.</summary>
-    private void AppendFacing(ReadOnlySpan<ushort> cornerIndices, ushort offset)
+    /// <summary>Writes at <paramref name="w"/> the indices of the faces of one placement that turn toward the viewer; returns where they end.</summary>
+    private int AppendFacing(ReadOnlySpan<Vector3> placed, ReadOnlySpan<ushort> cornerIndices, ushort offset, int w)
     {
-        var placed = positions.AsSpan(vertexCount);
-        int w = indexCount;
         for (int t = 0; t + 2 < cornerIndices.Length; t += 3)
         {
             int a = cornerIndices[t], b = cornerIndices[t + 1], c = cornerIndices[t + 2];
@@ -201,20 +285,13 @@ internal sealed unsafe class PlacedBatches : IDisposable
             indices[w + 2] = (ushort)(c + offset);
             w += 3;
         }
-        indexCount = w;
+        return w;
     }
 
-    /// <summary>Ends a run; returns how many chunks (draws) it has.</summary>
-    internal int EndRun()
+    private static void Close(ref Cursor at, List<Chunk> into)
     {
-        CloseChunk();
-        return chunks.Count - runFirstChunk;
-    }
-
-    private void CloseChunk()
-    {
-        if (indexCount > chunkIndex) chunks.Add(new Chunk(chunkVertex, chunkIndex, indexCount - chunkIndex));
-        (chunkVertex, chunkIndex) = (vertexCount, indexCount);
+        if (at.Index > at.ChunkIndex) into.Add(new Chunk(at.ChunkVertex, at.ChunkIndex, at.Index - at.ChunkIndex));
+        (at.ChunkVertex, at.ChunkIndex) = (at.Vertex, at.Index);
     }
 
     /// <summary>The pass's placed corners, their indices and its chunks so far (for checks).</summary>

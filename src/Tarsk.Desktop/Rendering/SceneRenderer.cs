@@ -276,7 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             meshes.EndFrame();
             return;
         }
-        // Woken now, the workers are running by the time the first work is handed over (SortVisible lets them sleep).
+        // Woken now, the workers are running by the time the first work is handed over (the lit pass lets them sleep).
         if (renderers.Count >= SharedWorkFrom) workers.Wake();
         var settings = scene.FindObjectOfType<RenderSettings>() ?? defaultSettings;
         bool hasSettings = !ReferenceEquals(settings, defaultSettings);
@@ -494,7 +494,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         CollectionsMarshal.SetCount(seenDistance, drawable.Count);
         CollectionsMarshal.SetCount(seenBehind, drawable.Count);
         Share(judgePart);
-        workers.Sleep();
         for (int i = 0; i < drawable.Count; i++)
         {
             if (still.IsMergedAt(i)) continue;
@@ -653,7 +652,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var opaqueStarts = StartsFor(opaque, litInstances, litPlaced);
         // The faces turned from the eye would be culled (CullFront, below): they never reach the driver.
         litPlaced.DropFacesTurnedAway(eye, fromPoint: true);
-        litPlaced.Upload(meshes);
+        litPlaced.Upload(meshes, workers);
+        // The frame's last work for them.
+        workers.Sleep();
         int transparentStart = -1;
         foreach (var (_, r) in transparent)
         {
@@ -863,7 +864,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         instances.Upload();
         // Faces turned away from the sun are culled here (CullBack, below): they never reach the driver.
         placed.DropFacesTurnedAway(-sunDirection, fromPoint: false);
-        placed.Upload(meshes);
+        placed.Upload(meshes, workers);
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
         Rl.Rlgl.ClearScreenBuffers();
