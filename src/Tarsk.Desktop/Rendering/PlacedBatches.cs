@@ -160,8 +160,8 @@ internal sealed unsafe class PlacedBatches : IDisposable
                 faceRoom += gpu.TriangleCount * 3 * b.Count;
             }
         }
-        if (corners > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, corners));
-        if (faceRoom > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, faceRoom));
+        Grow(ref positions, corners);
+        Grow(ref indices, faceRoom);
         nextRun = 0;
         if (workers != null && used.Count > 1) workers.Run(placeRuns);
         else PlaceRuns(0, 1);
@@ -235,8 +235,8 @@ internal sealed unsafe class PlacedBatches : IDisposable
     /// <summary>Appends one placement of a mesh, in a new chunk if the current one would pass what 16-bit indices reach.</summary>
     internal void Append(ReadOnlySpan<Vector3> corners, ReadOnlySpan<ushort> cornerIndices, in Matrix4x4 world)
     {
-        if (vertexCount + corners.Length > positions.Length) Array.Resize(ref positions, Math.Max(positions.Length * 2, vertexCount + corners.Length));
-        if (indexCount + cornerIndices.Length > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + cornerIndices.Length));
+        Grow(ref positions, vertexCount + corners.Length);
+        Grow(ref indices, indexCount + cornerIndices.Length);
         Place(ref single, chunks, corners, cornerIndices, world);
         (vertexCount, indexCount) = (single.Vertex, single.Index);
     }
@@ -286,6 +286,12 @@ internal sealed unsafe class PlacedBatches : IDisposable
             w += 3;
         }
         return w;
+    }
+
+    /// <summary>Room for <paramref name="needed"/> items, at least doubling when it grows.</summary>
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length) Array.Resize(ref array, Math.Max(array.Length * 2, needed));
     }
 
     private static void Close(ref Cursor at, List<Chunk> into)

@@ -71,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Transform, Matrix4x4>[] worldOf;
     private readonly RenderWorkers workers = new(RenderWorkers.DefaultCount);
     private readonly Action<int, int> filterPart, placePart, judgePart;
-    /// <summary>With fewer drawable renderers than this the drawing thread does their arithmetic alone: handing it over would cost more.</summary>
+    /// <summary>With fewer renderers than this in a list the drawing thread does their arithmetic alone: handing it over would cost more.</summary>
     private const int SharedWorkFrom = 256;
     // What the sort makes of each drawable renderer (SortVisible): the version drawn, or null where it is not
     // drawn, and its squared distance from the eye and whether it is a floor or ceiling.
@@ -346,8 +346,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         drawableWorld.Clear();
         drawableBounds.Clear();
         CollectionsMarshal.SetCount(shownNow, renderers.Count);
-        if (renderers.Count >= SharedWorkFrom) workers.Run(filterPart);
-        else FilterPart(0, 1);
+        Share(filterPart, renderers.Count);
         // Uploading here, seen or not, puts a scene's meshes on the GPU on its first frame rather than in
         // play, and keeps what is only out of view from being freed.
         for (int i = 0; i < renderers.Count; i++)
@@ -355,7 +354,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 drawable.Add(renderers[i]);
         CollectionsMarshal.SetCount(drawableWorld, drawable.Count);
         CollectionsMarshal.SetCount(drawableBounds, drawable.Count);
-        Share(placePart);
+        Share(placePart, drawable.Count);
         still.Update(drawable, drawableWorld);
         if (still.Merges != mergesReady) PreparePatches();
         // Without a shadow map this frame there is no caster to keep.
@@ -425,10 +424,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Runs a part of the frame's work over every drawable renderer, shared with the workers where there are enough renderers.</summary>
-    private void Share(Action<int, int> part)
+    /// <summary>Runs a part of the frame's work over a list of this many renderers, shared with the workers where there are enough of them.</summary>
+    private void Share(Action<int, int> part, int count)
     {
-        if (drawable.Count >= SharedWorkFrom) workers.Run(part);
+        if (count >= SharedWorkFrom) workers.Run(part);
         else part(0, 1);
     }
 
@@ -493,7 +492,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         CollectionsMarshal.SetCount(seenAs, drawable.Count);
         CollectionsMarshal.SetCount(seenDistance, drawable.Count);
         CollectionsMarshal.SetCount(seenBehind, drawable.Count);
-        Share(judgePart);
+        Share(judgePart, drawable.Count);
         for (int i = 0; i < drawable.Count; i++)
         {
             if (still.IsMergedAt(i)) continue;
