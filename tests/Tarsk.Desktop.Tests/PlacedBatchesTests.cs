@@ -86,4 +86,41 @@ public class PlacedBatchesTests
         Assert.True((placed.PlacedIndices.Length == 3) == kept, where);
         if (kept) Assert.Equal(Corners.Select(c => Vector3.Transform(c, world)), TriangleCorners(placed, Assert.Single(placed.Chunks), 0));
     }
+
+    // A 4 by 4 pixel target seen through a projection whose w is the corner's z: at z = 1 a corner at (x, y) lands
+    // on pixel place (2 + 2x, 2 + 2y); pixels' centres sit at 0.5, 1.5, 2.5 and 3.5.
+    private static readonly Matrix4x4 WIsZ = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 1, 0, 0, 0, 0);
+
+    private static Vector3 OnTarget(float px, float py, float z = 1f) => new((px - 2f) / 2f * z, (py - 2f) / 2f * z, z);
+
+    public static TheoryData<string, Vector3[], bool> Footprints() => new()
+    {
+        { "a facet between pixels' centres", [OnTarget(1.6f, 1.6f), OnTarget(1.9f, 1.6f), OnTarget(1.6f, 1.9f)], false },
+        { "a small facet over a centre", [OnTarget(1.3f, 1.3f), OnTarget(1.8f, 1.3f), OnTarget(1.3f, 1.8f)], true },
+        { "a facet whose box holds a centre it passes by", [OnTarget(1f, 1f), OnTarget(2f, 1f), OnTarget(2f, 1.9f)], false },
+        { "a corner on a centre (the driver's rule decides)", [OnTarget(1.5f, 1.5f), OnTarget(1.9f, 1.6f), OnTarget(1.6f, 1.9f)], true },
+        { "an edge through a centre", [OnTarget(1f, 1f), OnTarget(2f, 1f), OnTarget(2f, 2f)], true },
+        { "a face wholly off the target's side", [OnTarget(-1f, 1f), OnTarget(-0.2f, 1f), OnTarget(-0.2f, 3f)], false },
+        { "a face over the whole target", [OnTarget(0f, 0f), OnTarget(8f, 0f), OnTarget(0f, 8f)], true },
+        { "a facet with a corner behind the eye (left to the driver's clipping)", [OnTarget(1.6f, 1.6f), OnTarget(1.9f, 1.6f), OnTarget(1.6f, 1.9f, -1f)], true },
+    };
+
+    [Theory, MemberData(nameof(Footprints))]
+    public void Only_faces_that_light_no_pixel_are_left_out(string what, Vector3[] corners, bool kept)
+    {
+        using var placed = new PlacedBatches();
+        placed.Begin();
+        placed.DropFacesCoveringNoPixel(WIsZ, 0, 0, 4, 4);
+        placed.BeginRun();
+        placed.Append(corners, Triangle, Matrix4x4.Identity);
+        placed.EndRun();
+        Assert.True((placed.PlacedIndices.Length == 3) == kept, what);
+        // Either way round on screen: which way a face turns is the face test's business.
+        placed.Begin();
+        placed.DropFacesCoveringNoPixel(WIsZ, 0, 0, 4, 4);
+        placed.BeginRun();
+        placed.Append([corners[0], corners[2], corners[1]], Triangle, Matrix4x4.Identity);
+        placed.EndRun();
+        Assert.True((placed.PlacedIndices.Length == 3) == kept, what + ", turned the other way");
+    }
 }

@@ -10,13 +10,14 @@ namespace Tarsk.Desktop.Rendering;
 /// </summary>
 internal static unsafe class GlEntryPoints
 {
-    private const int Renderer = 0x1F01;
+    private const int Renderer = 0x1F01, Viewport = 0x0BA2, Samples = 0x80A9;
 
     private static readonly nint Raylib = Load("raylib");
 
     public static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Gl("glFlush");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Gl("glFinish");
     public static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Gl("glTexParameteri");
+    private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Gl("glGetIntegerv");
     private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Gl("glGetString");
 
     /// <summary>The driver's name for the renderer (GL_RENDERER) of the current context, or "" where it cannot be asked.</summary>
@@ -25,6 +26,23 @@ internal static unsafe class GlEntryPoints
         if (GetString == null) return "";
         var name = GetString(Renderer);
         return name == null ? "" : Marshal.PtrToStringUTF8((nint)name) ?? "";
+    }
+
+    /// <summary>
+    /// The viewport the next draws fill (GL_VIEWPORT), where the bound framebuffer has one sample per pixel; false
+    /// where it is multisampled or cannot be asked.
+    /// </summary>
+    public static bool SingleSampledViewport(out int x, out int y, out int width, out int height)
+    {
+        (x, y, width, height) = (0, 0, 0, 0);
+        if (GetIntegerv == null) return false;
+        int samples = 0;
+        GetIntegerv(Samples, &samples);
+        if (samples > 1) return false;
+        int* viewport = stackalloc int[4];
+        GetIntegerv(Viewport, viewport);
+        (x, y, width, height) = (viewport[0], viewport[1], viewport[2], viewport[3]);
+        return width > 0 && height > 0;
     }
 
     /// <summary>Whether the current context draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader, Microsoft's GDI renderer).</summary>

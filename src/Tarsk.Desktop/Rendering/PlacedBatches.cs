@@ -109,7 +109,26 @@ internal sealed unsafe class PlacedBatches : IDisposable
         used.Clear();
         chunks.Clear();
         vertexCount = indexCount = 0;
-        dropTurned = false;
+        dropTurned = dropUncovering = false;
+    }
+
+    // Where this pass's faces land on its target, for leaving out those that light no pixel (DropFacesCoveringNoPixel).
+    private bool dropUncovering;
+    private Matrix4x4 toTarget;
+    private float targetX, targetY, targetWidth, targetHeight;
+
+    /// <summary>
+    /// Leaves out of this pass, as it is placed, every face that lights no pixel of its target: one that falls
+    /// between pixels' centres (a far prop's facets are often smaller than a pixel) or wholly off the target. The
+    /// driver would find each of them empty only after setting it up. The target is the viewport the pass draws to,
+    /// <paramref name="viewProjection"/> the pass's own; it must not be multisampled, as a pixel's samples then lie off
+    /// its centre. A face is kept whenever it may light one (a centre within <see cref="CoverMargin"/>, a corner
+    /// behind the eye), so the picture is the same to the pixel.
+    /// </summary>
+    public void DropFacesCoveringNoPixel(in Matrix4x4 viewProjection, int x, int y, int width, int height)
+    {
+        (dropUncovering, toTarget) = (width > 0 && height > 0, viewProjection);
+        (targetX, targetY, targetWidth, targetHeight) = (x, y, width, height);
     }
 
     // The faces this pass's draws cull anyway are left out as the corners are placed (DropFacesTurnedAway).
@@ -257,9 +276,12 @@ internal sealed unsafe class PlacedBatches : IDisposable
         for (int v = 0; v < n; v++) placed[v] = Vector3.Transform(corners[v], world);
         ushort offset = (ushort)(at.Vertex - at.ChunkVertex);
         at.Vertex += n;
-        if (dropTurned)
+        if (dropTurned || dropUncovering)
         {
-            at.Index = AppendFacing(placed, cornerIndices, offset, at.Index);
+            // A small mesh's corners fit on the stack; a larger one (checks only) is left to the driver.
+            Span<Vector2> onTarget = dropUncovering && n <= MaxVertices ? stackalloc Vector2[n] : default;
+            if (!onTarget.IsEmpty) PlaceOnTarget(placed, onTarget);
+            at.Index = AppendSeen(placed, onTarget, cornerIndices, offset, at.Index);
             return;
         }
         var to = indices.AsSpan(at.Index, k);
@@ -271,21 +293,85 @@ internal sealed unsafe class PlacedBatches : IDisposable
         at.Index += k;
     }
 
-    /// <summary>Writes at <paramref name="w"/> the indices of the faces of one placement that turn toward the viewer; returns where they end.</summary>
-    private int AppendFacing(ReadOnlySpan<Vector3> placed, ReadOnlySpan<ushort> cornerIndices, ushort offset, int w)
+    /// <summary>
+    /// Writes at <paramref name="w"/> the indices of the faces of one placement the pass may see: turned toward the
+    /// viewer where that is asked, and lighting a pixel where their corners' places on the target are given. Returns
+    /// where they end.
+    /// </summary>
+    private int AppendSeen(ReadOnlySpan<Vector3> placed, ReadOnlySpan<Vector2> onTarget, ReadOnlySpan<ushort> cornerIndices, ushort offset, int w)
     {
         for (int t = 0; t + 2 < cornerIndices.Length; t += 3)
         {
             int a = cornerIndices[t], b = cornerIndices[t + 1], c = cornerIndices[t + 2];
-            var pa = placed[a];
-            var toViewer = fromPoint ? viewer - pa : viewer;
-            if (Vector3.Dot(Vector3.Cross(placed[b] - pa, placed[c] - pa), toViewer) < 0f) continue;
+            if (dropTurned)
+            {
+                var pa = placed[a];
+                var toViewer = fromPoint ? viewer - pa : viewer;
+                if (Vector3.Dot(Vector3.Cross(placed[b] - pa, placed[c] - pa), toViewer) < 0f) continue;
+            }
+            if (!onTarget.IsEmpty && !MayLightAPixel(onTarget[a], onTarget[b], onTarget[c])) continue;
             indices[w] = (ushort)(a + offset);
             indices[w + 1] = (ushort)(b + offset);
             indices[w + 2] = (ushort)(c + offset);
             w += 3;
         }
         return w;
+    }
+
+    // A corner at or behind the eye's plane: its faces are kept, for the driver to clip.
+    private static readonly Vector2 BehindTheEye = new(float.NaN);
+    // How far a pixel's centre may lie outside a face for the face to be kept: well over what the driver's snapping
+    // of corners (a 256th of a pixel) and our rounding apart from the driver's move a face.
+    private const float CoverMargin = 1f / 64f;
+    // A face whose box holds at most this many pixels' centres is tested against each of them; a larger one is kept.
+    private const float MostCentresTested = 4f;
+
+    /// <summary>Where each placed corner lands on the target, in its pixels (centres at half pixels, as OpenGL has them).</summary>
+    private void PlaceOnTarget(ReadOnlySpan<Vector3> placed, Span<Vector2> onTarget)
+    {
+        float hx = targetWidth * 0.5f, hy = targetHeight * 0.5f;
+        for (int v = 0; v < placed.Length; v++)
+        {
+            var c = Vector4.Transform(placed[v], toTarget);
+            onTarget[v] = c.W > 1e-6f ? new Vector2(targetX + hx + hx * c.X / c.W, targetY + hy + hy * c.Y / c.W) : BehindTheEye;
+        }
+    }
+
+    /// <summary>
+    /// Whether a face with these corners on the target may light one of its pixels: false only where no pixel's centre
+    /// lies within <see cref="CoverMargin"/> of it.
+    /// </summary>
+    private bool MayLightAPixel(Vector2 a, Vector2 b, Vector2 c)
+    {
+        if (float.IsNaN(a.X) || float.IsNaN(b.X) || float.IsNaN(c.X)) return true;
+        var min = Vector2.Min(a, Vector2.Min(b, c)) - new Vector2(CoverMargin);
+        var max = Vector2.Max(a, Vector2.Max(b, c)) + new Vector2(CoverMargin);
+        // The first and last pixel whose centre the face's box holds, on the target.
+        float x0 = MathF.Max(MathF.Ceiling(min.X - 0.5f), targetX), x1 = MathF.Min(MathF.Floor(max.X - 0.5f), targetX + targetWidth - 1f);
+        float y0 = MathF.Max(MathF.Ceiling(min.Y - 0.5f), targetY), y1 = MathF.Min(MathF.Floor(max.Y - 0.5f), targetY + targetHeight - 1f);
+        if (x0 > x1 || y0 > y1) return false;
+        if ((x1 - x0 + 1f) * (y1 - y0 + 1f) > MostCentresTested) return true;
+        float area = Cross(b - a, c - a);
+        // Next to no area on the target (seen edge-on): which side of its edges is inside cannot be trusted.
+        if (MathF.Abs(area) < 1e-3f) return true;
+        float turn = MathF.Sign(area);
+        for (float y = y0; y <= y1; y++)
+            for (float x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                if (NearInside(a, b, p, turn) && NearInside(b, c, p, turn) && NearInside(c, a, p, turn)) return true;
+            }
+        return false;
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    /// <summary>Whether a point lies on the face's side of one of its edges, or within <see cref="CoverMargin"/> of it.</summary>
+    private static bool NearInside(Vector2 from, Vector2 to, Vector2 p, float turn)
+    {
+        var edge = to - from;
+        float e = turn * Cross(edge, p - from);
+        return e >= 0f || e * e <= CoverMargin * CoverMargin * edge.LengthSquared();
     }
 
     /// <summary>Room for <paramref name="needed"/> items, at least doubling when it grows.</summary>

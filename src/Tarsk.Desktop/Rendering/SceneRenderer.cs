@@ -649,8 +649,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         litInstances.Begin();
         litPlaced.Begin();
         var opaqueStarts = StartsFor(opaque, litInstances, litPlaced);
-        // The faces turned from the eye would be culled (CullFront, below): they never reach the driver.
+        // The faces turned from the eye would be culled (CullFront, below), and where the window has one sample a
+        // pixel those that light none would come to nothing: they never reach the driver.
         litPlaced.DropFacesTurnedAway(eye, fromPoint: true);
+        if (GlEntryPoints.SingleSampledViewport(out int vx, out int vy, out int vw, out int vh))
+            litPlaced.DropFacesCoveringNoPixel(viewProjection, vx, vy, vw, vh);
         litPlaced.Upload(meshes, workers);
         // The frame's last work for them.
         workers.Sleep();
@@ -861,8 +864,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         placed.Begin();
         var starts = StartsFor(shadowCasters, instances, placed);
         instances.Upload();
-        // Faces turned away from the sun are culled here (CullBack, below): they never reach the driver.
+        // Faces turned away from the sun are culled here (CullBack, below), and those that cover no texel's centre
+        // come to nothing: they never reach the driver.
         placed.DropFacesTurnedAway(-sunDirection, fromPoint: false);
+        placed.DropFacesCoveringNoPixel(lightViewProjection, 0, 0, ShadowTextureSide, ShadowTextureSide);
         placed.Upload(meshes, workers);
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
