@@ -47,4 +47,41 @@ public class RenderWorkersTests
         workers.Sleep();
         Assert.Equal(workers.Parts, done);
     }
+
+    [Fact]
+    public void Work_handed_to_the_workers_alone_is_done_once_off_the_calling_thread_and_waited_for_after()
+    {
+        using var workers = new RenderWorkers(3);
+        Action<int, int> none = (_, _) => { };
+        Assert.False(workers.Start(none));
+
+        var hits = new int[2000];
+        var threads = new System.Collections.Concurrent.ConcurrentDictionary<int, bool>();
+        int next = -1;
+        Action<int, int> take = (_, _) =>
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < hits.Length)
+            {
+                Interlocked.Increment(ref hits[i]);
+                threads[Environment.CurrentManagedThreadId] = true;
+            }
+        };
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            next = -1;
+            workers.Wake();
+            Assert.True(workers.Start(take));
+            // As the renderer leaves them: they finish what they were handed, then sleep.
+            workers.Sleep();
+            workers.Finish();
+            Assert.All(hits, h => Assert.Equal(frame, h));
+        }
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads.Keys);
+
+        workers.Wake();
+        Assert.True(workers.Start((index, _) => { if (index == 1) throw new InvalidOperationException("worker 1"); }));
+        Assert.Equal("worker 1", Assert.Throws<InvalidOperationException>(workers.Finish).Message);
+        workers.Sleep();
+    }
 }

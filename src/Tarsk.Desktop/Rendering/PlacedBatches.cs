@@ -19,18 +19,19 @@ internal sealed unsafe class PlacedBatches : IDisposable
     // Indices are 16-bit: one draw reaches this many corners from where its positions start.
     private const int MaxChunkVertices = ushort.MaxValue + 1;
 
-    /// <summary>A material's placed corners this pass: its draws are the chunks from <see cref="FirstChunk"/>.</summary>
+    /// <summary>A material's placed corners this pass, drawn as its chunks.</summary>
     public sealed class Run
     {
         public Material Material = null!;
         public readonly List<DrawBatches.Batch> Batches = new();
-        public int FirstChunk, ChunkCount;
         public bool Drawn;
-        // This pass's layout: the uploaded mesh of each batch, where the run's corners and faces start, where its
-        // faces end once placed, and its chunks counted from its own faces' start.
+        // This pass's layout: the uploaded mesh of each batch, where the run's corners and faces start and end once
+        // placed, and its chunks (its draws).
         internal readonly List<Rl.Mesh> Sources = new();
         internal readonly List<Chunk> LocalChunks = new(4);
-        internal int VertexStart, IndexStart, IndexEnd;
+        internal int VertexStart, IndexStart, VertexEnd, IndexEnd;
+        // Free, Taken by a thread placing it, or Placed: written by the placing thread, read by the drawing one.
+        internal int State;
         /// <summary>Placements the scene has for this material at its start (<see cref="Expect"/>).</summary>
         public int Expected, ExpectedRound;
     }
@@ -105,6 +106,7 @@ internal sealed unsafe class PlacedBatches : IDisposable
 
     public void Begin()
     {
+        FinishPlacing();
         foreach (var r in used) { r.Batches.Clear(); r.Drawn = false; }
         used.Clear();
         chunks.Clear();
@@ -156,20 +158,23 @@ internal sealed unsafe class PlacedBatches : IDisposable
         return run;
     }
 
+    private const int Free = 0, Taken = 1, Placed = 2;
+    private RenderWorkers? placing;
+
     /// <summary>
-    /// Places every run's corners and uploads them, once for the pass, before anything is drawn from them. The runs
-    /// are laid out one after another and placed side by side on the workers where they are awake; the picture is
-    /// the same as placed one by one.
+    /// Lays out every run of the pass and starts placing their corners on the workers where they are awake, so the
+    /// drawing thread draws the first runs while the later ones are placed (<see cref="Draw"/> waits for a run, or
+    /// places it itself); <see cref="FinishPlacing"/> ends it. Each run has its own place, with room for all its
+    /// faces, so none waits for another; the picture is the same as placed one by one.
     /// </summary>
-    public void Upload(GpuMeshCache meshes, RenderWorkers? workers = null)
+    public void StartPlacing(GpuMeshCache meshes, RenderWorkers? workers = null)
     {
-        // Each run's corners start where the last run's end; its faces get room for all of them, and what the face
-        // test drops is closed up after.
         int corners = vertexCount, faceRoom = indexCount;
         for (int i = 0; i < used.Count; i++)
         {
             var run = used[i];
             run.Sources.Clear();
+            run.State = Free;
             (run.VertexStart, run.IndexStart) = (corners, faceRoom);
             foreach (var b in run.Batches)
             {
@@ -181,42 +186,57 @@ internal sealed unsafe class PlacedBatches : IDisposable
         }
         Grow(ref positions, corners);
         Grow(ref indices, faceRoom);
-        nextRun = 0;
-        if (workers != null && used.Count > 1) workers.Run(placeRuns);
-        else PlaceRuns(0, 1);
-
-        int kept = indexCount;
-        for (int i = 0; i < used.Count; i++)
-        {
-            var run = used[i];
-            int faces = run.IndexEnd - run.IndexStart;
-            if (kept != run.IndexStart) Array.Copy(indices, run.IndexStart, indices, kept, faces);
-            run.FirstChunk = chunks.Count;
-            foreach (var c in run.LocalChunks) chunks.Add(c with { IndexStart = c.IndexStart - run.IndexStart + kept });
-            run.ChunkCount = run.LocalChunks.Count;
-            kept += faces;
-        }
-        (vertexCount, indexCount) = (corners, kept);
-        if (indexCount == 0) return;
+        (vertexCount, indexCount) = (corners, faceRoom);
+        if (used.Count == 0) return;
         EnsureBuffers();
-        fixed (Vector3* p = positions) Rl.Rlgl.UpdateVertexBuffer(vbo, p, vertexCount * sizeof(Vector3), 0);
-        // Bound through the own vertex array, whose element buffer this is.
-        Rl.Rlgl.EnableVertexArray(vao);
-        fixed (ushort* p = indices) Rl.Rlgl.UpdateVertexBufferElements(ebo, p, indexCount * sizeof(ushort), 0);
-        Rl.Rlgl.DisableVertexArray();
+        nextRun = 0;
+        if (workers != null && used.Count > 1 && workers.Start(placeRuns)) placing = workers;
     }
 
-    // The next run a thread of the upload takes.
+    /// <summary>Waits for the workers' placing (every run is placed once each is drawn); before the pass's lists are used again.</summary>
+    public void FinishPlacing()
+    {
+        var workers = placing;
+        placing = null;
+        workers?.Finish();
+    }
+
+    // The next run a worker takes.
     private int nextRun;
 
-    /// <summary>Places runs until none is left; each thread of the upload runs it (the part it is given does not matter).</summary>
+    /// <summary>Places runs in their drawing order until none is left free; each worker runs it (the part it is given does not matter).</summary>
     private void PlaceRuns(int part, int parts)
     {
         int r;
-        while ((r = Interlocked.Increment(ref nextRun) - 1) < used.Count) PlaceRun(used[r]);
+        while ((r = Interlocked.Increment(ref nextRun) - 1) < used.Count) TryPlace(used[r]);
     }
 
-    /// <summary>Places one run at its place in the pass, with its own chunks (counted from its own faces' start).</summary>
+    /// <summary>Places the run unless another thread has taken it; true once placed here.</summary>
+    private bool TryPlace(Run run)
+    {
+        if (Interlocked.CompareExchange(ref run.State, Taken, Free) != Free) return false;
+        PlaceRun(run);
+        Volatile.Write(ref run.State, Placed);
+        return true;
+    }
+
+    /// <summary>Has the run placed, by this thread if no worker has taken it yet, and its corners and faces uploaded.</summary>
+    private void Ready(Run run)
+    {
+        if (!TryPlace(run))
+        {
+            var spin = new SpinWait();
+            while (Volatile.Read(ref run.State) != Placed) spin.SpinOnce(sleep1Threshold: -1);
+        }
+        int corners = run.VertexEnd - run.VertexStart, faces = run.IndexEnd - run.IndexStart;
+        if (faces == 0) return;
+        fixed (Vector3* p = positions) Rl.Rlgl.UpdateVertexBuffer(vbo, p + run.VertexStart, corners * sizeof(Vector3), run.VertexStart * sizeof(Vector3));
+        // Bound through the own vertex array, whose element buffer this is.
+        Rl.Rlgl.EnableVertexArray(vao);
+        fixed (ushort* p = indices) Rl.Rlgl.UpdateVertexBufferElements(ebo, p + run.IndexStart, faces * sizeof(ushort), run.IndexStart * sizeof(ushort));
+    }
+
+    /// <summary>Places one run at its place in the pass, with its own chunks.</summary>
     private void PlaceRun(Run run)
     {
         run.LocalChunks.Clear();
@@ -231,7 +251,7 @@ internal sealed unsafe class PlacedBatches : IDisposable
             for (int t = 0; t < b.Count; t++) Place(ref at, run.LocalChunks, corners, cornerIndices, b.Transforms[t]);
         }
         Close(ref at, run.LocalChunks);
-        run.IndexEnd = at.Index;
+        (run.VertexEnd, run.IndexEnd) = (at.Vertex, at.Index);
     }
 
     /// <summary>Where corners and faces are being written, and where the chunk being filled starts.</summary>
@@ -412,12 +432,13 @@ internal sealed unsafe class PlacedBatches : IDisposable
 
     /// <summary>
     /// Draws a run through the bound program, whose per-instance placement reads the identity: the corners are
-    /// placed already. Returns the triangles drawn.
+    /// placed already (or placed now, <see cref="StartPlacing"/>). Returns the triangles drawn.
     /// </summary>
     public long Draw(Run run, uint instanceLocation)
     {
         run.Drawn = true;
-        if (run.ChunkCount == 0) return 0;
+        Ready(run);
+        if (run.LocalChunks.Count == 0) return 0;
         Rl.Rlgl.EnableVertexArray(vao);
         Rl.Rlgl.EnableVertexBuffer(vbo);
         Rl.Rlgl.EnableVertexAttribute(0);
@@ -427,9 +448,8 @@ internal sealed unsafe class PlacedBatches : IDisposable
             Rl.Rlgl.SetVertexAttributeDefault((int)instanceLocation + c, &column, Vec4Attribute, 4);
         }
         long triangles = 0;
-        for (int i = run.FirstChunk; i < run.FirstChunk + run.ChunkCount; i++)
+        foreach (var chunk in run.LocalChunks)
         {
-            var chunk = chunks[i];
             Rl.Rlgl.SetVertexAttribute(0, 3, GlFloat, false, sizeof(Vector3), chunk.VertexStart * sizeof(Vector3));
             Rl.Rlgl.DrawVertexArrayElements(chunk.IndexStart, chunk.IndexCount, null);
             triangles += chunk.IndexCount / 3;
@@ -439,6 +459,7 @@ internal sealed unsafe class PlacedBatches : IDisposable
 
     public void Dispose()
     {
+        FinishPlacing();
         if (vbo != 0) Rl.Rlgl.UnloadVertexBuffer(vbo);
         if (ebo != 0) Rl.Rlgl.UnloadVertexBuffer(ebo);
         if (vao != 0) Rl.Rlgl.UnloadVertexArray(vao);

@@ -57,26 +57,49 @@ internal sealed class RenderWorkers : IDisposable
     /// </summary>
     public void Run(Action<int, int> part)
     {
-        if (threads.Length == 0 || !awake)
+        if (!Start(part))
         {
             part(0, 1);
             return;
         }
-        work = part;
-        failure = null;
-        Volatile.Write(ref running, threads.Length);
-        posted++;
         try
         {
             part(0, Parts);
         }
         finally
         {
-            var spin = new SpinWait();
-            while (Volatile.Read(ref running) != 0) spin.SpinOnce(sleep1Threshold: -1);
-            work = null;
+            WaitUntilDone();
         }
         failure?.Throw();
+    }
+
+    /// <summary>
+    /// Hands <paramref name="part"/> to the workers alone and returns at once, so the calling thread goes on with its
+    /// own work; <see cref="Finish"/> waits for them. Only for work whose parts take their items from a shared count
+    /// (no part is left for the calling thread). False, with nothing handed over, where no worker is awake.
+    /// </summary>
+    public bool Start(Action<int, int> part)
+    {
+        if (threads.Length == 0 || !awake) return false;
+        work = part;
+        failure = null;
+        Volatile.Write(ref running, threads.Length);
+        posted++;
+        return true;
+    }
+
+    /// <summary>Waits for the work <see cref="Start"/> handed over; a failure in it is thrown here.</summary>
+    public void Finish()
+    {
+        WaitUntilDone();
+        failure?.Throw();
+    }
+
+    private void WaitUntilDone()
+    {
+        var spin = new SpinWait();
+        while (Volatile.Read(ref running) != 0) spin.SpinOnce(sleep1Threshold: -1);
+        work = null;
     }
 
     /// <summary>The items of a list of <paramref name="count"/> that part <paramref name="index"/> of <paramref name="parts"/> takes.</summary>

@@ -654,8 +654,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         litPlaced.DropFacesTurnedAway(eye, fromPoint: true);
         if (GlEntryPoints.SingleSampledViewport(out int vx, out int vy, out int vw, out int vh))
             litPlaced.DropFacesCoveringNoPixel(viewProjection, vx, vy, vw, vh);
-        litPlaced.Upload(meshes, workers);
-        // The frame's last work for them.
+        litPlaced.StartPlacing(meshes, workers);
+        // The frame's last work for them: once it is done they sleep.
         workers.Sleep();
         int transparentStart = -1;
         foreach (var (_, r) in transparent)
@@ -700,6 +700,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 handOnAt = TrianglesLastFrame + HandOnTriangles;
             }
         }
+        litPlaced.FinishPlacing();
         Rl.Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -868,7 +869,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // come to nothing: they never reach the driver.
         placed.DropFacesTurnedAway(-sunDirection, fromPoint: false);
         placed.DropFacesCoveringNoPixel(lightViewProjection, 0, 0, ShadowTextureSide, ShadowTextureSide);
-        placed.Upload(meshes, workers);
+        placed.StartPlacing(meshes, workers);
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
         Rl.Rlgl.ClearScreenBuffers();
@@ -903,6 +904,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 ShadowTrianglesLastFrame += (long)gpu.TriangleCount * used[i].Count;
                 shadowBatches++;
             }
+        placed.FinishPlacing();
         InstanceBuffer.End();
         Rl.Rlgl.DisableShader();
         Rl.Raylib.EndTextureMode();
