@@ -25,13 +25,9 @@ internal sealed unsafe class PlacedBatches : IDisposable
         public Material Material = null!;
         public readonly List<DrawBatches.Batch> Batches = new();
         public bool Drawn;
-        // This pass's layout: the uploaded mesh of each batch, where the run's corners and faces start and end once
-        // placed, and its chunks (its draws).
+        // This pass's layout: the uploaded mesh of each batch, and the run's pieces.
         internal readonly List<Rl.Mesh> Sources = new();
-        internal readonly List<Chunk> LocalChunks = new(4);
-        internal int VertexStart, IndexStart, VertexEnd, IndexEnd;
-        // Free, Taken by a thread placing it, or Placed: written by the placing thread, read by the drawing one.
-        internal int State;
+        internal int FirstPiece, PieceCount;
         /// <summary>Placements the scene has for this material at its start (<see cref="Expect"/>).</summary>
         public int Expected, ExpectedRound;
     }
@@ -39,12 +35,33 @@ internal sealed unsafe class PlacedBatches : IDisposable
     /// <summary>One draw: its positions start at a corner, its 16-bit indices count from there.</summary>
     internal readonly record struct Chunk(int VertexStart, int IndexStart, int IndexCount);
 
-    private readonly Action<int, int> placeRuns;
+    /// <summary>
+    /// A share of a run that one thread places: its placements from (<see cref="Batch"/>, <see cref="Placement"/>) up
+    /// to (<see cref="EndBatch"/>, <see cref="EndPlacement"/>), at its own place with room for all their faces, drawn
+    /// as its own chunks. A run is cut into pieces so that one large material (the shadow pass has only one) is
+    /// placed by every thread at once.
+    /// </summary>
+    private sealed class Piece
+    {
+        public Run Run = null!;
+        public int Batch, Placement, EndBatch, EndPlacement;
+        public int VertexStart, IndexStart, VertexEnd, IndexEnd;
+        // Free, Taken by a thread placing it, or Placed: written by the placing thread, read by the drawing one.
+        public int State;
+        public readonly List<Chunk> Chunks = new(2);
+    }
 
-    public PlacedBatches() => placeRuns = PlaceRuns;
+    // A run is cut after the placement that takes its piece past this many faces.
+    private const int PieceFaces = 2048;
+
+    private readonly Action<int, int> placePieces;
+
+    public PlacedBatches() => placePieces = PlacePieces;
 
     private readonly Dictionary<Material, Run> byMaterial = new(ReferenceEqualityComparer.Instance);
     private readonly List<Run> used = new();
+    // This pass's pieces in drawing order, taken from a pool that outlives passes.
+    private readonly List<Piece> pieces = new(), piecePool = new();
     private readonly List<Chunk> chunks = new();
     private Vector3[] positions = new Vector3[1024];
     private ushort[] indices = new ushort[2048];
@@ -102,6 +119,10 @@ internal sealed unsafe class PlacedBatches : IDisposable
             }
         used.EnsureCapacity(byMaterial.Count + 16);
         chunks.EnsureCapacity(2 * byMaterial.Count + 16);
+        // Every run's last piece, and one for each share of twice the counted faces.
+        int room = byMaterial.Count + 2 * expectedIndices / 3 / PieceFaces + 16;
+        while (piecePool.Count < room) piecePool.Add(new Piece());
+        pieces.EnsureCapacity(room);
     }
 
     public void Begin()
@@ -162,38 +183,60 @@ internal sealed unsafe class PlacedBatches : IDisposable
     private RenderWorkers? placing;
 
     /// <summary>
-    /// Lays out every run of the pass and starts placing their corners on the workers where they are awake, so the
-    /// drawing thread draws the first runs while the later ones are placed (<see cref="Draw"/> waits for a run, or
-    /// places it itself); <see cref="FinishPlacing"/> ends it. Each run has its own place, with room for all its
+    /// Lays out every run of the pass, cut into pieces, and starts placing them on the workers where they are awake,
+    /// so the drawing thread draws the first while the later ones are placed (<see cref="Draw"/> waits for a piece,
+    /// or places it itself); <see cref="FinishPlacing"/> ends it. Each piece has its own place, with room for all its
     /// faces, so none waits for another; the picture is the same as placed one by one.
     /// </summary>
     public void StartPlacing(GpuMeshCache meshes, RenderWorkers? workers = null)
     {
         int corners = vertexCount, faceRoom = indexCount;
+        pieces.Clear();
         for (int i = 0; i < used.Count; i++)
         {
             var run = used[i];
             run.Sources.Clear();
-            run.State = Free;
-            (run.VertexStart, run.IndexStart) = (corners, faceRoom);
-            foreach (var b in run.Batches)
+            run.FirstPiece = pieces.Count;
+            var piece = NewPiece(run, 0, 0, corners, faceRoom);
+            for (int bi = 0; bi < run.Batches.Count; bi++)
             {
+                var b = run.Batches[bi];
                 meshes.TryGet(b.Mesh, out var gpu);
                 run.Sources.Add(gpu);
-                corners += gpu.VertexCount * b.Count;
-                faceRoom += gpu.TriangleCount * 3 * b.Count;
+                for (int t = 0; t < b.Count; t++)
+                {
+                    if (faceRoom - piece.IndexStart >= 3 * PieceFaces)
+                    {
+                        (piece.EndBatch, piece.EndPlacement) = (bi, t);
+                        piece = NewPiece(run, bi, t, corners, faceRoom);
+                    }
+                    corners += gpu.VertexCount;
+                    faceRoom += gpu.TriangleCount * 3;
+                }
             }
+            (piece.EndBatch, piece.EndPlacement) = (run.Batches.Count, 0);
+            run.PieceCount = pieces.Count - run.FirstPiece;
         }
         Grow(ref positions, corners);
         Grow(ref indices, faceRoom);
         (vertexCount, indexCount) = (corners, faceRoom);
-        if (used.Count == 0) return;
+        if (pieces.Count == 0) return;
         EnsureBuffers();
-        nextRun = 0;
-        if (workers != null && used.Count > 1 && workers.Start(placeRuns)) placing = workers;
+        nextPiece = 0;
+        if (workers != null && pieces.Count > 1 && workers.Start(placePieces)) placing = workers;
     }
 
-    /// <summary>Waits for the workers' placing (every run is placed once each is drawn); before the pass's lists are used again.</summary>
+    private Piece NewPiece(Run run, int batch, int placement, int vertexStart, int indexStart)
+    {
+        // The pool is filled ahead for what the scene counted; a pass past that grows it once.
+        if (pieces.Count == piecePool.Count) piecePool.Add(new Piece());
+        var p = piecePool[pieces.Count];
+        pieces.Add(p);
+        (p.Run, p.Batch, p.Placement, p.VertexStart, p.IndexStart, p.State) = (run, batch, placement, vertexStart, indexStart, Free);
+        return p;
+    }
+
+    /// <summary>Waits for the workers' placing (every piece is placed once its run is drawn); before the pass's lists are used again.</summary>
     public void FinishPlacing()
     {
         var workers = placing;
@@ -201,57 +244,59 @@ internal sealed unsafe class PlacedBatches : IDisposable
         workers?.Finish();
     }
 
-    // The next run a worker takes.
-    private int nextRun;
+    // The next piece a worker takes.
+    private int nextPiece;
 
-    /// <summary>Places runs in their drawing order until none is left free; each worker runs it (the part it is given does not matter).</summary>
-    private void PlaceRuns(int part, int parts)
+    /// <summary>Places pieces in their drawing order until none is left free; each worker runs it (the part it is given does not matter).</summary>
+    private void PlacePieces(int part, int parts)
     {
-        int r;
-        while ((r = Interlocked.Increment(ref nextRun) - 1) < used.Count) TryPlace(used[r]);
+        int i;
+        while ((i = Interlocked.Increment(ref nextPiece) - 1) < pieces.Count) TryPlace(pieces[i]);
     }
 
-    /// <summary>Places the run unless another thread has taken it; true once placed here.</summary>
-    private bool TryPlace(Run run)
+    /// <summary>Places the piece unless another thread has taken it; true once placed here.</summary>
+    private bool TryPlace(Piece piece)
     {
-        if (Interlocked.CompareExchange(ref run.State, Taken, Free) != Free) return false;
-        PlaceRun(run);
-        Volatile.Write(ref run.State, Placed);
+        if (Interlocked.CompareExchange(ref piece.State, Taken, Free) != Free) return false;
+        PlacePiece(piece);
+        Volatile.Write(ref piece.State, Placed);
         return true;
     }
 
-    /// <summary>Has the run placed, by this thread if no worker has taken it yet, and its corners and faces uploaded.</summary>
-    private void Ready(Run run)
+    /// <summary>Has the piece placed, by this thread if no worker has taken it yet, and its corners and faces uploaded.</summary>
+    private void Ready(Piece piece)
     {
-        if (!TryPlace(run))
+        if (!TryPlace(piece))
         {
             var spin = new SpinWait();
-            while (Volatile.Read(ref run.State) != Placed) spin.SpinOnce(sleep1Threshold: -1);
+            while (Volatile.Read(ref piece.State) != Placed) spin.SpinOnce(sleep1Threshold: -1);
         }
-        int corners = run.VertexEnd - run.VertexStart, faces = run.IndexEnd - run.IndexStart;
+        int corners = piece.VertexEnd - piece.VertexStart, faces = piece.IndexEnd - piece.IndexStart;
         if (faces == 0) return;
-        fixed (Vector3* p = positions) Rl.Rlgl.UpdateVertexBuffer(vbo, p + run.VertexStart, corners * sizeof(Vector3), run.VertexStart * sizeof(Vector3));
+        fixed (Vector3* p = positions) Rl.Rlgl.UpdateVertexBuffer(vbo, p + piece.VertexStart, corners * sizeof(Vector3), piece.VertexStart * sizeof(Vector3));
         // Bound through the own vertex array, whose element buffer this is.
         Rl.Rlgl.EnableVertexArray(vao);
-        fixed (ushort* p = indices) Rl.Rlgl.UpdateVertexBufferElements(ebo, p + run.IndexStart, faces * sizeof(ushort), run.IndexStart * sizeof(ushort));
+        fixed (ushort* p = indices) Rl.Rlgl.UpdateVertexBufferElements(ebo, p + piece.IndexStart, faces * sizeof(ushort), piece.IndexStart * sizeof(ushort));
     }
 
-    /// <summary>Places one run at its place in the pass, with its own chunks.</summary>
-    private void PlaceRun(Run run)
+    /// <summary>Places one piece at its place in the pass, with its own chunks.</summary>
+    private void PlacePiece(Piece piece)
     {
-        run.LocalChunks.Clear();
-        var at = new Cursor(run.VertexStart, run.IndexStart);
-        for (int i = 0; i < run.Batches.Count; i++)
+        piece.Chunks.Clear();
+        var run = piece.Run;
+        var at = new Cursor(piece.VertexStart, piece.IndexStart);
+        for (int bi = piece.Batch; bi < piece.EndBatch || (bi == piece.EndBatch && bi < run.Batches.Count); bi++)
         {
-            var gpu = run.Sources[i];
+            var gpu = run.Sources[bi];
+            var b = run.Batches[bi];
+            int from = bi == piece.Batch ? piece.Placement : 0, to = bi == piece.EndBatch ? piece.EndPlacement : b.Count;
             if (gpu.VertexCount == 0) continue;
-            var b = run.Batches[i];
             var corners = new ReadOnlySpan<Vector3>(gpu.Vertices, gpu.VertexCount);
             var cornerIndices = new ReadOnlySpan<ushort>(gpu.Indices, gpu.TriangleCount * 3);
-            for (int t = 0; t < b.Count; t++) Place(ref at, run.LocalChunks, corners, cornerIndices, b.Transforms[t]);
+            for (int t = from; t < to; t++) Place(ref at, piece.Chunks, corners, cornerIndices, b.Transforms[t]);
         }
-        Close(ref at, run.LocalChunks);
-        (run.VertexEnd, run.IndexEnd) = (at.Vertex, at.Index);
+        Close(ref at, piece.Chunks);
+        (piece.VertexEnd, piece.IndexEnd) = (at.Vertex, at.Index);
     }
 
     /// <summary>Where corners and faces are being written, and where the chunk being filled starts.</summary>
@@ -437,8 +482,28 @@ internal sealed unsafe class PlacedBatches : IDisposable
     public long Draw(Run run, uint instanceLocation)
     {
         run.Drawn = true;
-        Ready(run);
-        if (run.LocalChunks.Count == 0) return 0;
+        long triangles = 0;
+        bool bound = false;
+        for (int i = run.FirstPiece; i < run.FirstPiece + run.PieceCount; i++)
+        {
+            var piece = pieces[i];
+            Ready(piece);
+            if (piece.Chunks.Count == 0) continue;
+            if (!bound) BindForRuns(instanceLocation);
+            bound = true;
+            foreach (var chunk in piece.Chunks)
+            {
+                Rl.Rlgl.SetVertexAttribute(0, 3, GlFloat, false, sizeof(Vector3), chunk.VertexStart * sizeof(Vector3));
+                Rl.Rlgl.DrawVertexArrayElements(chunk.IndexStart, chunk.IndexCount, null);
+                triangles += chunk.IndexCount / 3;
+            }
+        }
+        return triangles;
+    }
+
+    /// <summary>Binds the own vertex array and buffer, and sets the per-instance placement to read the identity.</summary>
+    private void BindForRuns(uint instanceLocation)
+    {
         Rl.Rlgl.EnableVertexArray(vao);
         Rl.Rlgl.EnableVertexBuffer(vbo);
         Rl.Rlgl.EnableVertexAttribute(0);
@@ -447,14 +512,6 @@ internal sealed unsafe class PlacedBatches : IDisposable
             var column = new Vector4(c == 0 ? 1 : 0, c == 1 ? 1 : 0, c == 2 ? 1 : 0, c == 3 ? 1 : 0);
             Rl.Rlgl.SetVertexAttributeDefault((int)instanceLocation + c, &column, Vec4Attribute, 4);
         }
-        long triangles = 0;
-        foreach (var chunk in run.LocalChunks)
-        {
-            Rl.Rlgl.SetVertexAttribute(0, 3, GlFloat, false, sizeof(Vector3), chunk.VertexStart * sizeof(Vector3));
-            Rl.Rlgl.DrawVertexArrayElements(chunk.IndexStart, chunk.IndexCount, null);
-            triangles += chunk.IndexCount / 3;
-        }
-        return triangles;
     }
 
     public void Dispose()
