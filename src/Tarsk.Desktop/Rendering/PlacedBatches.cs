@@ -205,7 +205,8 @@ internal sealed unsafe class PlacedBatches : IDisposable
                 run.Sources.Add(gpu);
                 for (int t = 0; t < b.Count; t++)
                 {
-                    if (faceRoom - piece.IndexStart >= 3 * PieceFaces)
+                    // Cut only while the pool keeps a piece for each run still to lay out: play makes none.
+                    if (faceRoom - piece.IndexStart >= 3 * PieceFaces && pieces.Count + used.Count - i < piecePool.Count)
                     {
                         (piece.EndBatch, piece.EndPlacement) = (bi, t);
                         piece = NewPiece(run, bi, t, corners, faceRoom);
@@ -228,7 +229,7 @@ internal sealed unsafe class PlacedBatches : IDisposable
 
     private Piece NewPiece(Run run, int batch, int placement, int vertexStart, int indexStart)
     {
-        // The pool is filled ahead for what the scene counted; a pass past that grows it once.
+        // The pool is filled ahead for what the scene counted, with a piece for every material it has.
         if (pieces.Count == piecePool.Count) piecePool.Add(new Piece());
         var p = piecePool[pieces.Count];
         pieces.Add(p);
