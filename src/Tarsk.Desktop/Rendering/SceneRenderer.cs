@@ -868,7 +868,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Faces turned away from the sun are culled here (CullBack, below), and those that cover no texel's centre
         // come to nothing: they never reach the driver.
         placed.DropFacesTurnedAway(-sunDirection, fromPoint: false);
-        placed.DropFacesCoveringNoPixel(lightViewProjection, 0, 0, ShadowTextureSide, ShadowTextureSide);
+        placed.DropFacesCoveringNoPixel(lightViewProjection, 0, 0, target.Depth.Width, target.Depth.Height);
         placed.StartPlacing(meshes, workers);
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
