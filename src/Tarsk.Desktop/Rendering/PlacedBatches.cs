@@ -255,12 +255,28 @@ internal sealed unsafe class PlacedBatches : IDisposable
         while ((i = Interlocked.Increment(ref nextPiece) - 1) < pieces.Count) TryPlace(pieces[i]);
     }
 
-    /// <summary>Places the piece unless another thread has taken it; true once placed here.</summary>
+    /// <summary>
+    /// Places the piece unless another thread has taken it; true once placed here. A piece whose placing fails is
+    /// marked placed with nothing to draw, so the drawing thread waiting for it goes on (the failure is thrown where
+    /// it happened, or from a worker at <see cref="FinishPlacing"/>).
+    /// </summary>
     private bool TryPlace(Piece piece)
     {
         if (Interlocked.CompareExchange(ref piece.State, Taken, Free) != Free) return false;
-        PlacePiece(piece);
-        Volatile.Write(ref piece.State, Placed);
+        try
+        {
+            PlacePiece(piece);
+        }
+        catch
+        {
+            piece.Chunks.Clear();
+            (piece.VertexEnd, piece.IndexEnd) = (piece.VertexStart, piece.IndexStart);
+            throw;
+        }
+        finally
+        {
+            Volatile.Write(ref piece.State, Placed);
+        }
         return true;
     }
 
