@@ -110,17 +110,43 @@ public class PlacedBatchesTests
     {
         using var placed = new PlacedBatches();
         placed.Begin();
-        placed.DropFacesCoveringNoPixel(WIsZ, 0, 0, 4, 4);
+        placed.DropFacesCoveringNoPixel(WIsZ, 0, 0, 4, 4, PlacedBatches.PixelCentre);
         placed.BeginRun();
         placed.Append(corners, Triangle, Matrix4x4.Identity);
         placed.EndRun();
         Assert.True((placed.PlacedIndices.Length == 3) == kept, what);
         // Either way round on screen: which way a face turns is the face test's business.
         placed.Begin();
-        placed.DropFacesCoveringNoPixel(WIsZ, 0, 0, 4, 4);
+        placed.DropFacesCoveringNoPixel(WIsZ, 0, 0, 4, 4, PlacedBatches.PixelCentre);
         placed.BeginRun();
         placed.Append([corners[0], corners[2], corners[1]], Triangle, Matrix4x4.Identity);
         placed.EndRun();
         Assert.True((placed.PlacedIndices.Length == 3) == kept, what + ", turned the other way");
+    }
+
+    // A four-sample pattern as drivers commonly place it, within a pixel from its lower left corner.
+    private static readonly Vector2[] FourSamples = [new(0.375f, 0.125f), new(0.875f, 0.375f), new(0.125f, 0.625f), new(0.625f, 0.875f)];
+
+    public static TheoryData<string, Vector3[], bool, bool> MultisampledFootprints() => new()
+    {
+        // Kept with one sample a pixel, kept with four.
+        { "a speck on a pixel's centre, clear of its four samples", [OnTarget(1.45f, 1.45f), OnTarget(1.55f, 1.45f), OnTarget(1.45f, 1.55f)], true, false },
+        { "a speck on one of four samples, clear of the centre", [OnTarget(1.8f, 1.3f), OnTarget(2f, 1.3f), OnTarget(1.8f, 1.5f)], false, true },
+        { "a face over a whole pixel", [OnTarget(0.9f, 0.9f), OnTarget(2.5f, 0.9f), OnTarget(0.9f, 2.5f)], true, true },
+    };
+
+    [Theory, MemberData(nameof(MultisampledFootprints))]
+    public void Under_multisampling_a_face_is_judged_by_the_pixels_samples_not_their_centres(string what, Vector3[] corners, bool keptByCentre, bool keptBySamples)
+    {
+        foreach (var (pattern, kept) in new[] { (PlacedBatches.PixelCentre, keptByCentre), (FourSamples, keptBySamples) })
+        {
+            using var placed = new PlacedBatches();
+            placed.Begin();
+            placed.DropFacesCoveringNoPixel(WIsZ, 0, 0, 4, 4, pattern);
+            placed.BeginRun();
+            placed.Append(corners, Triangle, Matrix4x4.Identity);
+            placed.EndRun();
+            Assert.True((placed.PlacedIndices.Length == 3) == kept, $"{what}, {pattern.Length} sample(s) a pixel");
+        }
     }
 }

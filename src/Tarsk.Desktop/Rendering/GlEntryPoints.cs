@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 
@@ -10,7 +11,7 @@ namespace Tarsk.Desktop.Rendering;
 /// </summary>
 internal static unsafe class GlEntryPoints
 {
-    private const int Renderer = 0x1F01, Viewport = 0x0BA2, Samples = 0x80A9;
+    private const int Renderer = 0x1F01, Viewport = 0x0BA2, Samples = 0x80A9, SamplePosition = 0x8E50;
 
     private static readonly nint Raylib = Load("raylib");
 
@@ -18,6 +19,7 @@ internal static unsafe class GlEntryPoints
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Gl("glFinish");
     public static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Gl("glTexParameteri");
     private static readonly delegate* unmanaged<int, int*, void> GetIntegerv = (delegate* unmanaged<int, int*, void>)Gl("glGetIntegerv");
+    private static readonly delegate* unmanaged<int, int, float*, void> GetMultisamplefv = (delegate* unmanaged<int, int, float*, void>)Gl("glGetMultisamplefv");
     private static readonly delegate* unmanaged<int, byte*> GetString = (delegate* unmanaged<int, byte*>)Gl("glGetString");
 
     /// <summary>The driver's name for the renderer (GL_RENDERER) of the current context, or "" where it cannot be asked.</summary>
@@ -29,20 +31,35 @@ internal static unsafe class GlEntryPoints
     }
 
     /// <summary>
-    /// The viewport the next draws fill (GL_VIEWPORT), where the bound framebuffer has one sample per pixel; false
-    /// where it is multisampled or cannot be asked.
+    /// The viewport the next draws fill (GL_VIEWPORT) and where in a pixel of the bound framebuffer its samples lie
+    /// (its centre where it is not multisampled, else GL_SAMPLE_POSITION for each). Returns how many samples were
+    /// written: 0 where it cannot be asked or they do not fit.
     /// </summary>
-    public static bool SingleSampledViewport(out int x, out int y, out int width, out int height)
+    public static int ViewportSamples(out int x, out int y, out int width, out int height, Span<Vector2> positions)
     {
         (x, y, width, height) = (0, 0, 0, 0);
-        if (GetIntegerv == null) return false;
-        int samples = 0;
-        GetIntegerv(Samples, &samples);
-        if (samples > 1) return false;
+        if (GetIntegerv == null || positions.IsEmpty) return 0;
         int* viewport = stackalloc int[4];
         GetIntegerv(Viewport, viewport);
         (x, y, width, height) = (viewport[0], viewport[1], viewport[2], viewport[3]);
-        return width > 0 && height > 0;
+        int samples = 0;
+        GetIntegerv(Samples, &samples);
+        if (samples <= 1)
+        {
+            positions[0] = new Vector2(0.5f, 0.5f);
+            return 1;
+        }
+        if (GetMultisamplefv == null || samples > positions.Length) return 0;
+        float* at = stackalloc float[2];
+        for (int i = 0; i < samples; i++)
+        {
+            at[0] = at[1] = float.NaN;
+            GetMultisamplefv(SamplePosition, i, at);
+            // A driver that did not answer: no positions to trust.
+            if (!(at[0] >= 0f && at[0] <= 1f && at[1] >= 0f && at[1] <= 1f)) return 0;
+            positions[i] = new Vector2(at[0], at[1]);
+        }
+        return samples;
     }
 
     /// <summary>Whether the current context draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader, Microsoft's GDI renderer).</summary>

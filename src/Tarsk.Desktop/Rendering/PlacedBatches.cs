@@ -135,23 +135,37 @@ internal sealed unsafe class PlacedBatches : IDisposable
         dropTurned = dropUncovering = false;
     }
 
-    // Where this pass's faces land on its target, for leaving out those that light no pixel (DropFacesCoveringNoPixel).
+    // Where this pass's faces land on its target, and where in a pixel its samples lie, for leaving out the faces
+    // that light no sample (DropFacesCoveringNoPixel).
     private bool dropUncovering;
     private Matrix4x4 toTarget;
     private float targetX, targetY, targetWidth, targetHeight;
+    private readonly Vector2[] samples = new Vector2[MostSamples];
+    private int sampleCount;
+
+    /// <summary>The most samples a pixel may have for the faces that light none to be left out.</summary>
+    public const int MostSamples = 16;
+
+    /// <summary>The one sample of a pixel that is not multisampled: its centre.</summary>
+    public static readonly Vector2[] PixelCentre = [new(0.5f, 0.5f)];
 
     /// <summary>
-    /// Leaves out of this pass, as it is placed, every face that lights no pixel of its target: one that falls
-    /// between pixels' centres (a far prop's facets are often smaller than a pixel) or wholly off the target. The
-    /// driver would find each of them empty only after setting it up. The target is the viewport the pass draws to,
-    /// <paramref name="viewProjection"/> the pass's own; it must not be multisampled, as a pixel's samples then lie off
-    /// its centre. A face is kept whenever it may light one (a centre within <see cref="CoverMargin"/>, a corner
-    /// behind the eye), so the picture is the same to the pixel.
+    /// Leaves out of this pass, as it is placed, every face that lights no sample of its target: one that falls
+    /// between the samples (a far prop's facets are often smaller than a pixel) or wholly off the target. The driver
+    /// would find each of them empty only after setting it up. The target is the viewport the pass draws to,
+    /// <paramref name="viewProjection"/> the pass's own, and <paramref name="samplePositions"/> where in a pixel its
+    /// samples lie (<see cref="PixelCentre"/> where it has one; at most <see cref="MostSamples"/>, else nothing is
+    /// left out). A face is kept whenever it may light one (a sample within <see cref="CoverMargin"/>, a corner behind
+    /// the eye), so the picture is the same to the pixel.
     /// </summary>
-    public void DropFacesCoveringNoPixel(in Matrix4x4 viewProjection, int x, int y, int width, int height)
+    public void DropFacesCoveringNoPixel(in Matrix4x4 viewProjection, int x, int y, int width, int height, ReadOnlySpan<Vector2> samplePositions)
     {
-        (dropUncovering, toTarget) = (width > 0 && height > 0, viewProjection);
+        dropUncovering = width > 0 && height > 0 && samplePositions.Length > 0 && samplePositions.Length <= MostSamples;
+        if (!dropUncovering) return;
+        toTarget = viewProjection;
         (targetX, targetY, targetWidth, targetHeight) = (x, y, width, height);
+        samplePositions.CopyTo(samples);
+        sampleCount = samplePositions.Length;
     }
 
     // The faces this pass's draws cull anyway are left out as the corners are placed (DropFacesTurnedAway).
@@ -402,11 +416,11 @@ internal sealed unsafe class PlacedBatches : IDisposable
 
     // A corner at or behind the eye's plane: its faces are kept, for the driver to clip.
     private static readonly Vector2 BehindTheEye = new(float.NaN);
-    // How far a pixel's centre may lie outside a face for the face to be kept: well over what the driver's snapping
+    // How far a sample may lie outside a face for the face to be kept: well over what the driver's snapping
     // of corners (a 256th of a pixel) and our rounding apart from the driver's move a face.
     private const float CoverMargin = 1f / 64f;
-    // A face whose box holds at most this many pixels' centres is tested against each of them; a larger one is kept.
-    private const float MostCentresTested = 4f;
+    // A face whose box holds the samples of at most this many pixels is tested against each of them; a larger one is kept.
+    private const int MostPixelsTested = 4;
 
     /// <summary>Where each placed corner lands on the target, in its pixels (centres at half pixels, as OpenGL has them).</summary>
     private void PlaceOnTarget(ReadOnlySpan<Vector3> placed, Span<Vector2> onTarget)
@@ -420,31 +434,45 @@ internal sealed unsafe class PlacedBatches : IDisposable
     }
 
     /// <summary>
-    /// Whether a face with these corners on the target may light one of its pixels: false only where no pixel's centre
-    /// lies within <see cref="CoverMargin"/> of it.
+    /// Whether a face with these corners on the target may light one of its samples: false only where no sample of
+    /// any pixel lies within <see cref="CoverMargin"/> of it.
     /// </summary>
     private bool MayLightAPixel(Vector2 a, Vector2 b, Vector2 c)
     {
         if (float.IsNaN(a.X) || float.IsNaN(b.X) || float.IsNaN(c.X)) return true;
         var min = Vector2.Min(a, Vector2.Min(b, c)) - new Vector2(CoverMargin);
         var max = Vector2.Max(a, Vector2.Max(b, c)) + new Vector2(CoverMargin);
-        // The first and last pixel whose centre the face's box holds, on the target.
-        float x0 = MathF.Max(MathF.Ceiling(min.X - 0.5f), targetX), x1 = MathF.Min(MathF.Floor(max.X - 0.5f), targetX + targetWidth - 1f);
-        float y0 = MathF.Max(MathF.Ceiling(min.Y - 0.5f), targetY), y1 = MathF.Min(MathF.Floor(max.Y - 0.5f), targetY + targetHeight - 1f);
-        if (x0 > x1 || y0 > y1) return false;
-        if ((x1 - x0 + 1f) * (y1 - y0 + 1f) > MostCentresTested) return true;
+        // For each sample, the first and last pixel whose sample the face's box holds, on the target.
+        float boxed = 0f;
+        for (int s = 0; s < sampleCount; s++)
+        {
+            var (x0, x1, y0, y1) = SampleRange(min, max, samples[s]);
+            if (x0 <= x1 && y0 <= y1) boxed += (x1 - x0 + 1f) * (y1 - y0 + 1f);
+        }
+        if (boxed == 0f) return false;
+        if (boxed > MostPixelsTested * sampleCount) return true;
         float area = Cross(b - a, c - a);
         // Next to no area on the target (seen edge-on): which side of its edges is inside cannot be trusted.
         if (MathF.Abs(area) < 1e-3f) return true;
         float turn = MathF.Sign(area);
-        for (float y = y0; y <= y1; y++)
-            for (float x = x0; x <= x1; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                if (NearInside(a, b, p, turn) && NearInside(b, c, p, turn) && NearInside(c, a, p, turn)) return true;
-            }
+        for (int s = 0; s < sampleCount; s++)
+        {
+            var at = samples[s];
+            var (x0, x1, y0, y1) = SampleRange(min, max, at);
+            for (float y = y0; y <= y1; y++)
+                for (float x = x0; x <= x1; x++)
+                {
+                    var p = new Vector2(x + at.X, y + at.Y);
+                    if (NearInside(a, b, p, turn) && NearInside(b, c, p, turn) && NearInside(c, a, p, turn)) return true;
+                }
+        }
         return false;
     }
+
+    /// <summary>The pixels of the target, first to last across and up, whose sample at <paramref name="at"/> lies in the box.</summary>
+    private (float X0, float X1, float Y0, float Y1) SampleRange(Vector2 min, Vector2 max, Vector2 at) => (
+        MathF.Max(MathF.Ceiling(min.X - at.X), targetX), MathF.Min(MathF.Floor(max.X - at.X), targetX + targetWidth - 1f),
+        MathF.Max(MathF.Ceiling(min.Y - at.Y), targetY), MathF.Min(MathF.Floor(max.Y - at.Y), targetY + targetHeight - 1f));
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 

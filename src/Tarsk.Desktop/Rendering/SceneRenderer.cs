@@ -649,11 +649,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         litInstances.Begin();
         litPlaced.Begin();
         var opaqueStarts = StartsFor(opaque, litInstances, litPlaced);
-        // The faces turned from the eye would be culled (CullFront, below), and where the window has one sample a
-        // pixel those that light none would come to nothing: they never reach the driver.
+        // The faces turned from the eye would be culled (CullFront, below), and those that light no sample of the
+        // window would come to nothing: they never reach the driver.
         litPlaced.DropFacesTurnedAway(eye, fromPoint: true);
-        if (GlEntryPoints.SingleSampledViewport(out int vx, out int vy, out int vw, out int vh))
-            litPlaced.DropFacesCoveringNoPixel(viewProjection, vx, vy, vw, vh);
+        int samples = GlEntryPoints.ViewportSamples(out int vx, out int vy, out int vw, out int vh, windowSamples);
+        if (samples > 0) litPlaced.DropFacesCoveringNoPixel(viewProjection, vx, vy, vw, vh, windowSamples.AsSpan(0, samples));
         litPlaced.StartPlacing(meshes, workers);
         // The frame's last work for them: once it is done they sleep.
         workers.Sleep();
@@ -718,6 +718,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rl.Rlgl.DisableShader();
     }
+
+    // Where in a pixel the window's samples lie, asked each frame.
+    private readonly Vector2[] windowSamples = new Vector2[PlacedBatches.MostSamples];
 
     private readonly List<int> startScratch = new();
 
@@ -868,7 +871,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Faces turned away from the sun are culled here (CullBack, below), and those that cover no texel's centre
         // come to nothing: they never reach the driver.
         placed.DropFacesTurnedAway(-sunDirection, fromPoint: false);
-        placed.DropFacesCoveringNoPixel(lightViewProjection, 0, 0, target.Depth.Width, target.Depth.Height);
+        placed.DropFacesCoveringNoPixel(lightViewProjection, 0, 0, target.Depth.Width, target.Depth.Height, PlacedBatches.PixelCentre);
         placed.StartPlacing(meshes, workers);
 
         Rl.Raylib.BeginTextureMode(target.AsRenderTexture);
