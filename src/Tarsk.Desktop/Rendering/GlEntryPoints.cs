@@ -31,9 +31,10 @@ internal static unsafe class GlEntryPoints
     }
 
     /// <summary>
-    /// The viewport the next draws fill (GL_VIEWPORT) and where in a pixel of the bound framebuffer its samples lie
-    /// (its centre where it is not multisampled, else GL_SAMPLE_POSITION for each). Returns how many samples were
-    /// written: 0 where it cannot be asked or they do not fit.
+    /// The viewport the next draws fill (GL_VIEWPORT) and where in a pixel of the bound framebuffer it may be sampled:
+    /// its centre, and where it is multisampled also each sample's GL_SAMPLE_POSITION (the centre stays in, as the
+    /// driver samples there with multisampling switched off). Returns how many places were written: 0 where they
+    /// cannot be asked or do not fit.
     /// </summary>
     public static int ViewportSamples(out int x, out int y, out int width, out int height, Span<Vector2> positions)
     {
@@ -49,7 +50,7 @@ internal static unsafe class GlEntryPoints
             positions[0] = new Vector2(0.5f, 0.5f);
             return 1;
         }
-        if (GetMultisamplefv == null || samples > positions.Length) return 0;
+        if (GetMultisamplefv == null || samples + 1 > positions.Length) return 0;
         float* at = stackalloc float[2];
         for (int i = 0; i < samples; i++)
         {
@@ -59,7 +60,8 @@ internal static unsafe class GlEntryPoints
             if (!(at[0] >= 0f && at[0] <= 1f && at[1] >= 0f && at[1] <= 1f)) return 0;
             positions[i] = new Vector2(at[0], at[1]);
         }
-        return samples;
+        positions[samples] = new Vector2(0.5f, 0.5f);
+        return samples + 1;
     }
 
     /// <summary>Whether the current context draws on the processor (Mesa's llvmpipe or softpipe, SwiftShader, Microsoft's GDI renderer).</summary>
