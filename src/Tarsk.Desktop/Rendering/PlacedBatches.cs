@@ -62,6 +62,7 @@ internal sealed unsafe class PlacedBatches : IDisposable
     private readonly List<Run> used = new();
     // This pass's pieces in drawing order, taken from a pool that outlives passes.
     private readonly List<Piece> pieces = new(), piecePool = new();
+    // The chunks of the runs that checks place one placement at a time (BeginRun); a pass's own are its pieces'.
     private readonly List<Chunk> chunks = new();
     private Vector3[] positions = new Vector3[1024];
     private ushort[] indices = new ushort[2048];
@@ -118,7 +119,6 @@ internal sealed unsafe class PlacedBatches : IDisposable
                 run.Sources.EnsureCapacity(2 * run.Expected);
             }
         used.EnsureCapacity(byMaterial.Count + 16);
-        chunks.EnsureCapacity(2 * byMaterial.Count + 16);
         // Every run's last piece, and one for each share of twice the counted faces.
         int room = byMaterial.Count + 2 * expectedIndices / 3 / PieceFaces + 16;
         while (piecePool.Count < room) piecePool.Add(new Piece());
